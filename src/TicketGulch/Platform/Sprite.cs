@@ -1,0 +1,24 @@
+namespace TicketGulch.Platform;
+
+/// <summary>
+/// A picture to draw: one of the game's SVG files, or a plain rectangle when <see cref="Art"/> is
+/// null. <see cref="Width"/> and <see cref="Height"/> are its size in canvas units at scale 1.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string? art, float width, float height)
+    {
+        Art = art;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The art's resource name, for example "button.svg"; null for a plain rectangle.</summary>
+    public string? Art { get; }
+    public float Width { get; }
+    public float Height { get; }
+
+    public static Sprite Rect(float width, float height) => new(null, width, height);
+
+    public override string ToString() => Art ?? $"rect {Width}x{Height}";
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace TicketGulch.Platform;
+
+/// <summary>Draws a sprite centred on its object, tinted by <see cref="Color"/>.</summary>
+public class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Size on the canvas at scale 1; the sprite's own size when null.</summary>
+    public Vector2? Size { get; set; }
+
+    internal Vector2 DrawSize => Size ?? (Sprite is { } s ? new Vector2(s.Width, s.Height) : Vector2.Zero);
+}
+
+/// <summary>A user-interface picture; draws like a sprite renderer, and its sprite can be swapped.</summary>
+public sealed class Image : SpriteRenderer
+{
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A line (or lines, split at "\n") of text, anchored at its object's position.</summary>
+public sealed class Label : Component
+{
+    public string Text { get; set; } = "";
+    /// <summary>Letter height in canvas units at scale 1.</summary>
+    public float FontSize { get; set; } = 32f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    /// <summary>An optional dark outline that keeps text readable on busy art.</summary>
+    public Color? Outline { get; set; }
+}
+
+/// <summary>Multiplies the alpha of its object and everything under it.</summary>
+public sealed class AlphaGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+}
+
+/// <summary>
+/// While active, stops clicks and keyboard shortcuts from reaching anything drawn before it:
+/// message boxes and option windows carry one over the whole canvas.
+/// </summary>
+public sealed class InputBlocker : Component
+{
+}
+
+/// <summary>Something that can be clicked: a button or a toggle.</summary>
+public abstract class Pressable : Component
+{
+    public bool Interactable { get; set; } = true;
+    /// <summary>A key that presses it, under the same rules as a click.</summary>
+    public Key? Shortcut { get; set; }
+    /// <summary>Clickable area at scale 1; the size of a sprite on the same object when null.</summary>
+    public Vector2? HitSize { get; set; }
+
+    internal Vector2 HitArea
+    {
+        get
+        {
+            if (HitSize is { } s) return s;
+            var r = GameObject.GetComponent<SpriteRenderer>();
+            return r?.DrawSize ?? Vector2.Zero;
+        }
+    }
+
+    internal abstract void Press();
+}
+
+public sealed class Button : Pressable
+{
+    public event Action? Clicked;
+
+    internal override void Press() => Clicked?.Invoke();
+}
+
+/// <summary>An on/off switch. Its handler runs whenever the state changes, by click or by code.</summary>
+public sealed class Toggle : Pressable
+{
+    private bool isOn;
+
+    public event Action<bool>? Changed;
+
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            isOn = value;
+            Changed?.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the state without calling the handler (for setting a screen up).</summary>
+    public void SetIsOnWithoutNotify(bool value) => isOn = value;
+
+    internal override void Press() => IsOn = !IsOn;
+}

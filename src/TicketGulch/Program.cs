@@ -1,0 +1,49 @@
+using TicketGulch;
+using TicketGulch.Platform;
+using TicketGulch.Platform.Raylib;
+using TicketGulch.Scenes;
+
+var (options, error) = GameOptions.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine($"TicketGulch: {error}");
+    Console.Error.WriteLine("Try --help.");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(GameOptions.Usage);
+    return 0;
+}
+
+Action<string> log = line => Console.Error.WriteLine(line);
+var clock = new SystemClock();
+var device = new DesktopDevice(clock, log);
+if (options.Version)
+{
+    Console.WriteLine($"Ticket Gulch {device.VersionText}");
+    return 0;
+}
+if (options.Bench)
+    return TicketGulch.Tools.Benchmark.Run(log);
+
+var engine = GameSetup.CreateEngine(options, clock, device, log);
+var start = options.Scene ?? SceneNames.Splash;
+if (!engine.Scenes.Contains(start))
+{
+    Console.Error.WriteLine($"TicketGulch: there is no scene named \"{start}\" (try {string.Join(", ", engine.Scenes.Names.Select(n => $"\"{n}\""))}).");
+    return 2;
+}
+
+return WindowHost.Run(engine, new WindowSettings
+{
+    Width = options.Width,
+    Height = options.Height,
+    Fullscreen = options.Fullscreen,
+    Mute = options.Mute,
+    StartScene = start,
+    ScreenshotPath = options.Screenshot,
+    ScreenshotAfter = options.ScreenshotAfter,
+    Log = log,
+    Device = device,
+});
