@@ -123,11 +123,11 @@ public sealed class JsonFileStore : MemoryStore
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            return new(ReadOutcome.Damaged, null, e.Message);
+            return new(ReadOutcome.Damaged, null, Reason(e));
         }
         catch (Exception e)
         {
-            return new(ReadOutcome.Unreadable, null, e.Message);
+            return new(ReadOutcome.Unreadable, null, Reason(e));
         }
     }
 
@@ -189,7 +189,7 @@ public sealed class JsonFileStore : MemoryStore
         }
         catch (Exception e)
         {
-            return $"could not move it aside ({e.Message})";
+            return $"could not move it aside ({Reason(e)})";
         }
     }
 
@@ -225,7 +225,7 @@ public sealed class JsonFileStore : MemoryStore
             if (!saveFailing)
             {
                 saveFailing = true;
-                log($"Cannot save to {folder}: {e.Message}; progress will not be kept this session");
+                log($"Cannot save to {folder}: {Reason(e)}; progress will not be kept this session");
             }
         }
     }
@@ -256,6 +256,9 @@ public sealed class JsonFileStore : MemoryStore
             .Where(e => e.Value is T)
             .OrderBy(e => e.Key, StringComparer.Ordinal)
             .Select(e => (e.Key, (T)e.Value));
+
+    // Exception messages end in a full stop; the log line goes on after them.
+    private static string Reason(Exception e) => e.Message.TrimEnd().TrimEnd('.');
 
     private static void TryDelete(string path)
     {
