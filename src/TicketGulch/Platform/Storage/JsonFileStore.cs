@@ -87,10 +87,10 @@ public sealed class JsonFileStore : MemoryStore
                     : "loaded the backup");
                 break;
             case ReadOutcome.Damaged:
-                notes.Add($"the backup {backupPath} is damaged too ({backup.Reason}); {SetAside(backupPath)}; starting afresh");
+                notes.Add($"{(notes.Count == 0 ? "The" : "the")} backup {backupPath} is damaged ({backup.Reason}); {SetAside(backupPath)}; starting afresh");
                 break;
             case ReadOutcome.Unreadable:
-                notes.Add($"cannot read the backup {backupPath} ({backup.Reason}); starting afresh");
+                notes.Add($"{(notes.Count == 0 ? "Cannot" : "cannot")} read the backup {backupPath} ({backup.Reason}); starting afresh");
                 break;
             case ReadOutcome.Missing when main.Outcome != ReadOutcome.Missing:
                 notes.Add("there is no backup; starting afresh");

@@ -46,7 +46,8 @@ public sealed class DataFolderTests
     {
         var host = Enum.Parse<HostKind>(hostName);
         Assert.Equal(Path.GetFullPath("my-saves"), Resolve("my-saves", host, "/srv/xdg", "/roaming"));
-        Assert.Equal("/tmp/tg", Resolve("/tmp/tg", host, "/srv/xdg", "/roaming"));
+        string absolute = Path.Combine(Path.GetTempPath(), "tg");
+        Assert.Equal(absolute, Resolve(absolute, host, "/srv/xdg", "/roaming"));
     }
 
     [Fact]
