@@ -1,4 +1,5 @@
 using TicketGulch.Platform;
+using TicketGulch.Platform.Storage;
 using TicketGulch.Scenes;
 
 namespace TicketGulch;
@@ -8,8 +9,7 @@ public static class GameSetup
 {
     public static Engine CreateEngine(GameOptions options, IClock clock, IDeviceServices device, Action<string> log)
     {
-        // Replaced by the file store once it lands.
-        IKeyValueStore store = new MemoryStore();
+        IKeyValueStore store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock);
         GameServices.Clock = clock;
         GameServices.Store = store;
         GameServices.Device = device;

@@ -1,3 +1,4 @@
+using TicketGulch.Platform.Headless;
 using TicketGulch.Platform;
 using TicketGulch.State;
 

@@ -1,3 +1,4 @@
+using TicketGulch.Platform.Headless;
 using System.Text;
 using System.Text.Json;
 using TicketGulch.Platform.Storage;
