@@ -296,4 +296,27 @@ public class LifecycleTests
         engine.Frame(0.02);
         Assert.Equal(["spawned.Start", "spawned.FixedUpdate", "spawned.Update"], Take());
     }
+
+    [Fact]
+    public void Destroying_one_behaviour_leaves_its_object_in_place()
+    {
+        Probe p = null!, other = null!;
+        LoadScene(e =>
+        {
+            var obj = e.CreateObject("Holder");
+            p = obj.AddProbe(log, "p");
+            other = obj.AddProbe(log, "other", logFrames: false);
+        });
+        engine.Frame(0.01);
+        log.Clear();
+
+        engine.Destroy(p);
+        engine.Frame(0.01);
+
+        Assert.Equal(["p.OnDisable", "p.OnDestroy"], log);
+        Assert.False(p.GameObject.IsDestroyed);
+        Assert.DoesNotContain(p, other.GameObject.Components);
+        Assert.Same(other, p.GameObject.GetComponent<Probe>());
+        Assert.Equal(2, other.Updates);
+    }
 }

@@ -147,7 +147,7 @@ public class TweenRunnerTests
     [InlineData(2f, 1)]      // one long frame
     public void The_frame_reaching_the_duration_gives_exactly_the_to_value_then_one_completion(float frame, int frames)
     {
-        const float from = 0.1f, to = 0.7f; // from + (to - from) * 1 is not exactly `to` in floats
+        const float from = 100.3f, to = 0.1f; // from + (to - from) × 1 is not exactly `to` in floats
         var values = new List<float>();
         int completions = 0;
         var order = new List<string>();
@@ -159,7 +159,7 @@ public class TweenRunnerTests
 
         Assert.Equal(frames + 1, values.Count);
         Assert.Equal(to, values[^1]);
-        Assert.All(values.Take(frames), v => Assert.True(v < to));
+        Assert.All(values.Take(frames), v => Assert.True(v > to));
         Assert.Equal(1, completions);
         Assert.Equal("c", order[^1]);
         Assert.Equal("p", order[^2]);
