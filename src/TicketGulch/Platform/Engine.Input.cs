@@ -104,13 +104,13 @@ public sealed partial class Engine
         var pos = parentPos + parentScale * obj.LocalPosition;
         var scale = parentScale * obj.LocalScale;
         var components = obj.Components;
+        // The object's own fade counts whatever order its components were added in, as when drawing.
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is AlphaGroup g) alpha *= g.Alpha;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case AlphaGroup g:
-                    alpha *= g.Alpha;
-                    break;
                 case InputBlocker:
                     probeBest = null;
                     break;

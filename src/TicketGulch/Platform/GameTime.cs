@@ -2,8 +2,9 @@ namespace TicketGulch.Platform;
 
 /// <summary>
 /// Time as the behaviours see it. The host passes each frame's real length in; nothing here reads a
-/// clock. Fixed steps run on a 20 ms accumulator kept in whole ticks, so a run of equal frames gives
-/// the same number of steps every time.
+/// clock. Fixed steps run on a 20 ms accumulator: the steps owed are counted from the total game time
+/// rounded to whole ticks, so a run of equal frames gives the same number of steps every time and
+/// rounding never loses time from one frame to the next (three frames of 1/30 s are five steps).
 /// </summary>
 public sealed class GameTime
 {
@@ -14,7 +15,7 @@ public sealed class GameTime
     /// <summary>A longer frame (a stalled window, a debugger break) counts as this long.</summary>
     public const double MaxFrameSeconds = 0.25;
 
-    private long accumulatorTicks;
+    private long stepsRun;
 
     /// <summary>Multiplies the frame's length for tweens, fixed steps and delayed destruction.</summary>
     public float TimeScale { get; set; } = 1f;
@@ -39,9 +40,9 @@ public sealed class GameTime
         Now += scaled;
         FrameCount++;
 
-        accumulatorTicks += (long)Math.Round(scaled * TicksPerSecond);
-        int steps = (int)(accumulatorTicks / FixedStepTicks);
-        accumulatorTicks -= steps * FixedStepTicks;
+        long stepsOwed = (long)Math.Round(Now * TicksPerSecond) / FixedStepTicks;
+        int steps = (int)(stepsOwed - stepsRun);
+        stepsRun = stepsOwed;
         return steps;
     }
 }
