@@ -47,7 +47,9 @@ internal sealed class GameWindow : IDisposable
         OpenInScratchFolder(width, height);
         if (!Rl.IsWindowReady())
         {
-            error = DisplayCheck.Line(DisplayCheck.OpenFailedReason());
+            // Only reached where raylib survives a failed start (it does not on Linux, hence the
+            // checks above).
+            error = DisplayCheck.Line("the graphics system refused to open one");
             return null;
         }
 
