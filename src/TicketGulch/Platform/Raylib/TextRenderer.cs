@@ -157,11 +157,14 @@ internal sealed unsafe class TextRenderer : IDisposable
         return widest * pixelSize / font.BaseSize;
     }
 
-    /// <summary>Atlas sizes come in steps of about 6%, so text is never shrunk by more than that.</summary>
+    /// <summary>
+    /// Atlas sizes come in steps of at most about 6% above 16 px, so text is never shrunk by more
+    /// than that from the pixels it was rasterised at.
+    /// </summary>
     internal static int AtlasSize(float pixelSize)
     {
         int s = (int)MathF.Ceiling(pixelSize);
-        int step = s <= 32 ? 2 : s <= 64 ? 4 : s <= 128 ? 8 : 16;
+        int step = s <= 32 ? 1 : s <= 64 ? 2 : s <= 128 ? 4 : 8;
         s = (s + step - 1) / step * step;
         return Math.Clamp(s, 8, MaxAtlasSize);
     }
