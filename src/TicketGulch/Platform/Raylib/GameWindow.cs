@@ -128,7 +128,9 @@ internal sealed class GameWindow : IDisposable
         while ((code = Rl.GetKeyPressed()) != 0)
         {
             var key = (KeyboardKey)code;
-            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+            // Released counts too: a quick Alt+Enter can start and end within one poll.
+            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)
+                || Rl.IsKeyReleased(KeyboardKey.LeftAlt) || Rl.IsKeyReleased(KeyboardKey.RightAlt);
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 ToggleFullscreen();
