@@ -45,7 +45,6 @@ internal sealed class ArtCache : IDisposable
 
     /// <summary>Pixels per canvas unit the textures were made for; 0 before the first rasterising.</summary>
     public float Scale { get; private set; }
-    public int Count => entries.Count;
 
     public bool NeedsRescale(float scale) =>
         Scale <= 0 || scale > Scale * RescaleRatio || scale < Scale / RescaleRatio;

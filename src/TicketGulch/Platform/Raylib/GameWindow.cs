@@ -57,7 +57,13 @@ internal sealed class GameWindow : IDisposable
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);
         var window = new GameWindow();
-        if (fullscreen) window.ToggleFullscreen();
+        if (fullscreen)
+        {
+            window.ToggleFullscreen();
+            // The new size arrives as a window event: take it now, so the art is first drawn for it.
+            Rl.PollInputEvents();
+            window.UpdateView();
+        }
         error = null;
         return window;
     }

@@ -46,8 +46,6 @@ public sealed class GlyphSet
     /// <summary>The codepoints to load into the font atlas.</summary>
     public int[] Codepoints { get; }
 
-    public bool Has(int codepoint) => present.Contains(codepoint);
-
     /// <summary>
     /// <paramref name="line"/> as NUL-terminated UTF-8, each character the font lacks replaced by
     /// its fallback (repeatedly: a narrow no-break space becomes a no-break space, then a space).

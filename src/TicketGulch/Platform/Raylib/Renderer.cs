@@ -15,9 +15,6 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     public static readonly RlColor BarColor = new(10, 10, 14, 255);
     private static readonly RlColor Missing = new(255, 0, 255, 255);
 
-    public ArtCache Art => art;
-    public TextRenderer Text => text;
-
     /// <summary>
     /// Sets up drawing in whole framebuffer pixels. raylib's own set-up follows the window's size
     /// in screen units, which differs from the framebuffer's on high-density displays.

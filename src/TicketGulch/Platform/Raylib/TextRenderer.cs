@@ -144,19 +144,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>Width in pixels of the widest line, as <see cref="Draw"/> would lay it out.</summary>
-    public float Measure(string text, float pixelSize)
-    {
-        var slot = PickFont(pixelSize);
-        var entry = Entry(text);
-        var font = slot.Font;
-        float widest = 0;
-        foreach (var line in entry.Lines)
-            fixed (byte* p = line)
-                widest = MathF.Max(widest, Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, Spacing(slot, font.BaseSize)).X);
-        return widest * pixelSize / font.BaseSize;
-    }
-
     /// <summary>
     /// Atlas sizes come in steps of at most about 6% above 16 px, so text is never shrunk by more
     /// than that from the pixels it was rasterised at.

@@ -14,6 +14,9 @@ internal sealed class WindowSession : IDisposable
     private readonly Action<string> log;
     private readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
     private readonly DrawList list = new();
+    private readonly ArtCache art;
+    private readonly TextRenderer text;
+    private readonly Renderer renderer;
     private RaylibAudio? audio;
     private bool audioOpen;
     private double lastResize;
@@ -24,18 +27,13 @@ internal sealed class WindowSession : IDisposable
     {
         Window = window;
         this.log = log;
-        Art = new ArtCache(log);
-        Art.Rasterise(window.View.Scale);
-        Text = new TextRenderer(FontLocator.Find(), log);
-        Renderer = new Renderer(Art, Text);
+        art = new ArtCache(log);
+        art.Rasterise(window.View.Scale);
+        text = new TextRenderer(FontLocator.Find(), log);
+        renderer = new Renderer(art, text);
     }
 
     public GameWindow Window { get; }
-    public ArtCache Art { get; }
-    public TextRenderer Text { get; }
-    public Renderer Renderer { get; }
-    public IAudioBackend Audio { get; private set; } = new SilentAudio();
-    public DrawList List => list;
 
     public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
     {
@@ -51,13 +49,11 @@ internal sealed class WindowSession : IDisposable
         if (!Rl.IsAudioDeviceReady())
         {
             log("No sound device: the game runs silent.");
-            Audio = new SilentAudio();
-            return Audio;
+            return new SilentAudio();
         }
         audioOpen = true;
         Rl.SetMasterVolume(mute ? 0f : 1f);
         audio = new RaylibAudio();
-        Audio = audio;
         return audio;
     }
 
@@ -73,9 +69,11 @@ internal sealed class WindowSession : IDisposable
             lastResize = now;
             forceRender = true;
         }
-        if (Art.NeedsRescale(Window.View.Scale) && now - lastResize >= RescaleDelaySeconds)
+        // A minimised window reports a framebuffer of next to nothing: keep the art for when it comes back.
+        bool visible = Window.View.PixelWidth >= 64 && Window.View.PixelHeight >= 36;
+        if (visible && art.NeedsRescale(Window.View.Scale) && now - lastResize >= RescaleDelaySeconds)
         {
-            Art.Rasterise(Window.View.Scale);
+            art.Rasterise(Window.View.Scale);
             forceRender = true;
         }
 
@@ -110,7 +108,7 @@ internal sealed class WindowSession : IDisposable
         Rl.BeginDrawing();
         var view = Window.View;
         Renderer.BeginPixels(view);
-        Renderer.Draw(list, view);
+        renderer.Draw(list, view);
     }
 
     public static void EndRender() => Rl.EndDrawing();
@@ -133,8 +131,8 @@ internal sealed class WindowSession : IDisposable
     {
         audio?.Dispose();
         if (audioOpen) Rl.CloseAudioDevice();
-        Text.Dispose();
-        Art.Dispose();
+        text.Dispose();
+        art.Dispose();
         Window.Dispose();
     }
 }
