@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// Whether a window can be opened here, asked before raylib is touched: when raylib fails to open
+/// its window it carries on regardless and the process crashes, so on Linux the X display and its
+/// OpenGL support are tried first, directly.
+/// </summary>
+public static unsafe class DisplayCheck
+{
+    public const string Message = "Ticket Gulch needs a display: no window could be opened";
+
+    public static string Line(string reason) => $"{Message} ({reason}).";
+
+    /// <summary>Why no window can be opened, or null when one can (as far as can be told).</summary>
+    public static string? MissingReason()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            // The window library talks X11 only; a Wayland desktop serves it through XWayland,
+            // which sets DISPLAY too.
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "DISPLAY is not set"
+                : "DISPLAY is not set, and a Wayland desktop needs XWayland for this game";
+        }
+        return ProbeX11(display);
+    }
+
+    private static string? ProbeX11(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "the X11 client library libX11.so.6 is not installed";
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return "libX11.so.6 is not usable";
+
+        var openDisplay = (delegate* unmanaged[Cdecl]<nint, nint>)open;
+        var closeDisplay = (delegate* unmanaged[Cdecl]<nint, int>)close;
+        nint connection = openDisplay(0);
+        if (connection == 0) return $"the X display \"{display}\" could not be opened";
+        try
+        {
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)
+                && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+                return "OpenGL (libGL.so.1) is not installed";
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
+                return "the OpenGL library has no GLX";
+            int errorBase, eventBase;
+            var queryExtension = (delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query;
+            if (queryExtension(connection, &errorBase, &eventBase) == 0)
+                return $"the X display \"{display}\" has no OpenGL support (GLX)";
+            return null;
+        }
+        finally
+        {
+            closeDisplay(connection);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// The engine's draw calls for one frame, written down rather than drawn at once, so that a frame
+/// identical to the one before can be left undrawn: a still screen then costs almost nothing.
+/// </summary>
+public sealed class DrawList : IDrawSink
+{
+    public enum Kind : byte
+    {
+        Sprite,
+        Label,
+    }
+
+    /// <summary>One call, with everything that decides how it looks copied out of the sprite or label.</summary>
+    public readonly record struct Command(
+        Kind Kind,
+        Sprite? Sprite,
+        Label? Label,
+        string? Text,
+        Vector2 Position,
+        Vector2 Size,
+        float FontSize,
+        TextAlign Align,
+        Color Color,
+        Color? Outline,
+        Color LabelColor);
+
+    private List<Command> current = [];
+    private List<Command> previous = [];
+
+    public IReadOnlyList<Command> Commands => current;
+
+    /// <summary>Starts a new frame; the last one is kept for <see cref="SameAsPrevious"/>.</summary>
+    public void Begin()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+    }
+
+    public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color) =>
+        current.Add(new Command(Kind.Sprite, sprite, null, null, center, size, 0, default, color, null, default));
+
+    public void DrawLabel(Label label, Vector2 anchor, float scale, Color color) =>
+        current.Add(new Command(Kind.Label, null, label, label.Text, anchor, default, label.FontSize * scale,
+            label.Align, color, label.Outline, label.Color));
+
+    /// <summary>True when this frame asked for exactly what the previous one did.</summary>
+    public bool SameAsPrevious()
+    {
+        if (current.Count != previous.Count) return false;
+        for (int i = 0; i < current.Count; i++)
+            if (!Same(current[i], previous[i])) return false;
+        return true;
+    }
+
+    private static bool Same(in Command a, in Command b) =>
+        a.Kind == b.Kind
+        && ReferenceEquals(a.Sprite, b.Sprite)
+        && ReferenceEquals(a.Label, b.Label)
+        && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.Position == b.Position
+        && a.Size == b.Size
+        && a.FontSize == b.FontSize
+        && a.Align == b.Align
+        && a.Color == b.Color
+        && a.Outline == b.Outline
+        && a.LabelColor == b.LabelColor;
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// Keeps the loop near 60 frames a second without a busy wait. When vsync works, presenting a
+/// frame already waited for the display and there is nothing left to wait for; when it does not
+/// (some drivers, a virtual display, or a frame that was not redrawn at all), the rest of the frame
+/// is slept. The wait is measured from the end of the previous frame, not against a fixed
+/// timetable, so a display running a little faster than 60 Hz never makes it miss a refresh.
+/// </summary>
+internal sealed class FramePacer(double targetSeconds = 1.0 / 60.0)
+{
+    /// <summary>Waits shorter than this are not worth a sleep that may overshoot.</summary>
+    public const double SlackSeconds = 0.001;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastEnd;
+
+    public double TargetSeconds => targetSeconds;
+
+    /// <summary>Whole milliseconds to sleep when <paramref name="sinceLastFrame"/> seconds have passed.</summary>
+    public static int SleepMilliseconds(double sinceLastFrame, double target)
+    {
+        double remaining = target - sinceLastFrame;
+        return remaining > SlackSeconds ? (int)(remaining * 1000.0) : 0;
+    }
+
+    /// <summary>Called once at the end of each frame.</summary>
+    public void Wait()
+    {
+        int ms = SleepMilliseconds(clock.Elapsed.TotalSeconds - lastEnd, targetSeconds);
+        if (ms > 0) Thread.Sleep(ms);
+        lastEnd = clock.Elapsed.TotalSeconds;
+    }
+}

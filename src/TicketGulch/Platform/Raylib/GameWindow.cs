@@ -1,0 +1,176 @@
+using System.Numerics;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using MouseButton = Raylib_cs.MouseButton;
+using Rl = Raylib_cs.Raylib;
+
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// The native window: opening it, its size and the canvas view that goes with it, fullscreen, and
+/// turning raylib's keyboard and mouse state into engine input.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Ticket Gulch";
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private bool closed;
+
+    private GameWindow()
+    {
+        UpdateView();
+    }
+
+    /// <summary>The canvas as it sits in the framebuffer now.</summary>
+    public CanvasView View { get; private set; }
+
+    /// <summary>True from a toggle until the next <see cref="UpdateView"/>.</summary>
+    public bool Toggled { get; private set; }
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>Opens the window, or returns null with the one-line reason why not.</summary>
+    public static GameWindow? Open(int width, int height, bool fullscreen, out string? error)
+    {
+        if (DisplayCheck.MissingReason() is { } missing)
+        {
+            error = DisplayCheck.Line(missing);
+            return null;
+        }
+
+        // raylib prints its own progress and warnings; the game reports what matters itself.
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        OpenInScratchFolder(width, height);
+        if (!Rl.IsWindowReady())
+        {
+            // Only reached where raylib survives a failed start (it does not on Linux, hence the
+            // checks above).
+            error = DisplayCheck.Line("the graphics system refused to open one");
+            return null;
+        }
+
+        Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
+        // Escape belongs to the game (it closes dialogs), not to raylib.
+        Rl.SetExitKey(KeyboardKey.Null);
+        var window = new GameWindow();
+        if (fullscreen)
+        {
+            window.ToggleFullscreen();
+            // The new size arrives as a window event: take it now, so the art is first drawn for it.
+            Rl.PollInputEvents();
+            window.UpdateView();
+        }
+        error = null;
+        return window;
+    }
+
+    /// <summary>
+    /// raylib saves a screenshot on F12 into the folder that was current when the window opened, and
+    /// offers no switch for it. The window is opened from a scratch folder that is removed at once,
+    /// so those saves fail quietly instead of littering wherever the game was started.
+    /// </summary>
+    private static void OpenInScratchFolder(int width, int height)
+    {
+        string? previous = null;
+        DirectoryInfo? scratch = null;
+        try
+        {
+            previous = Directory.GetCurrentDirectory();
+            scratch = Directory.CreateTempSubdirectory("ticket-gulch-");
+            Directory.SetCurrentDirectory(scratch.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            previous = null; // open where we are rather than not at all
+        }
+        try
+        {
+            Rl.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            if (previous != null)
+            {
+                try
+                {
+                    Directory.SetCurrentDirectory(previous);
+                    scratch?.Delete();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+    }
+
+    /// <summary>Follows the framebuffer's size; true when it changed.</summary>
+    public bool UpdateView()
+    {
+        bool toggled = Toggled;
+        Toggled = false;
+        int w = Math.Max(1, Rl.GetRenderWidth()), h = Math.Max(1, Rl.GetRenderHeight());
+        if (w == View.PixelWidth && h == View.PixelHeight) return toggled;
+        View = CanvasView.Fit(w, h);
+        return true;
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        // Borderless keeps the desktop's video mode: no mode switch, no black flash, and the
+        // window comes back where it was.
+        Rl.ToggleBorderlessWindowed();
+        Toggled = true;
+    }
+
+    /// <summary>Hands the keys and mouse events of the last poll to the engine.</summary>
+    public void PumpInput(Engine engine)
+    {
+        int code;
+        while ((code = Rl.GetKeyPressed()) != 0)
+        {
+            var key = (KeyboardKey)code;
+            // Released counts too: a quick Alt+Enter can start and end within one poll.
+            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)
+                || Rl.IsKeyReleased(KeyboardKey.LeftAlt) || Rl.IsKeyReleased(KeyboardKey.RightAlt);
+            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                ToggleFullscreen();
+                continue;
+            }
+            if (KeyMap.TryMap(key, out var mapped)) engine.QueueKey(mapped);
+        }
+
+        var point = View.ToCanvas(MouseInPixels());
+        if (point != lastPointer)
+        {
+            lastPointer = point;
+            engine.QueuePointer(PointerAction.Move, point);
+        }
+        if (Rl.IsMouseButtonPressed(MouseButton.Left)) engine.QueuePointer(PointerAction.Down, point);
+        if (Rl.IsMouseButtonReleased(MouseButton.Left)) engine.QueuePointer(PointerAction.Up, point);
+    }
+
+    /// <summary>
+    /// The mouse in framebuffer pixels. raylib reports it in screen units, which on a
+    /// high-density display are bigger than pixels.
+    /// </summary>
+    private Vector2 MouseInPixels()
+    {
+        var m = Rl.GetMousePosition();
+        int sw = Rl.GetScreenWidth(), sh = Rl.GetScreenHeight();
+        if (sw <= 0 || sh <= 0) return m;
+        return new Vector2(m.X * View.PixelWidth / sw, m.Y * View.PixelHeight / sh);
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        Rl.CloseWindow();
+    }
+}

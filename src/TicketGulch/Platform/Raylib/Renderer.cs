@@ -1,0 +1,107 @@
+using System.Numerics;
+using Rectangle = Raylib_cs.Rectangle;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// Turns a frame's <see cref="DrawList"/> into raylib calls in framebuffer pixels: the canvas
+/// letterboxed into the window, bars over whatever spills past its edges, and the busy ring.
+/// </summary>
+internal sealed class Renderer(ArtCache art, TextRenderer text)
+{
+    public static readonly RlColor BarColor = new(10, 10, 14, 255);
+    private static readonly RlColor Missing = new(255, 0, 255, 255);
+
+    /// <summary>
+    /// Sets up drawing in whole framebuffer pixels. raylib's own set-up follows the window's size
+    /// in screen units, which differs from the framebuffer's on high-density displays.
+    /// </summary>
+    public static void BeginPixels(in CanvasView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, view.PixelWidth, view.PixelHeight);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, view.PixelWidth, view.PixelHeight, 0, 0, 1);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rl.ClearBackground(BarColor);
+    }
+
+    public void Draw(DrawList list, in CanvasView view)
+    {
+        text.BeginFrame();
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawList.Kind.Sprite) DrawSprite(c, view);
+            else DrawLabel(c, view);
+        }
+        DrawBars(view);
+    }
+
+    private void DrawSprite(in DrawList.Command c, in CanvasView view)
+    {
+        var center = view.ToPixels(c.Position);
+        float w = c.Size.X * view.Scale, h = c.Size.Y * view.Scale;
+        if (w == 0 || h == 0 || c.Color.A <= 0) return;
+        var dest = new Rectangle(center.X - MathF.Abs(w) * 0.5f, center.Y - MathF.Abs(h) * 0.5f, MathF.Abs(w), MathF.Abs(h));
+        var tint = ToRaylib(c.Color);
+        var sprite = c.Sprite!;
+        if (sprite.Art == null)
+        {
+            Rl.DrawRectangleRec(dest, tint);
+            return;
+        }
+        if (!art.TryGet(sprite.Art, out var texture))
+        {
+            Rl.DrawRectangleRec(dest, Missing with { A = tint.A });
+            return;
+        }
+        // A negative size mirrors the picture.
+        var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
+        Rl.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawLabel(in DrawList.Command c, in CanvasView view)
+    {
+        if (c.Color.A <= 0 || string.IsNullOrEmpty(c.Text)) return;
+        RlColor? outline = null;
+        if (c.Outline is { } o)
+        {
+            // The colour handed over carries the label's fades; the outline fades with it.
+            float fade = c.LabelColor.A > 0 ? c.Color.A / c.LabelColor.A : 0f;
+            outline = ToRaylib(o.WithAlpha(o.A * fade));
+        }
+        text.Draw(c.Text, view.ToPixels(c.Position), c.FontSize * view.Scale, c.Align, ToRaylib(c.Color), outline);
+    }
+
+    /// <summary>Covers what was drawn outside the canvas.</summary>
+    public static void DrawBars(in CanvasView view)
+    {
+        var (x, y, w, h) = view.CanvasRect;
+        float right = x + w, bottom = y + h;
+        if (x > 0) Rl.DrawRectangleRec(new Rectangle(0, 0, x, view.PixelHeight), BarColor);
+        if (right < view.PixelWidth) Rl.DrawRectangleRec(new Rectangle(right, 0, view.PixelWidth - right, view.PixelHeight), BarColor);
+        if (y > 0) Rl.DrawRectangleRec(new Rectangle(0, 0, view.PixelWidth, y), BarColor);
+        if (bottom < view.PixelHeight) Rl.DrawRectangleRec(new Rectangle(0, bottom, view.PixelWidth, view.PixelHeight - bottom), BarColor);
+    }
+
+    /// <summary>A ring with a turning gap in the canvas's bottom-right corner.</summary>
+    public static void DrawBusyRing(in CanvasView view, double seconds)
+    {
+        var center = view.ToPixels(new Vector2(Engine.CanvasWidth * 0.5f - 44, -Engine.CanvasHeight * 0.5f + 44));
+        float outer = 22 * view.Scale, inner = 15 * view.Scale;
+        float start = (float)(seconds * 360.0 % 360.0);
+        Rl.DrawRing(center, inner, outer, 0, 360, 48, new RlColor(0, 0, 0, 90));
+        Rl.DrawRing(center, inner, outer, start, start + 270, 36, new RlColor(255, 255, 255, 230));
+    }
+
+    public static RlColor ToRaylib(Color c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
+
+    private static byte Channel(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

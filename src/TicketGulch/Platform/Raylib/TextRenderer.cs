@@ -1,0 +1,268 @@
+using System.Numerics;
+using SkiaSharp;
+using Font = Raylib_cs.Font;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// Draws labels with a TrueType font found on the system. The font is rasterised at the pixel size
+/// each label needs (in small steps, so text is drawn at or just below its atlas size and stays
+/// crisp), and each text is kept as UTF-8 bytes with its line widths, so a scene whose labels do not
+/// change allocates nothing to draw them.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    /// <summary>Distance between baselines, in font sizes.</summary>
+    public const float LineSpacing = 1.1f;
+    private const int MaxFonts = 24;
+    private const int MaxTexts = 2048;
+    private const int MaxAtlasSize = 256;
+
+    private readonly Action<string> log;
+    private readonly byte[]? fontFile;
+    private readonly byte[] fileType;
+    private readonly Dictionary<int, Slot> fonts = [];
+    private readonly Dictionary<string, TextEntry> texts = new(StringComparer.Ordinal);
+    private readonly List<int> evictScratch = [];
+    private readonly List<string> textScratch = [];
+    private Slot? defaultSlot;
+    private long frame;
+    private bool loadedThisFrame;
+    private int nextSlotId = 1;
+
+    private sealed class Slot(Font font, int id, bool owned)
+    {
+        public readonly Font Font = font;
+        public readonly int Id = id;
+        public readonly bool Owned = owned;
+        public long LastUsed;
+    }
+
+    private sealed class TextEntry(byte[][] lines)
+    {
+        public readonly byte[][] Lines = lines;
+        public readonly float[] Widths = new float[lines.Length];
+        public int MeasuredWith;
+        public long LastUsed;
+    }
+
+    public TextRenderer(string? fontPath, Action<string> log)
+    {
+        this.log = log;
+        fileType = ".ttf\0"u8.ToArray();
+        GlyphSet? glyphs = null;
+        if (fontPath != null)
+        {
+            try
+            {
+                fontFile = File.ReadAllBytes(fontPath);
+                if (fontPath.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) fileType = ".otf\0"u8.ToArray();
+                using var typeface = SKTypeface.FromFile(fontPath);
+                using var probe = typeface != null ? new SKFont(typeface) : null;
+                glyphs = probe != null ? new GlyphSet(probe.ContainsGlyph) : new GlyphSet(_ => true);
+                FontPath = fontPath;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log($"The font {fontPath} could not be read: {e.Message}");
+                fontFile = null;
+            }
+        }
+        if (fontFile == null || glyphs == null)
+        {
+            log("No TrueType font was found; text uses the built-in pixel font.");
+            fontFile = null;
+            glyphs = new GlyphSet(_ => false);
+        }
+        Glyphs = glyphs;
+    }
+
+    public GlyphSet Glyphs { get; private set; }
+    /// <summary>The font file in use, or null for the built-in font.</summary>
+    public string? FontPath { get; private set; }
+
+    /// <summary>Called once per drawn frame, before any text.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        loadedThisFrame = false;
+        if (fonts.Count > MaxFonts) EvictFonts();
+        if (texts.Count > MaxTexts) EvictTexts();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> ("\n" between lines) at <paramref name="pixelSize"/>, anchored at
+    /// <paramref name="anchor"/> (pixels): left-aligned text starts there, centred text is centred on
+    /// it, right-aligned text ends there; the block of lines is centred on it vertically.
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
+    {
+        if (pixelSize < 1f || text.Length == 0) return;
+        var slot = PickFont(pixelSize);
+        var entry = Entry(text);
+        var font = slot.Font;
+        float spacingAtBase = Spacing(slot, font.BaseSize);
+        if (entry.MeasuredWith != slot.Id)
+        {
+            for (int i = 0; i < entry.Lines.Length; i++)
+                fixed (byte* p = entry.Lines[i])
+                    entry.Widths[i] = Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, spacingAtBase).X;
+            entry.MeasuredWith = slot.Id;
+        }
+
+        float k = pixelSize / font.BaseSize;
+        float spacing = spacingAtBase * k;
+        float lineHeight = pixelSize * LineSpacing;
+        float top = anchor.Y - (pixelSize + (entry.Lines.Length - 1) * lineHeight) * 0.5f;
+        float d = MathF.Max(1f, pixelSize / 16f);
+
+        for (int i = 0; i < entry.Lines.Length; i++)
+        {
+            float w = entry.Widths[i] * k;
+            float x = align switch
+            {
+                TextAlign.Left => anchor.X,
+                TextAlign.Right => anchor.X - w,
+                _ => anchor.X - w * 0.5f,
+            };
+            // Whole pixels keep glyphs drawn at their atlas size sharp.
+            var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+            fixed (byte* p = entry.Lines[i])
+            {
+                var s = (sbyte*)p;
+                if (outline is { } oc && oc.A > 0)
+                {
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            if (dx != 0 || dy != 0)
+                                Rl.DrawTextEx(font, s, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc);
+                }
+                Rl.DrawTextEx(font, s, pos, pixelSize, spacing, color);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Atlas sizes come in steps of at most about 6% above 16 px, so text is never shrunk by more
+    /// than that from the pixels it was rasterised at.
+    /// </summary>
+    internal static int AtlasSize(float pixelSize)
+    {
+        int s = (int)MathF.Ceiling(pixelSize);
+        int step = s <= 32 ? 1 : s <= 64 ? 2 : s <= 128 ? 4 : 8;
+        s = (s + step - 1) / step * step;
+        return Math.Clamp(s, 8, MaxAtlasSize);
+    }
+
+    private float Spacing(Slot slot, float size) => slot == defaultSlot ? size / 10f : 0f;
+
+    private Slot PickFont(float pixelSize)
+    {
+        if (fontFile == null) return Touch(DefaultSlot());
+        int size = AtlasSize(pixelSize);
+        if (fonts.TryGetValue(size, out var slot)) return Touch(slot);
+
+        // One new atlas per frame at most: text that grows or shrinks under a tween borrows the
+        // nearest atlas it has instead of rasterising the font again every frame.
+        if (loadedThisFrame && fonts.Count > 0)
+        {
+            Slot? best = null;
+            foreach (var (s, candidate) in fonts)
+                if (best == null || Better(s, best.Font.BaseSize, size)) best = candidate;
+            return Touch(best!);
+        }
+        loadedThisFrame = true;
+        return Touch(Load(size));
+    }
+
+    // Prefer the smallest atlas at least as big as wanted, then the biggest smaller one.
+    private static bool Better(int candidate, int current, int wanted) =>
+        candidate >= wanted ? current < wanted || candidate < current : current < wanted && candidate > current;
+
+    private Slot Touch(Slot slot)
+    {
+        slot.LastUsed = frame;
+        return slot;
+    }
+
+    private Slot Load(int size)
+    {
+        Font font;
+        var codepoints = Glyphs.Codepoints;
+        fixed (byte* data = fontFile)
+        fixed (byte* type = fileType)
+        fixed (int* cps = codepoints)
+            font = Rl.LoadFontFromMemory((sbyte*)type, data, fontFile!.Length, size, cps, codepoints.Length);
+
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
+        {
+            log($"The font {FontPath} could not be loaded; text uses the built-in pixel font.");
+            return DefaultSlot();
+        }
+        Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        var slot = new Slot(font, nextSlotId++, owned: true);
+        fonts[size] = slot;
+        return slot;
+    }
+
+    private Slot DefaultSlot()
+    {
+        if (defaultSlot != null) return defaultSlot;
+        if (fontFile != null)
+        {
+            // The file was there but would not load: drop it so every size uses the fallback.
+            Glyphs = new GlyphSet(_ => false);
+            texts.Clear();
+        }
+        defaultSlot = new Slot(Rl.GetFontDefault(), nextSlotId++, owned: false);
+        return defaultSlot;
+    }
+
+    private TextEntry Entry(string text)
+    {
+        if (texts.TryGetValue(text, out var entry))
+        {
+            entry.LastUsed = frame;
+            return entry;
+        }
+        var lines = text.Split('\n');
+        var bytes = new byte[lines.Length][];
+        for (int i = 0; i < lines.Length; i++) bytes[i] = Glyphs.Encode(lines[i]);
+        entry = new TextEntry(bytes) { LastUsed = frame };
+        texts[text] = entry;
+        return entry;
+    }
+
+    // Only fonts not drawn with this frame are dropped: the pending batch may still use the others.
+    private void EvictFonts()
+    {
+        evictScratch.Clear();
+        foreach (var (size, slot) in fonts)
+            if (slot.LastUsed < frame - 1) evictScratch.Add(size);
+        evictScratch.Sort((a, b) => fonts[a].LastUsed.CompareTo(fonts[b].LastUsed));
+        for (int i = 0; i < evictScratch.Count && fonts.Count > MaxFonts / 2; i++)
+        {
+            var slot = fonts[evictScratch[i]];
+            fonts.Remove(evictScratch[i]);
+            if (slot.Owned) Rl.UnloadFont(slot.Font);
+        }
+    }
+
+    private void EvictTexts()
+    {
+        textScratch.Clear();
+        foreach (var (text, entry) in texts)
+            if (entry.LastUsed < frame - 2) textScratch.Add(text);
+        foreach (var t in textScratch) texts.Remove(t);
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in fonts.Values)
+            if (slot.Owned) Rl.UnloadFont(slot.Font);
+        fonts.Clear();
+        texts.Clear();
+    }
+}

@@ -1,0 +1,138 @@
+using Rl = Raylib_cs.Raylib;
+
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// Everything a running window holds: the window, the art, the font, the sound device and the
+/// frame's draw list, and one frame of the engine drawn through them.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    /// <summary>How long a window size must hold before the art is rasterised again for it.</summary>
+    public const double RescaleDelaySeconds = 0.3;
+
+    private readonly Action<string> log;
+    private readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
+    private readonly DrawList list = new();
+    private readonly ArtCache art;
+    private readonly TextRenderer text;
+    private readonly Renderer renderer;
+    private RaylibAudio? audio;
+    private bool audioOpen;
+    private double lastResize;
+    private double lastRender = double.NegativeInfinity;
+    private bool forceRender = true;
+
+    private WindowSession(GameWindow window, Action<string> log)
+    {
+        Window = window;
+        this.log = log;
+        art = new ArtCache(log);
+        art.Rasterise(window.View.Scale);
+        text = new TextRenderer(FontLocator.Find(), log);
+        renderer = new Renderer(art, text);
+    }
+
+    public GameWindow Window { get; }
+
+    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
+    {
+        var window = GameWindow.Open(width, height, fullscreen, out error);
+        return window == null ? null : new WindowSession(window, log);
+    }
+
+    /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
+    public IAudioBackend OpenAudio(bool mute)
+    {
+        AlsaQuiet.Install();
+        Rl.InitAudioDevice();
+        if (!Rl.IsAudioDeviceReady())
+        {
+            log("No sound device: the game runs silent.");
+            return new SilentAudio();
+        }
+        audioOpen = true;
+        Rl.SetMasterVolume(mute ? 0f : 1f);
+        audio = new RaylibAudio();
+        return audio;
+    }
+
+    /// <summary>
+    /// Input, one engine frame and its draw list; the art follows the window's scale once a resize
+    /// has settled. True when the frame must be drawn (it differs from the last one drawn).
+    /// </summary>
+    public bool Step(Engine engine, double seconds, double now)
+    {
+        Window.PumpInput(engine);
+        if (Window.UpdateView())
+        {
+            lastResize = now;
+            forceRender = true;
+        }
+        // A minimised window reports a framebuffer of next to nothing: keep the art for when it comes back.
+        bool visible = Window.View.PixelWidth >= 64 && Window.View.PixelHeight >= 36;
+        if (visible && art.NeedsRescale(Window.View.Scale) && now - lastResize >= RescaleDelaySeconds)
+        {
+            art.Rasterise(Window.View.Scale);
+            forceRender = true;
+        }
+
+        try
+        {
+            engine.Frame(seconds);
+        }
+        catch (Exception e)
+        {
+            Report("A frame failed", e);
+        }
+
+        list.Begin();
+        try
+        {
+            engine.Draw(list);
+        }
+        catch (Exception e)
+        {
+            Report("Drawing failed", e);
+        }
+
+        // A still screen is redrawn now and then anyway, in case the window system lost it.
+        return forceRender || now - lastRender >= 1.0 || !list.SameAsPrevious();
+    }
+
+    /// <summary>Draws the frame's list; leaves the frame open for more drawing or a capture.</summary>
+    public void BeginRender(double now)
+    {
+        forceRender = false;
+        lastRender = now;
+        Rl.BeginDrawing();
+        var view = Window.View;
+        Renderer.BeginPixels(view);
+        renderer.Draw(list, view);
+    }
+
+    public static void EndRender() => Rl.EndDrawing();
+
+    /// <summary>A frame not drawn still has to read the window's events.</summary>
+    public static void SkipRender() => Rl.PollInputEvents();
+
+    public void ForceRender() => forceRender = true;
+
+    /// <summary>Logs each different failure once, so a fault that repeats every frame does not flood the log.</summary>
+    private void Report(string what, Exception e)
+    {
+        var key = $"{e.GetType().Name}: {e.Message}";
+        if (reportedErrors.Count >= 20 || !reportedErrors.Add(key)) return;
+        log($"{what}: {key}");
+        if (reportedErrors.Count == 20) log("Further failures are not logged.");
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        if (audioOpen) Rl.CloseAudioDevice();
+        text.Dispose();
+        art.Dispose();
+        Window.Dispose();
+    }
+}
