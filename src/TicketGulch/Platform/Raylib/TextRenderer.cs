@@ -28,6 +28,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly List<int> evictScratch = [];
     private readonly List<string> textScratch = [];
     private Slot? defaultSlot;
+    private bool useDefault;
     private long frame;
     private bool loadedThisFrame;
     private int nextSlotId = 1;
@@ -73,7 +74,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (fontFile == null || glyphs == null)
         {
             log("No TrueType font was found; text uses the built-in pixel font.");
-            fontFile = null;
+            useDefault = true;
             glyphs = new GlyphSet(_ => false);
         }
         Glyphs = glyphs;
@@ -160,7 +161,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private Slot PickFont(float pixelSize)
     {
-        if (fontFile == null) return Touch(DefaultSlot());
+        if (useDefault) return Touch(DefaultSlot());
         int size = AtlasSize(pixelSize);
         if (fonts.TryGetValue(size, out var slot)) return Touch(slot);
 
@@ -210,9 +211,10 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Slot DefaultSlot()
     {
         if (defaultSlot != null) return defaultSlot;
-        if (fontFile != null)
+        if (!useDefault)
         {
-            // The file was there but would not load: drop it so every size uses the fallback.
+            // The file was there but would not load: every size uses the fallback from now on.
+            useDefault = true;
             Glyphs = new GlyphSet(_ => false);
             texts.Clear();
         }
