@@ -59,7 +59,7 @@ public sealed partial class Engine
         {
             if (e.IsKey)
             {
-                ShortcutTarget(e.Key)?.Press();
+                if (ShortcutTarget(e.Key) is { } keyed) SafePress(keyed);
                 continue;
             }
             var target = HitTest(e.Point);
@@ -76,10 +76,16 @@ public sealed partial class Engine
                     hovered = target;
                     var was = pressed;
                     pressed = null;
-                    if (target != null && target == was) target.Press();
+                    if (target != null && target == was) SafePress(target);
                     break;
             }
         }
+    }
+
+    private void SafePress(Pressable target)
+    {
+        try { target.Press(); }
+        catch (Exception e) when (callbackFailed != null) { callbackFailed(e); }
     }
 
     private void ResetInput()

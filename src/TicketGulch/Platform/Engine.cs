@@ -38,6 +38,19 @@ public sealed partial class Engine
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>
+    /// When set, a behaviour callback, handler or tween callback that throws is reported here and the
+    /// frame goes on with the next one; the window sets it so one fault cannot stop the game. When
+    /// null (tests), the exception propagates.
+    /// </summary>
+    public Action<Exception>? CallbackFailed
+    {
+        get => callbackFailed;
+        set => Tweens.CallbackFailed = callbackFailed = value;
+    }
+
+    private Action<Exception>? callbackFailed;
+
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -53,7 +66,11 @@ public sealed partial class Engine
         int steps = Time.BeginFrame(realSeconds);
         Audio.Update(Time.UnscaledDeltaTime);
 
-        while (posted.TryDequeue(out var action)) action();
+        while (posted.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) when (callbackFailed != null) { callbackFailed(e); }
+        }
         ProcessInput();
 
         RunPendingStarts();
@@ -61,13 +78,21 @@ public sealed partial class Engine
         {
             SnapshotBehaviours();
             foreach (var b in frameBehaviours)
-                if (IsRunnable(b)) b.RunFixedUpdate();
+            {
+                if (!IsRunnable(b)) continue;
+                try { b.RunFixedUpdate(); }
+                catch (Exception e) when (callbackFailed != null) { callbackFailed(e); }
+            }
             RunPendingStarts();
         }
 
         SnapshotBehaviours();
         foreach (var b in frameBehaviours)
-            if (IsRunnable(b)) b.RunUpdate();
+        {
+            if (!IsRunnable(b)) continue;
+            try { b.RunUpdate(); }
+            catch (Exception e) when (callbackFailed != null) { callbackFailed(e); }
+        }
 
         Tweens.Advance(Time.DeltaTime);
         RunDelayedDestroys();
@@ -155,7 +180,8 @@ public sealed partial class Engine
                 c.StartQueued = false;
                 if (c.IsDestroyed || !c.EnabledState || c.Started) continue;
                 c.Started = true;
-                ((Behaviour)c).RunStart();
+                try { ((Behaviour)c).RunStart(); }
+                catch (Exception e) when (callbackFailed != null) { callbackFailed(e); }
             }
         }
     }

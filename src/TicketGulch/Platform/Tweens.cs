@@ -50,6 +50,9 @@ public sealed class TweenRunner
     private readonly Stack<Tween> pool = new(64);
     private bool inPass;
 
+    /// <summary>When set, a callback that throws is reported here and the pass goes on.</summary>
+    public Action<Exception>? CallbackFailed { get; set; }
+
     /// <summary>How many tweens are running.</summary>
     public int Count
     {
@@ -117,17 +120,15 @@ public sealed class TweenRunner
             {
                 var t = running[i];
                 if (t.Dead) continue;
-                t.Elapsed += deltaSeconds;
-                if (t.Elapsed < t.Duration)
+                try
                 {
-                    float k = Easing.Evaluate(t.Ease, (float)(t.Elapsed / t.Duration));
-                    t.Progress(t.From + (t.To - t.From) * k);
-                    continue;
+                    Step(t, deltaSeconds);
                 }
-                t.Progress(t.To);
-                if (t.Dead) continue; // its own progress call restarted the key
-                t.Dead = true;
-                t.Complete?.Invoke();
+                catch (Exception e) when (CallbackFailed != null)
+                {
+                    t.Dead = true;
+                    CallbackFailed(e);
+                }
             }
         }
         finally
@@ -135,6 +136,21 @@ public sealed class TweenRunner
             inPass = false;
             Compact();
         }
+    }
+
+    private static void Step(Tween t, float deltaSeconds)
+    {
+        t.Elapsed += deltaSeconds;
+        if (t.Elapsed < t.Duration)
+        {
+            float k = Easing.Evaluate(t.Ease, (float)(t.Elapsed / t.Duration));
+            t.Progress(t.From + (t.To - t.From) * k);
+            return;
+        }
+        t.Progress(t.To);
+        if (t.Dead) return; // its own progress call restarted the key
+        t.Dead = true;
+        t.Complete?.Invoke();
     }
 
     private void Compact()

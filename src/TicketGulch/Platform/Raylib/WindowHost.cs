@@ -18,6 +18,8 @@ public static class WindowHost
         }
 
         engine.Audio = session.OpenAudio(settings.Mute);
+        // One failing behaviour is logged and skipped; the rest of the frame still runs.
+        engine.CallbackFailed = e => session.Report("A game callback failed", e);
         engine.SceneLoaded += _ => settings.Device.StopBusyIndicator();
         try
         {

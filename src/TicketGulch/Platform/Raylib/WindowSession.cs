@@ -119,7 +119,7 @@ internal sealed class WindowSession : IDisposable
     public void ForceRender() => forceRender = true;
 
     /// <summary>Logs each different failure once, so a fault that repeats every frame does not flood the log.</summary>
-    private void Report(string what, Exception e)
+    internal void Report(string what, Exception e)
     {
         var key = $"{e.GetType().Name}: {e.Message}";
         if (reportedErrors.Count >= 20 || !reportedErrors.Add(key)) return;
