@@ -28,16 +28,27 @@ public sealed partial class Engine
         sink = null;
     }
 
-    private void DrawTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha)
+    /// <summary>
+    /// One step of a walk down the tree: turns the parent's world position, scale and alpha into this
+    /// object's. The object's own alpha groups count whatever order its components were added in.
+    /// False when the object is not drawn or clicked at all.
+    /// </summary>
+    private static bool Place(GameObject obj, ref Vector2 position, ref Vector2 scale, ref float alpha)
     {
-        if (!obj.ActiveSelf || !obj.Live || obj.IsDestroyed) return;
-        var pos = parentPos + parentScale * obj.LocalPosition;
-        var scale = parentScale * obj.LocalScale;
+        if (!obj.ActiveSelf || !obj.Live || obj.IsDestroyed) return false;
+        position += scale * obj.LocalPosition;
+        scale *= obj.LocalScale;
         var components = obj.Components;
-
         for (int i = 0; i < components.Count; i++)
             if (components[i] is AlphaGroup g) alpha *= g.Alpha;
-        if (alpha <= 0.001f) return;
+        return true;
+    }
+
+    private void DrawTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha)
+    {
+        if (!Place(obj, ref parentPos, ref parentScale, ref alpha) || alpha <= 0.001f) return;
+        var (pos, scale) = (parentPos, parentScale);
+        var components = obj.Components;
 
         var tint = Color.White;
         for (int i = 0; i < components.Count; i++)

@@ -106,13 +106,9 @@ public sealed partial class Engine
 
     private void ProbeTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha)
     {
-        if (!obj.ActiveSelf || !obj.Live || obj.IsDestroyed) return;
-        var pos = parentPos + parentScale * obj.LocalPosition;
-        var scale = parentScale * obj.LocalScale;
+        if (!Place(obj, ref parentPos, ref parentScale, ref alpha)) return;
+        var (pos, scale) = (parentPos, parentScale);
         var components = obj.Components;
-        // The object's own fade counts whatever order its components were added in, as when drawing.
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is AlphaGroup g) alpha *= g.Alpha;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
