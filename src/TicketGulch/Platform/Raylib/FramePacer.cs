@@ -26,11 +26,20 @@ internal sealed class FramePacer(double targetSeconds = 1.0 / 60.0)
         return remaining > SlackSeconds ? (int)(remaining * 1000.0) : 0;
     }
 
-    /// <summary>Called once at the end of each frame.</summary>
-    public void Wait()
+    /// <summary>Longest sleep between two polls of the window's events while waiting.</summary>
+    public const int PollSliceMilliseconds = 4;
+
+    /// <summary>Called once at the end of each frame; <paramref name="poll"/> runs between slices of the wait.</summary>
+    public void Wait(Action? poll = null)
     {
         int ms = SleepMilliseconds(clock.Elapsed.TotalSeconds - lastEnd, targetSeconds);
-        if (ms > 0) Thread.Sleep(ms);
+        while (ms > 0)
+        {
+            int slice = Math.Min(ms, PollSliceMilliseconds);
+            Thread.Sleep(slice);
+            ms -= slice;
+            poll?.Invoke();
+        }
         lastEnd = clock.Elapsed.TotalSeconds;
     }
 }

@@ -16,7 +16,9 @@ internal sealed class GameWindow : IDisposable
     public const int MinWidth = 640;
     public const int MinHeight = 360;
 
+    private readonly Queue<RawInput> pending = new();
     private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private bool polledSinceCollect = true;
     private bool closed;
 
     private GameWindow()
@@ -127,22 +129,55 @@ internal sealed class GameWindow : IDisposable
         Toggled = true;
     }
 
-    /// <summary>Hands the keys and mouse events of the last poll to the engine.</summary>
-    public void PumpInput(Engine engine)
+    /// <summary>
+    /// Reads what the last poll of the window's events brought: keys (with whether Alt was held) and
+    /// mouse-button edges. raylib forgets both at its next poll, so this runs after every poll, and
+    /// the loop polls several times while it waits between frames: a quick click whose press and
+    /// release fall between two polls would be lost altogether.
+    /// </summary>
+    public void CollectInput()
     {
         int code;
         while ((code = Rl.GetKeyPressed()) != 0)
         {
-            var key = (KeyboardKey)code;
             // Released counts too: a quick Alt+Enter can start and end within one poll.
             bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)
                 || Rl.IsKeyReleased(KeyboardKey.LeftAlt) || Rl.IsKeyReleased(KeyboardKey.RightAlt);
-            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            pending.Enqueue(new RawInput((KeyboardKey)code, alt, default, default));
+        }
+        if (!polledSinceCollect) return;
+        polledSinceCollect = false;
+        var pixel = MouseInPixels();
+        if (Rl.IsMouseButtonPressed(MouseButton.Left)) pending.Enqueue(new RawInput(null, false, PointerAction.Down, pixel));
+        if (Rl.IsMouseButtonReleased(MouseButton.Left)) pending.Enqueue(new RawInput(null, false, PointerAction.Up, pixel));
+    }
+
+    /// <summary>Polls the window's events and keeps what they brought for the next frame.</summary>
+    public void Poll()
+    {
+        CollectInput();
+        Rl.PollInputEvents();
+        MarkPolled();
+    }
+
+    /// <summary>Says that raylib has polled the window's events (drawing a frame does that too).</summary>
+    public void MarkPolled() => polledSinceCollect = true;
+
+    /// <summary>Hands the keys and mouse events gathered since the last frame to the engine.</summary>
+    public void PumpInput(Engine engine)
+    {
+        CollectInput();
+        while (pending.TryDequeue(out var input))
+        {
+            if (input.Key is { } key)
             {
-                ToggleFullscreen();
+                if (key == KeyboardKey.F11 || (input.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                    ToggleFullscreen();
+                else if (KeyMap.TryMap(key, out var mapped))
+                    engine.QueueKey(mapped);
                 continue;
             }
-            if (KeyMap.TryMap(key, out var mapped)) engine.QueueKey(mapped);
+            engine.QueuePointer(input.Action, View.ToCanvas(input.Pixel));
         }
 
         var point = View.ToCanvas(MouseInPixels());
@@ -151,9 +186,9 @@ internal sealed class GameWindow : IDisposable
             lastPointer = point;
             engine.QueuePointer(PointerAction.Move, point);
         }
-        if (Rl.IsMouseButtonPressed(MouseButton.Left)) engine.QueuePointer(PointerAction.Down, point);
-        if (Rl.IsMouseButtonReleased(MouseButton.Left)) engine.QueuePointer(PointerAction.Up, point);
     }
+
+    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel);
 
     /// <summary>
     /// The mouse in framebuffer pixels. raylib reports it in screen units, which on a

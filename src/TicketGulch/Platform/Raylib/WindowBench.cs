@@ -38,7 +38,7 @@ public static class WindowBench
             session.Step(engine, step, clock.Elapsed.TotalSeconds);
             session.BeginRender(clock.Elapsed.TotalSeconds);
             long t1 = Stopwatch.GetTimestamp();
-            WindowSession.EndRender();
+            session.EndRender();
             long t2 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (i < 0) continue;

@@ -42,6 +42,7 @@ public static class WindowHost
 
         int exitCode = 0;
         var pacer = new FramePacer();
+        Action poll = session.Window.Poll;
         var clock = Stopwatch.StartNew();
         double previous = 0;
         long frames = 0;
@@ -70,16 +71,16 @@ public static class WindowHost
                         exitCode = 1;
                     }
                 }
-                WindowSession.EndRender();
+                session.EndRender();
                 // The ring turns: keep drawing while it shows.
                 if (busy) session.ForceRender();
             }
             else
             {
-                WindowSession.SkipRender();
+                session.SkipRender();
             }
             if (capture) break;
-            pacer.Wait();
+            pacer.Wait(poll);
         }
 
         try

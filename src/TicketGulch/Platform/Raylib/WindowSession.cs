@@ -111,10 +111,14 @@ internal sealed class WindowSession : IDisposable
         renderer.Draw(list, view);
     }
 
-    public static void EndRender() => Rl.EndDrawing();
+    public void EndRender()
+    {
+        Rl.EndDrawing();
+        Window.MarkPolled();
+    }
 
     /// <summary>A frame not drawn still has to read the window's events.</summary>
-    public static void SkipRender() => Rl.PollInputEvents();
+    public void SkipRender() => Window.Poll();
 
     public void ForceRender() => forceRender = true;
 
