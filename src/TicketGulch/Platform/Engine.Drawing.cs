@@ -7,8 +7,12 @@ public interface IDrawSink
 {
     /// <summary>A sprite (or a plain rectangle when the sprite has no art) centred on <paramref name="center"/>.</summary>
     void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color);
-    /// <summary>A label anchored at <paramref name="anchor"/>, its font size multiplied by <paramref name="scale"/>.</summary>
-    void DrawLabel(Label label, Vector2 anchor, float scale, Color color);
+    /// <summary>
+    /// A label anchored at <paramref name="anchor"/>, its font size multiplied by <paramref name="scale"/>.
+    /// <paramref name="fade"/> is what the alpha groups above it leave (0..1); it multiplies the
+    /// alpha of the label's colour and of its outline alike.
+    /// </summary>
+    void DrawLabel(Label label, Vector2 anchor, float scale, float fade);
 }
 
 public sealed partial class Engine
@@ -68,8 +72,7 @@ public sealed partial class Engine
                     sink!.DrawSprite(r.Sprite, pos, r.DrawSize * scale, c.WithAlpha(c.A * alpha));
                     break;
                 case Label l when l.Text.Length > 0:
-                    var lc = l.Color;
-                    sink!.DrawLabel(l, pos, MathF.Abs(scale.Y), lc.WithAlpha(lc.A * alpha));
+                    sink!.DrawLabel(l, pos, MathF.Abs(scale.Y), alpha);
                     break;
             }
         }

@@ -120,6 +120,6 @@ public static class Benchmark
     {
         public double Sum;
         public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color) => Sum += center.X + size.Y + color.A;
-        public void DrawLabel(Label label, Vector2 anchor, float scale, Color color) => Sum += anchor.Y + scale + label.Text.Length;
+        public void DrawLabel(Label label, Vector2 anchor, float scale, float fade) => Sum += anchor.Y + scale + fade + label.Text.Length;
     }
 }

@@ -104,4 +104,17 @@ public sealed class DrawListTests
         Assert.False(Frame());
         Assert.Equal(2, list.Commands.Count);
     }
+
+    [Fact]
+    public void A_fading_label_fades_its_outline_alike()
+    {
+        label.Outline = Color.Black;
+        label.Color = new Color(1, 1, 1, 0.8f);
+        label.GameObject.AddComponent<AlphaGroup>().Alpha = 0.5f;
+        Frame();
+
+        var drawn = Assert.Single(list.Commands, c => c.Kind == DrawList.Kind.Label);
+        Assert.Equal(0.4f, drawn.Color.A, 5);
+        Assert.Equal(0.5f, drawn.Outline!.Value.A, 5);
+    }
 }

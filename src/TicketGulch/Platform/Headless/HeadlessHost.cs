@@ -275,6 +275,6 @@ public sealed class HeadlessHost
     private sealed class CollectingSink(List<string> texts) : IDrawSink
     {
         public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color) { }
-        public void DrawLabel(Label label, Vector2 anchor, float scale, Color color) => texts.Add(label.Text);
+        public void DrawLabel(Label label, Vector2 anchor, float scale, float fade) => texts.Add(label.Text);
     }
 }

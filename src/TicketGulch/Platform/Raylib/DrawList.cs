@@ -25,8 +25,7 @@ public sealed class DrawList : IDrawSink
         float FontSize,
         TextAlign Align,
         Color Color,
-        Color? Outline,
-        Color LabelColor);
+        Color? Outline);
 
     private List<Command> current = [];
     private List<Command> previous = [];
@@ -41,11 +40,14 @@ public sealed class DrawList : IDrawSink
     }
 
     public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color) =>
-        current.Add(new Command(Kind.Sprite, sprite, null, null, center, size, 0, default, color, null, default));
+        current.Add(new Command(Kind.Sprite, sprite, null, null, center, size, 0, default, color, null));
 
-    public void DrawLabel(Label label, Vector2 anchor, float scale, Color color) =>
+    /// <summary>The label's colour and outline are stored with the fade already applied.</summary>
+    public void DrawLabel(Label label, Vector2 anchor, float scale, float fade) =>
         current.Add(new Command(Kind.Label, null, label, label.Text, anchor, default, label.FontSize * scale,
-            label.Align, color, label.Outline, label.Color));
+            label.Align, Faded(label.Color, fade), label.Outline is { } o ? Faded(o, fade) : null));
+
+    private static Color Faded(Color c, float fade) => c.WithAlpha(c.A * fade);
 
     /// <summary>True when this frame asked for exactly what the previous one did.</summary>
     public bool SameAsPrevious()
@@ -66,6 +68,5 @@ public sealed class DrawList : IDrawSink
         && a.FontSize == b.FontSize
         && a.Align == b.Align
         && a.Color == b.Color
-        && a.Outline == b.Outline
-        && a.LabelColor == b.LabelColor;
+        && a.Outline == b.Outline;
 }

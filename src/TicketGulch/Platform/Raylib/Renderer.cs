@@ -70,13 +70,7 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     private void DrawLabel(in DrawList.Command c, in CanvasView view)
     {
         if (c.Color.A <= 0 || string.IsNullOrEmpty(c.Text)) return;
-        RlColor? outline = null;
-        if (c.Outline is { } o)
-        {
-            // The colour handed over carries the label's fades; the outline fades with it.
-            float fade = c.LabelColor.A > 0 ? c.Color.A / c.LabelColor.A : 0f;
-            outline = ToRaylib(o.WithAlpha(o.A * fade));
-        }
+        RlColor? outline = c.Outline is { } o ? ToRaylib(o) : null;
         text.Draw(c.Text, view.ToPixels(c.Position), c.FontSize * view.Scale, c.Align, ToRaylib(c.Color), outline);
     }
 
