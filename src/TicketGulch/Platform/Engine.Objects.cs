@@ -85,7 +85,7 @@ public sealed partial class Engine
             Destroy(obj);
             return;
         }
-        delayedDestroys.Add((obj, Time.Now + seconds));
+        delayedDestroys.Add((obj, Time.NowTicks + GameTime.ToTicks(seconds)));
     }
 
     /// <summary>Removes one component; its object stays.</summary>

@@ -18,7 +18,7 @@ public sealed partial class Engine
     private readonly List<Behaviour> frameBehaviours = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startScratch = [];
-    private readonly List<(GameObject Target, double Due)> delayedDestroys = [];
+    private readonly List<(GameObject Target, long Due)> delayedDestroys = [];
     private readonly List<GameObject> rootScratch = [];
     private readonly ConcurrentQueue<Action> posted = new();
     private bool behavioursDirty;
@@ -94,7 +94,7 @@ public sealed partial class Engine
             catch (Exception e) when (callbackFailed != null) { callbackFailed(e); }
         }
 
-        Tweens.Advance(Time.DeltaTime);
+        Tweens.Advance(Time.DeltaTicks);
         RunDelayedDestroys();
         if (pendingScene != null) ApplySceneLoad();
     }
@@ -191,7 +191,7 @@ public sealed partial class Engine
         for (int i = 0; i < delayedDestroys.Count; i++)
         {
             var (target, due) = delayedDestroys[i];
-            if (!target.IsDestroyed && Time.Now < due) continue;
+            if (!target.IsDestroyed && Time.NowTicks < due) continue;
             delayedDestroys.RemoveAt(i--);
             Destroy(target);
         }

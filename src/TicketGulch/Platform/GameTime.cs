@@ -16,6 +16,7 @@ public sealed class GameTime
     public const double MaxFrameSeconds = 0.25;
 
     private long stepsRun;
+    private double scaledSeconds;
 
     /// <summary>Multiplies the frame's length for tweens, fixed steps and delayed destruction.</summary>
     public float TimeScale { get; set; } = 1f;
@@ -26,7 +27,19 @@ public sealed class GameTime
     public float FixedDeltaTime => (float)FixedStepSeconds;
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public double Now { get; private set; }
+    public double Now => NowTicks / (double)TicksPerSecond;
+
+    /// <summary>
+    /// Scaled game time since the engine started, in whole 100-nanosecond ticks. Timers count in
+    /// these, so a run of 20 ms or 1/60 s frames reaches one second in exactly 50 or 60 frames.
+    /// </summary>
+    public long NowTicks { get; private set; }
+
+    /// <summary>This frame's scaled length in ticks; the frames' ticks always add up to <see cref="NowTicks"/>.</summary>
+    public long DeltaTicks { get; private set; }
+
+    /// <summary>A length in seconds as whole ticks, rounded to the nearest.</summary>
+    public static long ToTicks(double seconds) => (long)Math.Round(seconds * TicksPerSecond);
     public long FrameCount { get; private set; }
 
     /// <summary>Starts a frame and returns how many fixed steps it holds.</summary>
@@ -37,10 +50,15 @@ public sealed class GameTime
         UnscaledDeltaTime = (float)realSeconds;
         double scaled = realSeconds * Math.Max(0f, TimeScale);
         DeltaTime = (float)scaled;
-        Now += scaled;
+        // Total scaled time is kept in double seconds and rounded to ticks once per frame, so the
+        // rounding of one frame never carries into the next.
+        scaledSeconds += scaled;
+        long total = ToTicks(scaledSeconds);
+        DeltaTicks = total - NowTicks;
+        NowTicks = total;
         FrameCount++;
 
-        long stepsOwed = (long)Math.Round(Now * TicksPerSecond) / FixedStepTicks;
+        long stepsOwed = NowTicks / FixedStepTicks;
         int steps = (int)(stepsOwed - stepsRun);
         stepsRun = stepsOwed;
         return steps;

@@ -38,8 +38,8 @@ public sealed class TweenRunner
     private sealed class Tween
     {
         public string Key = "";
-        public float From, To, Duration;
-        public double Elapsed;
+        public float From, To;
+        public long Duration, Elapsed; // ticks
         public Ease Ease;
         public Action<float> Progress = Nothing;
         public Action? Complete;
@@ -79,7 +79,8 @@ public sealed class TweenRunner
         tween.Key = key;
         tween.From = from;
         tween.To = to;
-        tween.Duration = seconds;
+        // Converted once: elapsed time then counts in whole ticks and reaches it exactly.
+        tween.Duration = Math.Max(1, GameTime.ToTicks(seconds));
         tween.Elapsed = 0;
         tween.Ease = ease;
         tween.Progress = progress ?? Nothing;
@@ -110,7 +111,10 @@ public sealed class TweenRunner
     }
 
     /// <summary>Advances every tween by one frame of <paramref name="deltaSeconds"/>.</summary>
-    public void Advance(float deltaSeconds)
+    public void Advance(double deltaSeconds) => Advance(GameTime.ToTicks(deltaSeconds));
+
+    /// <summary>Advances every tween by one frame of <paramref name="deltaTicks"/> 100-nanosecond ticks.</summary>
+    public void Advance(long deltaTicks)
     {
         inPass = true;
         try
@@ -122,7 +126,7 @@ public sealed class TweenRunner
                 if (t.Dead) continue;
                 try
                 {
-                    Step(t, deltaSeconds);
+                    Step(t, deltaTicks);
                 }
                 catch (Exception e) when (CallbackFailed != null)
                 {
@@ -138,12 +142,12 @@ public sealed class TweenRunner
         }
     }
 
-    private static void Step(Tween t, float deltaSeconds)
+    private static void Step(Tween t, long deltaTicks)
     {
-        t.Elapsed += deltaSeconds;
+        t.Elapsed += deltaTicks;
         if (t.Elapsed < t.Duration)
         {
-            float k = Easing.Evaluate(t.Ease, (float)(t.Elapsed / t.Duration));
+            float k = Easing.Evaluate(t.Ease, (float)((double)t.Elapsed / t.Duration));
             t.Progress(t.From + (t.To - t.From) * k);
             return;
         }

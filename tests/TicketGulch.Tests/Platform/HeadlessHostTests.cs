@@ -27,7 +27,7 @@ public class HeadlessHostTests
         host.Step();
 
         Assert.Equal(2, host.Engine.Time.FrameCount);
-        Assert.Equal(0.25 + 1.0 / 60.0, host.Engine.Time.Now, 9);
+        Assert.Equal(0.25 + 1.0 / 60.0, host.Engine.Time.Now, 6); // game time counts in whole ticks
         Assert.Equal(new DateTime(2026, 3, 1, 8, 0, 0).AddTicks(2_500_000 + 166_667), host.Clock.Now);
     }
 
