@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Music = Raylib_cs.Music;
 using Rl = Raylib_cs.Raylib;
-using Sound = Raylib_cs.Sound;
+using RlSound = Raylib_cs.Sound;
 using Wave = Raylib_cs.Wave;
 
 namespace TicketGulch.Platform.Raylib;
@@ -23,8 +23,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private sealed class ClipData
     {
-        public Sound Sound;
-        public readonly List<Sound> OneShots = [];
+        public RlSound Sound;
+        public readonly List<RlSound> OneShots = [];
         public int NextOneShot;
         // The clip as a 16-bit WAV file, made on the first loop. A music stream reads it in place,
         // so it lives in native memory until the clip is unloaded.
@@ -35,7 +35,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private sealed class Voice
     {
         public bool Loop;
-        public Sound Sound;
+        public RlSound Sound;
         public Music Music;
     }
 
@@ -105,7 +105,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         var data = Clip(clip);
         if (data == null) return;
-        Sound sound = default;
+        RlSound sound = default;
         bool found = false;
         foreach (var s in data.OneShots)
         {
