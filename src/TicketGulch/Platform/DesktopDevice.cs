@@ -18,6 +18,11 @@ public sealed class DesktopDevice(IClock clock, Action<string> log) : IDeviceSer
     /// <summary>True from <see cref="StartBusyIndicator"/> until the host has loaded the next scene.</summary>
     public bool Busy => busy;
 
+    /// <summary>True once something asked the game to close; the window host then closes it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     public void StartBusyIndicator() => busy = true;
     public void StopBusyIndicator() => busy = false;
 

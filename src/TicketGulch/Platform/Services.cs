@@ -58,6 +58,8 @@ public interface IDeviceServices
     string VersionText { get; }
     int CurrentYear { get; }
     void Log(string line);
+    /// <summary>Asks for the application to close at the end of this frame, as closing its window would.</summary>
+    void Quit();
 }
 
 /// <summary>
@@ -89,10 +91,12 @@ public sealed class NullDevice : IDeviceServices
     public List<string> LogLines { get; } = [];
     public List<string> OpenedLinks { get; } = [];
     public int BusyStarts { get; private set; }
+    public bool QuitRequested { get; private set; }
 
     public void OpenLink(string url) => OpenedLinks.Add(url);
     public void StartBusyIndicator() => BusyStarts++;
     public string VersionText { get; set; } = "0.0.0";
     public int CurrentYear { get; set; } = 2026;
     public void Log(string line) => LogLines.Add(line);
+    public void Quit() => QuitRequested = true;
 }

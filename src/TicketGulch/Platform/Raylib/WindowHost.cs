@@ -46,7 +46,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double previous = 0;
         long frames = 0;
-        while (!session.Window.CloseRequested && !Volatile.Read(ref stop))
+        while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             double seconds = frames == 0 ? pacer.TargetSeconds : now - previous;
