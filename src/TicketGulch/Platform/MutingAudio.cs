@@ -26,6 +26,9 @@ internal sealed class MutingAudio(IAudioBackend backend) : IAudioBackend
         }
     }
 
+    /// <summary>How many voices' volumes are remembered now.</summary>
+    internal int Remembered => volumes.Count;
+
     public bool Muted
     {
         get => muted;
