@@ -40,6 +40,9 @@ public sealed class AdBonusGame : Behaviour
     private bool CanClick = true;
     private Action<int>? Finished;
 
+    /// <summary>True while a coffin may be picked.</summary>
+    public bool AcceptsPick => CanClick && GameObject.ActiveInHierarchy;
+
     /// <summary>
     /// Shows three closed coffins. <paramref name="End"/> gets the picked reward once, three seconds
     /// after the pick: 10000, 25000, or -1 for the egg pick.

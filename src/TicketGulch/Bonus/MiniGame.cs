@@ -78,6 +78,12 @@ public sealed partial class MiniGame : Behaviour
         };
     }
 
+    /// <summary>True while an egg may be picked: the eggs are out and nothing is counting or ending.</summary>
+    public bool AcceptsPicks => CanOpenEggs;
+
+    /// <summary>True once egg <paramref name="egg"/> has been opened in this game.</summary>
+    public bool IsOpened(int egg) => egg >= 0 && egg < EggCount && EggsOpened[egg];
+
     /// <summary>Starts a game; <paramref name="FinishedFunction"/> gets the Tickets won, once, when it is over.</summary>
     public void Begin(Action<int> FinishedFunction)
     {
