@@ -22,11 +22,11 @@ public static class MiniGameView
         "Bonus/egg-gold-open.svg", "Bonus/egg-turquoise-open.svg", "Bonus/egg-cherry-open.svg",
     ];
 
-    /// <summary>The key that picks each egg, and what its cap says. "=" reaches the game as <see cref="Key.Plus"/>.</summary>
+    /// <summary>The key that picks each egg, and what its cap says; "=" answers to "+" too.</summary>
     public static readonly (Key Key, string Cap)[] EggKeys =
     [
         (Key.Digit1, "1"), (Key.Digit2, "2"), (Key.Digit3, "3"), (Key.Digit4, "4"), (Key.Digit5, "5"), (Key.Digit6, "6"),
-        (Key.Digit7, "7"), (Key.Digit8, "8"), (Key.Digit9, "9"), (Key.Digit0, "0"), (Key.Minus, "-"), (Key.Plus, "="),
+        (Key.Digit7, "7"), (Key.Digit8, "8"), (Key.Digit9, "9"), (Key.Digit0, "0"), (Key.Minus, "-"), (Key.Equals, "="),
     ];
 
     /// <summary>
