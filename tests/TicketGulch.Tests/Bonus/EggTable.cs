@@ -91,9 +91,12 @@ internal sealed class EggTable
     public void ScriptBegin(int end1, int end2, int end3) =>
         Host.Random.Enqueue([.. Looks(), .. Deal(Ladder(), end1, end2, end3)]);
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since <paramref name="since"/>.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of game time have passed since <paramref name="since"/>
+    /// (game time is counted in whole ticks, so "passed" allows a microsecond of rounding).
+    /// </summary>
     public void RunUntil(double since, double seconds, double frame = HeadlessHost.DefaultFrame)
     {
-        while (Now - since < seconds - 1e-9) Host.Step(frame);
+        while (Now - since < seconds - 1e-6) Host.Step(frame);
     }
 }
