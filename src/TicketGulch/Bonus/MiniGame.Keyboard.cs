@@ -1,11 +1,13 @@
 using TicketGulch.Platform;
+using TicketGulch.State;
 
 namespace TicketGulch.Bonus;
 
 /// <summary>
 /// Playing the eggs from the keyboard: the arrow keys move a highlight ring over the eggs and Enter
 /// opens the highlighted one, under the same rules as a click. The ring stays hidden until the
-/// player first reaches for the arrows or Enter, so mouse players never see it.
+/// player first reaches for the arrows or Enter, so mouse players never see it. Each move of the
+/// ring gives a soft blip.
 /// </summary>
 public sealed partial class MiniGame
 {
@@ -27,6 +29,7 @@ public sealed partial class MiniGame
         if (highlightShown) highlighted = EggGrid.Step(highlighted, dx, dy, GridColumns, EggCount);
         highlightShown = true;
         PlaceHighlight();
+        if (!highlightDone) SoundPlayer?.PlayOneShot(SoundBlip, GlobalVars.SoundVolume);
     }
 
     /// <summary>Opens the highlighted egg; the first press only shows where the ring is.</summary>

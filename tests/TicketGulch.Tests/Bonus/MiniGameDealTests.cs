@@ -105,4 +105,29 @@ public sealed class MiniGameDealTests : GlobalStateTest
         double perEgg = games * 3.0 / MiniGame.EggCount;
         Assert.All(endAt, n => Assert.InRange(n, perEgg * 0.85, perEgg * 1.15));
     }
+
+    [Theory]
+    [InlineData(0, "Voice1", 1f)]
+    [InlineData(3, "Voice4", 1f)]
+    [InlineData(2, "Voice3", 0f)]
+    public void PlayVoice_PlaysTheVoiceDrawnFromAllFour_AtTheSoundVolume(int draw, string clip, float soundVolume)
+    {
+        GlobalVars.SoundVolume = soundVolume;
+        table.Begin();
+        host.Random.Draws.Clear();
+        host.Random.Enqueue(draw);
+
+        table.Game.PlayVoice();
+
+        Assert.Equal((0, 4, draw), Assert.Single(host.Random.Draws));
+        var played = Assert.Single(host.Audio.OneShots);
+        Assert.Equal((clip, soundVolume), (played.Clip, played.Volume));
+    }
+
+    [Fact]
+    public void RandomInt_DrawsFromZeroUpToButNotIncludingItsBound()
+    {
+        var values = Enumerable.Range(0, 500).Select(_ => table.Game.randomInt(7)).ToHashSet();
+        Assert.Equal(Enumerable.Range(0, 7).ToHashSet(), values);
+    }
 }

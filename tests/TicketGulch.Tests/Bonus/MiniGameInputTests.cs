@@ -80,6 +80,7 @@ public sealed class MiniGameInputTests : GlobalStateTest
         host.Press(Key.Down);
         Assert.Equal(8, table.Game.Highlighted);
         Assert.Equal(table.Game.ButtonSelect[8].WorldPosition, ring.WorldPosition);
+        Assert.Equal(3, host.Audio.OneShots.Count(e => e.Clip == "SoundBlip")); // one blip a move
 
         host.Press(Key.Enter);
         Assert.True(table.Game.IsOpened(8));
