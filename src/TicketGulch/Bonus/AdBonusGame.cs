@@ -38,7 +38,7 @@ public sealed class AdBonusGame : Behaviour
     private readonly string[] RewardsText = ["10,000", "25,000", "Minigame"];
     private readonly int[] RewardAmounts = [10000, 25000, -1];
     private bool CanClick = true;
-    private Action<int>? Finished;
+    private DONE_AdBonus? Finished;
 
     /// <summary>True while a coffin may be picked.</summary>
     public bool AcceptsPick => CanClick && GameObject.ActiveInHierarchy;
@@ -47,7 +47,7 @@ public sealed class AdBonusGame : Behaviour
     /// Shows three closed coffins. <paramref name="End"/> gets the picked reward once, three seconds
     /// after the pick: 10000, 25000, or -1 for the egg pick.
     /// </summary>
-    public void Begin(Action<int> End)
+    public void Begin(DONE_AdBonus End)
     {
         CanClick = true;
         GameObject.SetActive(true);

@@ -55,7 +55,7 @@ public sealed partial class MiniGame : Behaviour
     private readonly int[] EggNumbers = new int[EggCount];
     private bool CanOpenEggs;
     private bool FirstEgg = true;
-    private Action<int>? Finished;
+    private DONE_Minigame? Finished;
 
     // The flash chain's steps, made once so a flash allocates nothing.
     private readonly Action<float> setLine1Alpha;
@@ -85,7 +85,7 @@ public sealed partial class MiniGame : Behaviour
     public bool IsOpened(int egg) => egg >= 0 && egg < EggCount && EggsOpened[egg];
 
     /// <summary>Starts a game; <paramref name="FinishedFunction"/> gets the Tickets won, once, when it is over.</summary>
-    public void Begin(Action<int> FinishedFunction)
+    public void Begin(DONE_Minigame FinishedFunction)
     {
         GameObject.SetActive(true);
         SoundPlayer = GameObject.GetComponent<AudioSource>();
