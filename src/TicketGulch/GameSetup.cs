@@ -34,5 +34,6 @@ public static class GameSetup
     {
         PlaceholderScenes.Register(scenes);
         GameScene.Register(scenes);
+        BonusPreviewScenes.Register(scenes);
     }
 }
