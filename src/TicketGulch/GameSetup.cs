@@ -1,3 +1,4 @@
+using TicketGulch.Ads.House;
 using TicketGulch.Platform;
 using TicketGulch.Platform.Storage;
 using TicketGulch.Scenes;
@@ -23,6 +24,7 @@ public static class GameSetup
         };
         engine.Ads = options.Ads switch
         {
+            AdMode.House => HouseAdService.WithGameAudioMute(engine),
             AdMode.Instant => new InstantAdService(engine.Post),
             _ => new NoAdService(engine.Post),
         };
@@ -30,5 +32,9 @@ public static class GameSetup
         return engine;
     }
 
-    public static void RegisterScenes(SceneRegistry scenes) => PlaceholderScenes.Register(scenes);
+    public static void RegisterScenes(SceneRegistry scenes)
+    {
+        PlaceholderScenes.Register(scenes);
+        HouseAdPreviewScene.Register(scenes);
+    }
 }
