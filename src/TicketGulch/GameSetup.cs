@@ -23,7 +23,7 @@ public static class GameSetup
         };
         engine.Ads = options.Ads switch
         {
-            AdMode.House => HouseAdService.WithGameAudioMute(engine),
+            AdMode.House => new HouseAdService(engine),
             AdMode.Instant => new InstantAdService(engine),
             _ => new NoAdService(engine),
         };

@@ -9,7 +9,10 @@ namespace TicketGulch.Ads.House;
 /// scene load drops every tween and the advertisement outlives scene loads. It counts game time
 /// from the show, moves the scenes, counts the reward down, brings the close button in after five
 /// seconds, and hands the ending (watched or closed) to its service. It keeps its object the last
-/// root, so it is drawn over everything and its input blocker covers every other widget.
+/// root, so it is drawn over everything and its input blocker covers every other widget: after each
+/// scene load, in its own step, at the start of every frame before input, and once more after the
+/// frame's tweens (a long keyed tween whose only work is that, so roots made by behaviours that step
+/// after this one, or by tween callbacks, go under it before the frame is drawn).
 /// </summary>
 internal sealed class HouseAdOverlay : Behaviour
 {
@@ -24,17 +27,36 @@ internal sealed class HouseAdOverlay : Behaviour
 
     private int shownSeconds = -1;
     private Action? keepOnTop;
+    private Action<float>? keepOnTopProgress;
+    private Action? restartOnTop;
     private Action<string>? sceneLoaded;
 
     public const float ProgressWidth = 900f;
+
+    /// <summary>The key of the tween that keeps the overlay on top after each frame's tweens.</summary>
+    public const string OnTopTweenKey = "HouseAd.OnTop";
+    private const float OnTopTweenSeconds = 3600f;
 
     /// <summary>Starts following scene loads; called once the overlay is built.</summary>
     internal void Begin()
     {
         keepOnTop = KeepOnTop;
-        sceneLoaded = _ => KeepOnTop();
+        keepOnTopProgress = _ => KeepOnTop();
+        restartOnTop = StartOnTopTween;
+        sceneLoaded = _ =>
+        {
+            KeepOnTop();
+            StartOnTopTween(); // the load dropped every tween
+        };
         Engine.SceneLoaded += sceneLoaded;
+        StartOnTopTween();
         Render(0);
+    }
+
+    private void StartOnTopTween()
+    {
+        if (IsDestroyed) return;
+        Engine.Tweens.Start(OnTopTweenKey, 0f, 1f, OnTopTweenSeconds, Ease.Linear, keepOnTopProgress, restartOnTop);
     }
 
     internal void CLICK_Close()
@@ -52,6 +74,7 @@ internal sealed class HouseAdOverlay : Behaviour
             Service.End(this, ShowResult.Finished);
             return;
         }
+        Service.Tick();
         Render(elapsed);
         KeepOnTop();
         // Whatever opens later in this frame, input at the start of the next one must still stop here.
@@ -61,6 +84,7 @@ internal sealed class HouseAdOverlay : Behaviour
     protected override void OnDestroy()
     {
         if (sceneLoaded != null) Engine.SceneLoaded -= sceneLoaded;
+        Engine.Tweens.Stop(OnTopTweenKey);
         Service.OverlayDestroyed(this);
     }
 

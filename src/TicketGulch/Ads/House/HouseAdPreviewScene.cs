@@ -20,7 +20,7 @@ public static class HouseAdPreviewScene
         note.Text = "House advertisement preview";
         note.FontSize = 28;
 
-        var ads = new HouseAdService(engine, _ => { }) { ReadyDelaySeconds = 0, ReadyAgainSeconds = 0 };
+        var ads = new HouseAdService(engine) { ReadyDelaySeconds = 0, ReadyAgainSeconds = 0 };
         ads.Initialize("house-preview", testMode: true);
         void ShowAgain(ShowResult result)
         {

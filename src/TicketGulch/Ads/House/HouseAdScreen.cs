@@ -15,7 +15,11 @@ internal static class HouseAdScreen
     private const float HeaderY = 318f;
     private const float ProgressY = -334f;
 
-    public static HouseAdOverlay Build(Engine engine, HouseAdService service)
+    /// <summary>Builds it all as one build, so everything comes alive together with its fields set.</summary>
+    public static HouseAdOverlay Build(Engine engine, HouseAdService service) =>
+        engine.Build(() => Make(engine, service));
+
+    private static HouseAdOverlay Make(Engine engine, HouseAdService service)
     {
         var root = engine.CreateObject(RootName);
         engine.SurviveSceneLoads(root);

@@ -1,6 +1,4 @@
 using TicketGulch.Platform;
-using TicketGulch.Sound;
-using TicketGulch.State;
 
 namespace TicketGulch.Ads.House;
 
@@ -10,42 +8,30 @@ namespace TicketGulch.Ads.House;
 /// after <see cref="Initialize"/>, and again <see cref="ReadyAgainSeconds"/> after each show ends.
 /// Every <see cref="Show"/> is answered exactly once, through <see cref="Engine.Post"/>, so the
 /// answer arrives on the main thread at the start of a later frame: finished when watched to the
-/// end, skipped when closed early, failed at once when nothing was ready. The game is silent while
-/// the advertisement plays its own jingle. Closing the game during a show answers nothing.
+/// end, skipped when closed early, failed when nothing was ready. The game is silent while the
+/// advertisement plays its own jingle. Closing the game during a show answers nothing and gives
+/// nothing: no reward was earned yet, and nothing of the player's is touched.
 /// </summary>
 public sealed class HouseAdService : IRewardedAdService
 {
     private readonly Engine engine;
-    private readonly Action<bool> setGameAudioMuted;
-    private readonly Func<IAudioBackend> adAudio;
+    private readonly HouseAdSound sound;
     private long readyAtTicks;
     private HouseAdOverlay? overlay;
     private Action<ShowResult>? pending;
-    private IAudioBackend? jingleBackend;
-    private int jingleVoice;
 
     /// <param name="engine">The engine the advertisement is shown in; results are posted to it.</param>
-    /// <param name="setGameAudioMuted">Silences (true) or restores (false) every sound of the game.</param>
-    /// <param name="adAudio">Where the advertisement's own jingle plays, past the game's mute; the engine's audio when null.</param>
-    public HouseAdService(Engine engine, Action<bool> setGameAudioMuted, Func<IAudioBackend>? adAudio = null)
+    public HouseAdService(Engine engine)
     {
-        this.engine = engine;
-        this.setGameAudioMuted = setGameAudioMuted;
-        this.adAudio = adAudio ?? (() => engine.Audio);
-    }
-
-    /// <summary>A house-ad service that mutes the game through a <see cref="GameAudioMute"/> in front of the engine's audio.</summary>
-    public static HouseAdService WithGameAudioMute(Engine engine)
-    {
-        var mute = GameAudioMute.Install(engine);
-        return new HouseAdService(engine, mute.SetMuted, () => mute.Inner);
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        sound = new HouseAdSound(engine);
     }
 
     /// <summary>Seconds of game time from <see cref="Initialize"/> to the first ready advertisement.</summary>
     public double ReadyDelaySeconds { get; init; } = 5.0;
 
     /// <summary>Seconds of game time from the end of one show until the next advertisement is ready.</summary>
-    public double ReadyAgainSeconds { get; init; } = 45.0;
+    public double ReadyAgainSeconds { get; init; } = 30.0;
 
     public bool IsInitialized { get; private set; }
 
@@ -73,10 +59,12 @@ public sealed class HouseAdService : IRewardedAdService
             return;
         }
         pending = onResult;
-        setGameAudioMuted(true);
-        StartJingle();
+        sound.Begin();
         overlay = HouseAdScreen.Build(engine, this);
     }
+
+    /// <summary>Once a frame while the advertisement shows.</summary>
+    internal void Tick() => sound.KeepSilent();
 
     /// <summary>The advertisement ended on screen: answer the show, once.</summary>
     internal void End(HouseAdOverlay from, ShowResult result)
@@ -101,23 +89,7 @@ public sealed class HouseAdService : IRewardedAdService
     {
         pending = null;
         overlay = null;
-        StopJingle();
-        setGameAudioMuted(false);
+        sound.End();
         readyAtTicks = engine.Time.NowTicks + GameTime.ToTicks(ReadyAgainSeconds);
-    }
-
-    private void StartJingle()
-    {
-        // The jingle is music: a player who switched music off hears none.
-        if (GlobalVars.MusicVolume <= 0f) return;
-        jingleBackend = adAudio();
-        jingleVoice = jingleBackend.StartVoice(SoundBank.Get(ClipNames.AdJingle), GlobalVars.MusicVolume, loop: true);
-    }
-
-    private void StopJingle()
-    {
-        if (jingleBackend != null && jingleVoice != 0) jingleBackend.StopVoice(jingleVoice);
-        jingleBackend = null;
-        jingleVoice = 0;
     }
 }
