@@ -120,7 +120,7 @@ internal sealed class HouseAdOverlay : Behaviour
         }
     }
 
-    /// <summary>Moves the overlay behind every other root, if something was added after it.</summary>
+    /// <summary>Moves the overlay after every other root (drawn last, so in front) if something was added after it.</summary>
     private void KeepOnTop()
     {
         if (IsDestroyed || GameObject.IsDestroyed) return;
