@@ -36,5 +36,6 @@ public static class GameSetup
     {
         PlaceholderScenes.Register(scenes);
         HouseAdPreviewScene.Register(scenes);
+        BonusPreviewScenes.Register(scenes);
     }
 }
