@@ -30,5 +30,10 @@ public static class GameSetup
         return engine;
     }
 
-    public static void RegisterScenes(SceneRegistry scenes) => PlaceholderScenes.Register(scenes);
+    public static void RegisterScenes(SceneRegistry scenes)
+    {
+        PlaceholderScenes.Register(scenes);
+        scenes.Register(SceneNames.Splash, SplashScene.Build);
+        scenes.Register(SceneNames.Title, TitleScene.Build);
+    }
 }

@@ -11,8 +11,6 @@ public static class PlaceholderScenes
 {
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(SceneNames.Splash, e => Build(e, SceneNames.Splash, SceneNames.Title, "#1b1030"));
-        scenes.Register(SceneNames.Title, e => Build(e, SceneNames.Title, SceneNames.Game, "#20324a"));
         scenes.Register(SceneNames.Game, e => Build(e, SceneNames.Game, SceneNames.Title, "#2a1a12"));
     }
 
