@@ -14,6 +14,11 @@ public abstract class ScreenTest : GlobalStateTest
 
     protected ScreenTest()
     {
+        // The base class set its own clock, store and device in the set in use, which is the host's
+        // engine's (the host is made first): give the engine back the host's own.
+        Host.Engine.Clock = Host.Clock;
+        Host.Engine.Store = Host.Store;
+        Host.Engine.Device = Host.Device;
         Host.UseAsGameServices();
         GlobalVars.ResetToInitialValues();
     }
