@@ -26,17 +26,17 @@ public static class MessageBoxTemplate
         box.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
 
         ModalBackdrop.AddTo(root, DialogParts.Shade);
-        DialogParts.Picture(root, "Face", "Windows/box.svg", 1016, 456, Vector2.Zero);
-        DialogParts.Picture(root, "Banner", "Windows/banner.svg", 640, 112, new Vector2(0, 214));
+        DialogParts.Picture(root, "Face", "Dialogs/box.svg", 1016, 456, Vector2.Zero);
+        DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 214));
         box.Title = DialogParts.Text(root, "Title", "", DialogParts.Type48, DialogParts.Parchment, new Vector2(0, 222));
         box.Message = DialogParts.Text(root, "Message", "", DialogParts.Type28, DialogParts.Ink, new Vector2(0, 42), outlined: false);
 
-        var ok = DialogParts.Button(root, "OKButton", "Windows/button_ok.svg", 316, 108, new Vector2(-ButtonX, ButtonY),
+        var ok = DialogParts.Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-ButtonX, ButtonY),
             "OK", DialogParts.Type36, Key.Enter);
         ok.Clicked += box.CLICK_OK;
         box.OKButton = ok.GameObject;
 
-        var cancel = DialogParts.Button(root, "CancelButton", "Windows/button_cancel.svg", 316, 108, new Vector2(ButtonX, ButtonY),
+        var cancel = DialogParts.Button(root, "CancelButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(ButtonX, ButtonY),
             "Cancel", DialogParts.Type36, Key.Escape);
         cancel.Clicked += box.CLICK_Cancel;
         box.CancelButton = cancel.GameObject;

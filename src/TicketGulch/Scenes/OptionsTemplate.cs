@@ -26,8 +26,8 @@ public static class OptionsTemplate
         root.AddComponent<AudioSource>();
 
         ModalBackdrop.AddTo(root, DialogParts.Shade);
-        DialogParts.Picture(root, "Panel", "Windows/options.svg", 816, 576, Vector2.Zero);
-        DialogParts.Picture(root, "Banner", "Windows/banner.svg", 640, 112, new Vector2(0, 266));
+        DialogParts.Picture(root, "Panel", "Dialogs/options.svg", 816, 576, Vector2.Zero);
+        DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 266));
         DialogParts.Text(root, "Heading", "Options", DialogParts.Type48, DialogParts.Parchment, new Vector2(0, 274));
 
         DialogParts.Text(root, "MusicLabel", "Music", DialogParts.Type36, DialogParts.Ink, new Vector2(-300, MusicRowY),
@@ -37,9 +37,9 @@ public static class OptionsTemplate
             outlined: false, align: TextAlign.Left);
         var sound = AddSwitch(root, "SoundSwitch", SoundRowY, Key.S);
 
-        var save = DialogParts.Button(root, "SaveButton", "Windows/button_ok.svg", 316, 108, new Vector2(-180, ButtonY),
+        var save = DialogParts.Button(root, "SaveButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-180, ButtonY),
             "Save", DialogParts.Type36, Key.Escape);
-        var more = DialogParts.Button(root, "MoreGamesButton", "Windows/button_cancel.svg", 316, 108, new Vector2(180, ButtonY),
+        var more = DialogParts.Button(root, "MoreGamesButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(180, ButtonY),
             "More Games", DialogParts.Type36, null);
 
         // The window sets the switches up when it comes alive, once everything here exists.
@@ -55,13 +55,13 @@ public static class OptionsTemplate
 
     private static Toggle AddSwitch(GameObject root, string name, float y, Key shortcut)
     {
-        var on = new Sprite("Windows/switch_on.svg", 168, 76);
-        var off = new Sprite("Windows/switch_off.svg", 168, 76);
-        var trackObj = DialogParts.Picture(root, name, "Windows/switch_off.svg", 168, 76, new Vector2(SwitchX, y));
+        var on = new Sprite("Dialogs/switch_on.svg", 168, 76);
+        var off = new Sprite("Dialogs/switch_off.svg", 168, 76);
+        var trackObj = DialogParts.Picture(root, name, "Dialogs/switch_off.svg", 168, 76, new Vector2(SwitchX, y));
         var toggle = trackObj.AddComponent<Toggle>();
         toggle.Shortcut = shortcut;
         var state = DialogParts.Text(trackObj, "State", "OFF", DialogParts.Type22, DialogParts.Parchment, new Vector2(0, 2));
-        var knob = DialogParts.Picture(trackObj, "Knob", "Windows/knob.svg", 72, 72, new Vector2(-40, 1));
+        var knob = DialogParts.Picture(trackObj, "Knob", "Dialogs/knob.svg", 72, 72, new Vector2(-40, 1));
 
         var look = trackObj.AddComponent<SwitchLook>();
         look.Switch = toggle;

@@ -30,10 +30,12 @@ public static class TitleScene
         var title = root.AddComponent<TitleScreen>();
 
         DialogParts.Picture(root, "Background", "Title/background.svg", Engine.CanvasWidth, Engine.CanvasHeight, Vector2.Zero);
-        // Drawn from art twice the size it shows at, so it is still sharp while it zooms in.
+        // The title's art is rasterised at twice the size it rests at; close-ups of its middle keep it
+        // sharp while it zooms in from 50 times that size.
         var logo = engine.CreateObject("Title", root);
         logo.LocalPosition = TitlePosition;
         logo.AddComponent<Image>().Sprite = new Sprite("Title/logo.svg", TitleSize.X, TitleSize.Y);
+        AddCloseUps(logo);
 
         var balance = DialogParts.Picture(root, "Balance", "Title/plaque.svg", 420, 92, new Vector2(0, 44));
         var tickets = DialogParts.Text(balance, "Tickets", "", DialogParts.Type48, DialogParts.Gold, new Vector2(34, 6));
@@ -58,7 +60,6 @@ public static class TitleScene
 
         // Escape has no button of its own on screen; a key-only one asks before quitting.
         var quitKey = engine.CreateObject("QuitKey", root);
-        quitKey.LocalPosition = new Vector2(-100000, -100000);
         var quit = quitKey.AddComponent<Button>();
         quit.Shortcut = Key.Escape;
         quit.Clicked += title.BUTTON_CLICK_Quit;
@@ -77,5 +78,19 @@ public static class TitleScene
         title.NextBonusText = nextBonus;
         title.MBTemplate = MessageBoxTemplate.Create();
         title.Holder = holder;
+    }
+
+    private static void AddCloseUps(GameObject logo)
+    {
+        var closeUps = logo.AddComponent<TitleCloseUps>();
+        closeUps.CloseUps = new GameObject[TitleCloseUps.Scales.Length];
+        for (int i = 0; i < TitleCloseUps.Scales.Length; i++)
+        {
+            int k = TitleCloseUps.Scales[i];
+            var (centre, size) = TitleCloseUps.Region(k, TitleSize, TitlePosition);
+            var part = DialogParts.Picture(logo, $"CloseUp{k}", $"Title/logo_x{k}.svg", size.X, size.Y, centre);
+            part.SetActive(false);
+            closeUps.CloseUps[i] = part;
+        }
     }
 }

@@ -36,6 +36,7 @@ public sealed class TitleScreen : Behaviour
     private bool CanClick = true;
     private int LastMusic;
     private bool leaving;
+    private TitleCloseUps? closeUps;
 
     /// <summary>False once Play was pressed: the three buttons do nothing from then on.</summary>
     public bool ButtonsLive => CanClick;
@@ -44,6 +45,7 @@ public sealed class TitleScreen : Behaviour
     {
         GlobalVars.Load();
         SoundPlayer = GameObject.GetComponent<AudioSource>();
+        closeUps = Title.GetComponent<TitleCloseUps>();
         Copyright.Text = BuildSettings.NoticeOpening
             + Engine.Device.CurrentYear.ToString(CultureInfo.InvariantCulture)
             + BuildSettings.NoticeClosing;
@@ -181,7 +183,11 @@ public sealed class TitleScreen : Behaviour
         });
     }
 
-    private void SetTitleScale(float value) => Title.LocalScale = new Vector2(value, value);
+    private void SetTitleScale(float value)
+    {
+        Title.LocalScale = new Vector2(value, value);
+        closeUps?.Follow(value);
+    }
 
     private void SetScreenAlpha(float value) => Screen.Alpha = value;
 }

@@ -237,6 +237,6 @@ public sealed class OptionsWindowTests : ScreenTest
 
         Assert.True(knob.LocalPosition.X < 0);
         Assert.Equal("OFF", state.Text);
-        Assert.Equal("Windows/switch_off.svg", window.Music.GameObject.GetComponent<Image>()!.Sprite!.Art);
+        Assert.Equal("Dialogs/switch_off.svg", window.Music.GameObject.GetComponent<Image>()!.Sprite!.Art);
     }
 }
