@@ -1,4 +1,5 @@
 using System.Numerics;
+using TicketGulch.Ads;
 using TicketGulch.Platform;
 
 namespace TicketGulch.Scenes;
@@ -16,6 +17,8 @@ public static class PlaceholderScenes
 
     private static void Build(Engine engine, string name, string next, string background)
     {
+        // Every scene a run can open with holds the one ad viewer.
+        AdViewer.EnsureExists(engine);
         var root = engine.CreateObject(name);
         var bg = engine.CreateObject("Background", root).AddComponent<SpriteRenderer>();
         bg.Sprite = Sprite.Rect(Engine.CanvasWidth, Engine.CanvasHeight);

@@ -17,6 +17,7 @@ public sealed class SplashScreenTests : ScreenTest
     {
         Host.Engine.LoadSceneNow(SceneNames.Splash);
         Assert.Equal(0f, Logo.Alpha);
+        Assert.DoesNotContain("BRINDLEWICK", Host.VisibleTexts()); // the first frame drawn shows no logo
 
         Host.Run(0.5);
         Assert.Equal(0.75f, Logo.Alpha, 0.001f); // ease-out: three quarters there at half time
