@@ -30,8 +30,8 @@ public static class TitleScene
         var title = root.AddComponent<TitleScreen>();
 
         DialogParts.Picture(root, "Background", "Title/background.svg", Engine.CanvasWidth, Engine.CanvasHeight, Vector2.Zero);
-        // The title's art is rasterised at twice the size it rests at; close-ups of its middle keep it
-        // sharp while it zooms in from 50 times that size.
+        // The title's art is rasterised at twice the size it rests at, and close-ups of its middle keep
+        // it sharp while it zooms in from 50 times its size.
         var logo = engine.CreateObject("Title", root);
         logo.LocalPosition = TitlePosition;
         logo.AddComponent<Image>().Sprite = new Sprite("Title/logo.svg", TitleSize.X, TitleSize.Y);

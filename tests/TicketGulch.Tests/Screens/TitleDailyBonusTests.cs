@@ -141,4 +141,23 @@ public sealed class TitleDailyBonusTests : TitleTest
         Host.Run(3.0);
         Assert.Equal("Next Bonus In: 0:00:07", Title.NextBonusText.Text);
     }
+
+    [Fact]
+    public void A_bonus_falling_due_while_the_screen_leaves_is_left_for_the_machine_not_lost_with_the_scene()
+    {
+        Host.Store.SetInt("FirstTime", 0);
+        var due = NextFrameTime + TimeSpan.FromSeconds(1.5);
+        StoreStamp(due);
+        OpenTitleAtRest();
+        Host.Press(Key.Enter); // leaving: the fade-out runs for a second
+
+        Host.Run(0.6);
+        Assert.True(Host.Clock.Now > due);
+        Assert.Empty(Boxes);
+        Assert.Equal(due, GlobalVars.NextDailyBonusTimeStamp);
+        Assert.Equal(due.Ticks, StoredStampTicks);
+
+        Assert.True(Host.RunUntil(() => Host.Engine.CurrentScene == TicketGulch.Scenes.SceneNames.Game, 0.6));
+        Assert.Equal(due, GlobalVars.NextDailyBonusTimeStamp); // still due when the machine starts
+    }
 }
