@@ -35,7 +35,7 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
         using var game = Start("--ads", "instant");
         var window = WaitForWindow(game);
 
-        Thread.Sleep(TimeSpan.FromSeconds(11.5));   // the splash's nine seconds, the title's fade-in, start-up
+        Thread.Sleep(TimeSpan.FromSeconds(13.5));   // start-up, the splash's nine seconds, the title's fade-in
         Key(window, "Return");                      // Play: the first-play offer
         Thread.Sleep(TimeSpan.FromSeconds(1.5));
         Key(window, "Return");                      // Collect: the advertisement ends watched, the screen leaves
@@ -57,14 +57,19 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
     {
         using var game = Start("--scene", "Title Screen");
         var window = WaitForWindow(game);
-        Thread.Sleep(TimeSpan.FromSeconds(2));
+        Thread.Sleep(TimeSpan.FromSeconds(4)); // start-up: the art is rasterised once the window is there
 
         Key(window, "Escape");
-        Thread.Sleep(TimeSpan.FromSeconds(1));
+        Thread.Sleep(TimeSpan.FromSeconds(1.5));
         Assert.False(game.HasExited, "Escape alone closed the game");
         Key(window, "Return");                      // Quit
 
-        Assert.True(game.WaitForExit(10000), "Quit did not close the game");
+        if (!game.WaitForExit(10000))
+        {
+            Signal(game, "TERM");
+            game.WaitForExit(10000);
+            Assert.Fail("Quit did not close the game; it said:\n" + game.StandardError.ReadToEnd());
+        }
         output.WriteLine(game.StandardError.ReadToEnd());
         Assert.Equal(0, game.ExitCode);
     }
@@ -93,7 +98,8 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline && !game.HasExited)
         {
-            var (code, text) = Xdotool("search", "--name", "Ticket Gulch");
+            // Other tests' games may share the display: only this process's window will do.
+            var (code, text) = Xdotool("search", "--all", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Ticket Gulch");
             var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && id != null) return id.Trim();
             Thread.Sleep(100);
