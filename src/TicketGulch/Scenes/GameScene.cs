@@ -1,4 +1,5 @@
 using System.Numerics;
+using TicketGulch.Ads;
 using TicketGulch.Platform;
 using TicketGulch.Screens;
 using TicketGulch.Slot;
@@ -27,6 +28,7 @@ public static class GameScene
 
     public static void Build(Engine engine)
     {
+        AdViewer.EnsureExists(engine);
         var root = engine.CreateObject("Game");
         var game = root.AddComponent<GameController>();
         var player = root.AddComponent<AudioSource>();
@@ -41,6 +43,7 @@ public static class GameScene
 
         // Message boxes, the egg pick and the ad bonus go under this, over everything else.
         game.Holder = engine.CreateObject("Popups", root);
+        GameScenePopups.Build(engine, game.Holder, game);
 
         var music = engine.CreateObject("BackgroundMusic", root);
         var musicPlayer = music.AddComponent<AudioSource>();

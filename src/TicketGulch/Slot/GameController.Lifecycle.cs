@@ -50,13 +50,6 @@ public sealed partial class GameController : Behaviour
     public Button? ButtonQuit;
     public Button? ButtonInfo;
 
-    /// <summary>
-    /// Starts the egg pick where a spin asks for it; set where the mini game is part of the scene,
-    /// to <c>() => Minigame.Begin(DONE_Minigame)</c>. While it is unset, the spin goes on to
-    /// <see cref="NextSpin"/> instead.
-    /// </summary>
-    public Action? BeginMiniGame;
-
     public const int NextAdTime = 5;
 
     private AudioSource? SoundPlayer;
@@ -73,6 +66,7 @@ public sealed partial class GameController : Behaviour
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         SpinLoopPlayer = GameObject.AddComponent<AudioSource>();
         UpdateBetButton();
+        Minigame?.GameObject.SetActive(false);
 
         Order = ReelMath.NewStrips();
         Reel1 = GetReelStop(1);
@@ -90,6 +84,7 @@ public sealed partial class GameController : Behaviour
         PlayWinEffectSound();
         GlobalVars.NextAdTimeStamp = Engine.Clock.Now.AddMinutes(NextAdTime);
         UpdateBetButton();
+        AdBonus?.GameObject.SetActive(false);
         if (PayTableAmountsText.Length > 0) PayTextColor = PayTableAmountsText[0].Color;
         ShowNextBonus();
     }
@@ -106,7 +101,11 @@ public sealed partial class GameController : Behaviour
     }
 
     /// <summary>Leaving the screen, or closing the window, ends a running count on its final balance and saves it.</summary>
-    protected override void OnDestroy() => counter?.CompleteAll();
+    protected override void OnDestroy()
+    {
+        CreditUnansweredDailyBonus();
+        counter?.CompleteAll();
+    }
 
     public void CLICK_Quit()
     {

@@ -318,7 +318,4 @@ public sealed partial class GameController
         SpinButton.Interactable = false;
         CLICK_Spin();
     }
-
-    // Until the offer box is wired in, an offer that falls due goes the way Skip would.
-    private void OpenAdOffer() => NextSpin();
 }

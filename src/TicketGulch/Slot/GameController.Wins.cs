@@ -134,13 +134,8 @@ public sealed partial class GameController
         NeedsMiniGame = false;
         StoredBet = GlobalVars.Bet;
         if (playVoice) PlayWinEffectSound();
-        if (BeginMiniGame == null)
-        {
-            NextSpin();
-            return;
-        }
-        BeginMiniGame();
         PayTableAmounts?.SetActive(false);
+        BeginMiniGame();
     }
 
     private void SetCaptionAlpha(float v)

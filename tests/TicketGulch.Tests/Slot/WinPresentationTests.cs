@@ -45,6 +45,14 @@ public sealed class WinPresentationTests
     private static float PaylineAlpha(Machine m, int line) => m.Game.Paylines[line - 1].GetComponent<SpriteRenderer>()!.Color.A;
     private static int Count(Machine m, string clip) => m.Host.Audio.OneShots.Count(e => e.Clip == clip);
 
+    /// <summary>Each egg pick that begins starts its music once and shows the game.</summary>
+    private static int MiniGamesBegun(Machine m)
+    {
+        int starts = m.Host.Audio.Events.Count(e => e.Kind == "play" && e.Clip == ClipNames.MiniGameMusic);
+        Assert.Equal(starts > 0, m.Game.Minigame!.GameObject.ActiveSelf);
+        return starts;
+    }
+
     [Theory]
     [InlineData(0.01)]
     [InlineData(1.0 / 60)]
@@ -191,11 +199,9 @@ public sealed class WinPresentationTests
     public void AnEggWithSeveralBigLinesStartsTheMiniGameOnceAndLeavesTheControlsOff()
     {
         var m = AfterSpin([4, 5], [600, 600], [1, 1], miniGame: true);
-        int begun = 0;
-        m.Game.BeginMiniGame = () => begun++;
         m.Game.DoWins(0);
         m.Host.Run(10, 0.02);
-        Assert.Equal(1, begun);
+        Assert.Equal(1, MiniGamesBegun(m));
         Assert.False(m.Spin.Interactable);
         Assert.False(m.Game.PayTableAmounts!.ActiveSelf);
         Assert.Equal(3, m.Game.StoredBet);
@@ -206,17 +212,15 @@ public sealed class WinPresentationTests
     public void AnEggWithOneLineStartsTheMiniGameWhenTheCaptionIsUp()
     {
         var m = AfterSpin([4], [6], [8], miniGame: true);
-        int begun = 0;
-        m.Game.BeginMiniGame = () => begun++;
         m.Game.DoWins(0);
         m.Host.Run(0.24, 0.01);
-        Assert.Equal(0, begun);
+        Assert.Equal(0, MiniGamesBegun(m));
         int voices = m.Host.Audio.OneShots.Count(e => ClipNames.Voices.Contains(e.Clip));
         m.Host.Run(0.02, 0.01);
-        Assert.Equal(1, begun);
+        Assert.Equal(1, MiniGamesBegun(m));
         Assert.Equal(voices + 1, m.Host.Audio.OneShots.Count(e => ClipNames.Voices.Contains(e.Clip)));
         m.Host.Run(5, 0.02);
-        Assert.Equal(1, begun);
+        Assert.Equal(1, MiniGamesBegun(m));
         Assert.False(m.Spin.Interactable);
     }
 
