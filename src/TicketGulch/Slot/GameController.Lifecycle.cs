@@ -1,4 +1,5 @@
 using TicketGulch.Platform;
+using TicketGulch.Screens;
 using TicketGulch.State;
 
 namespace TicketGulch.Slot;
@@ -94,10 +95,8 @@ public sealed partial class GameController : Behaviour
     /// <summary>The countdown to the daily bonus as it stands now; the screen's frame step keeps it current.</summary>
     private void ShowNextBonus()
     {
-        if (NextBonusText == null) return;
-        var left = GlobalVars.NextDailyBonusTimeStamp - Engine.Clock.Now;
-        NextBonusText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, DisplayNextBonus,
-            left.Hours, left.Minutes, left.Seconds);
+        if (NextBonusText != null)
+            NextBonusText.Text = DailyBonusCountdown.Text(DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, Engine.Clock.Now);
     }
 
     /// <summary>Leaving the screen, or closing the window, ends a running count on its final balance and saves it.</summary>
