@@ -36,6 +36,7 @@ public sealed class GameWindowSpinTests(ITestOutputHelper output) : IDisposable
     private static int ExpectedAfterOneSpin()
     {
         var host = new HeadlessHost();
+        TicketGulch.State.GlobalVars.ResetToInitialValues(); // a fresh player, as the new data folder gives the game
         host.Engine.Random = new SystemRandom(Seed);
         GameSetup.RegisterScenes(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Game);
