@@ -127,14 +127,11 @@ public sealed partial class GameController
             StartBounce(6);
 
             // Of two candidates for reel 3 the one that pays less usually stands.
-            ReelStop3 = GetReelStop(3);
-            int first = ReelStop3;
-            int g = GetTestWin();
-            if (Engine.Random.Range(0, 100) >= 26)
+            ReelStop3 = ReelMath.ChooseThirdStop(Order, Engine.Random, stop =>
             {
-                ReelStop3 = GetReelStop(3);
-                if (GetTestWin() > g) ReelStop3 = first;
-            }
+                ReelStop3 = stop;
+                return GetTestWin();
+            });
         }
 
         if (ReelSpinning3 && !ReelSpinning2 && Reel3 == ReelStop3)
