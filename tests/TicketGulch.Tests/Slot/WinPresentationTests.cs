@@ -220,17 +220,24 @@ public sealed class WinPresentationTests
         Assert.False(m.Spin.Interactable);
     }
 
-    [Fact]
-    public void TheBigWinWindowRunsToItsEndWhenAnotherFadeTakesItsKey()
+    [Theory]
+    [InlineData("BWinFadeIn", 0.1)]
+    [InlineData("BFlashWinWait", 0.6)]
+    [InlineData("BFlashWinWait2", 1.6)]
+    [InlineData("BFlashWin", 2.35)]
+    public void TheBigWinWindowRunsToItsEndWhenAnotherFadeTakesItsKey(string key, double at)
     {
         var m = AfterSpin([1], [2400], [0]);
         m.Game.DoWins(0);
-        m.Host.Run(0.1, 0.01);
+        m.Host.Run(at, 0.01);
+        Assert.True(m.Host.Engine.Tweens.IsRunning(key));
         // Another screen's fade under the same key stops the window's own, without its completion.
-        m.Host.Engine.Tweens.Start("BWinFadeIn", 0f, 1f, 0.25f, Ease.Linear, null);
+        bool otherDone = false;
+        m.Host.Engine.Tweens.Start(key, 0f, 1f, 0.25f, Ease.Linear, null, () => otherDone = true);
         Assert.True(m.Host.RunUntil(() => !m.Game.BigWinWindow!.ActiveSelf, 4, 0.01));
         Assert.True(m.Spin.Interactable);
         Assert.Equal("2,400", m.Game.BigWinAmountText!.Text);
+        Assert.True(otherDone); // and the other fade ran to its end as well
     }
 
     [Fact]
