@@ -17,6 +17,9 @@ internal static class GameSceneConsole
         Picture(engine, "BalanceDisplay", console, "Machine/display-wide.svg", 240, 70, -464, Row);
         Text(engine, "BalanceCaption", console, "TICKETS", 22, Cream, -464, CaptionRow);
         game.TicketsText = Text(engine, "TicketsText", console, "0", 36, Gold, -464, Row);
+        var fit = game.TicketsText.GameObject.AddComponent<GameLabelFit>();
+        fit.Label = game.TicketsText;
+        fit.Fits = 10;
 
         Text(engine, "BetCaption", console, "BET PER LINE", 22, Cream, -192, CaptionRow);
         game.Button_LowerBet = Button(engine, "LowerBet", console, "Machine/button-minus.svg", 72, 72, -294, Row,

@@ -37,6 +37,16 @@ internal static class GameSceneMachine
         game.ReelsHolder = holder;
         game.ReelSymbols = GameSceneSymbols.Templates();
 
+        var blur = machine.AddComponent<GameReelBlur>();
+        blur.Game = game;
+        blur.Streaks = new SpriteRenderer[3];
+        for (int r = 0; r < 3; r++)
+        {
+            var streak = Picture(engine, $"ReelBlur{r + 1}", machine, "Machine/reel-blur.svg", 200, 340, ColumnCentre(r), w.Y);
+            streak.Color = streak.Color.WithAlpha(0f);
+            blur.Streaks[r] = streak;
+        }
+
         Picture(engine, "Cabinet", machine, "Machine/cabinet-front.svg", 840, 720, CabinetCentre.X, CabinetCentre.Y);
         Text(engine, "Marquee", machine, "TICKET GULCH", 48, Gold, CabinetCentre.X, 290);
 

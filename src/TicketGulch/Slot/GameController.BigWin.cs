@@ -20,8 +20,10 @@ public sealed partial class GameController
 
     /// <summary>The window is showing: from its start until it has shrunk away.</summary>
     internal bool BigWinOpen { get; private set; }
-    // Which step of the window runs now (1 to 4), so that a step another screen's tween stopped can go on.
+    // Which step of the window runs now (1 to 4) and under which key, so that a step another
+    // screen's tween stopped can go on.
     private int bigWinStep;
+    private string bigWinKey = "";
     // The window shares its end with a total caption; whichever ends last hands play back.
     private bool bigWinJoinsTotal;
     private bool totalEndedFirst;
@@ -61,26 +63,31 @@ public sealed partial class GameController
         StartBigWinStep(1);
     }
 
-    private void StartBigWinStep(int step)
+    /// <param name="resumed">The step's own key was taken by another tween: run it again under a
+    /// key of the window's own, so that neither stops the other.</param>
+    private void StartBigWinStep(int step, bool resumed = false)
     {
         bigWinStep = step;
+        bigWinKey = resumed ? BigWinKeys[step] + ResumedKeySuffix : BigWinKeys[step];
         float total = TotalWin;
         switch (step)
         {
             case 1:
-                Tweens.Start(BigWinKeys[1], 0f, 1f, 0.25f, Ease.Linear, SetBigWinFade, () => StartBigWinStep(2));
+                Tweens.Start(bigWinKey, 0f, 1f, 0.25f, Ease.Linear, SetBigWinFade, () => StartBigWinStep(2));
                 break;
             case 2:
-                Tweens.Start(BigWinKeys[2], 0f, total, 1f, Ease.Linear, ShowBigWinAmount, () => StartBigWinStep(3));
+                Tweens.Start(bigWinKey, 0f, total, 1f, Ease.Linear, ShowBigWinAmount, () => StartBigWinStep(3));
                 break;
             case 3:
-                Tweens.Start(BigWinKeys[3], 0f, total, 1f, Ease.Linear, null, () => StartBigWinStep(4));
+                Tweens.Start(bigWinKey, 0f, total, 1f, Ease.Linear, null, () => StartBigWinStep(4));
                 break;
             case 4:
-                Tweens.Start(BigWinKeys[4], 1f, 0f, 0.25f, Ease.Linear, SetBigWinFade, BigWinEnded);
+                Tweens.Start(bigWinKey, 1f, 0f, 0.25f, Ease.Linear, SetBigWinFade, BigWinEnded);
                 break;
         }
     }
+
+    private const string ResumedKeySuffix = "/BigWinWindow";
 
     private void BigWinEnded()
     {
@@ -106,7 +113,7 @@ public sealed partial class GameController
     internal void KeepBigWinGoing()
     {
         if (!BigWinOpen || bigWinStep == 0) return;
-        if (!Tweens.IsRunning(BigWinKeys[bigWinStep])) StartBigWinStep(bigWinStep);
+        if (!Tweens.IsRunning(bigWinKey)) StartBigWinStep(bigWinStep, resumed: true);
     }
 
     private void SetBigWinFade(float v)

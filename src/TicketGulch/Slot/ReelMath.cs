@@ -48,6 +48,24 @@ public static class ReelMath
         return a;
     }
 
+    /// <summary>A draw in [0, 100) at or above this gives reel 3 a second candidate (74 chances in 100).</summary>
+    public const int SecondCandidateFrom = 26;
+
+    /// <summary>
+    /// Reel 3's stop as the machine picks it once reel 2 has stopped: a first candidate, then with 74
+    /// chances in 100 a second, and of the two the one that pays less in test mode stands (the second
+    /// on a tie). <paramref name="testWin"/> is what the five lines would pay with reel 3 at a stop;
+    /// it is called once per candidate, first candidate first.
+    /// </summary>
+    public static int ChooseThirdStop(int[][] order, IRandomSource random, Func<int, int> testWin)
+    {
+        int first = GetReelStop(3, order, random);
+        int g = testWin(first);
+        if (random.Range(0, 100) < SecondCandidateFrom) return first;
+        int second = GetReelStop(3, order, random);
+        return testWin(second) > g ? first : second;
+    }
+
     /// <summary>Column of reel index 0, 1 or 2, in the units of the scene that holds the reels.</summary>
     public static float ColumnX(int reelIndex) => reelIndex switch { 0 => 60f, 1 => 169f, _ => 277f };
 

@@ -70,3 +70,29 @@ public sealed class ReelStopTests
         }
     }
 }
+
+public sealed class ThirdStopTests
+{
+    [Theory]
+    [InlineData(5, 26, 6, 5)]   // the first pays less
+    [InlineData(6, 26, 5, 5)]   // the second pays less
+    [InlineData(5, 99, 13, 13)] // a tie: the second
+    [InlineData(6, 25, -1, 6)]  // no second candidate
+    [InlineData(6, 0, -1, 6)]
+    public void OfTwoCandidatesTheCheaperStands(int first, int draw, int second, int expected)
+    {
+        var order = ReelMath.NewStrips();
+        var random = new ScriptedRandom();
+        random.Enqueue(first, draw);
+        if (second >= 0) random.Enqueue(second);
+        var asked = new List<int>();
+        int stop = ReelMath.ChooseThirdStop(order, random, p3 =>
+        {
+            asked.Add(p3);
+            return PayEvaluator.TestWin(order, 4, 4, p3, 3);
+        });
+        Assert.Equal(expected, stop);
+        Assert.Equal(second >= 0 ? [first, second] : new[] { first }, asked);
+        Assert.Equal(second >= 0 ? 3 : 2, random.Draws.Count);
+    }
+}

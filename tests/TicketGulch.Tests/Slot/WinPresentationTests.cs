@@ -45,14 +45,6 @@ public sealed class WinPresentationTests
     private static float PaylineAlpha(Machine m, int line) => m.Game.Paylines[line - 1].GetComponent<SpriteRenderer>()!.Color.A;
     private static int Count(Machine m, string clip) => m.Host.Audio.OneShots.Count(e => e.Clip == clip);
 
-    /// <summary>Each egg pick that begins starts its music once and shows the game.</summary>
-    private static int MiniGamesBegun(Machine m)
-    {
-        int starts = m.Host.Audio.Events.Count(e => e.Kind == "play" && e.Clip == ClipNames.MiniGameMusic);
-        Assert.Equal(starts > 0, m.Game.Minigame!.GameObject.ActiveSelf);
-        return starts;
-    }
-
     [Theory]
     [InlineData(0.01)]
     [InlineData(1.0 / 60)]
@@ -201,7 +193,7 @@ public sealed class WinPresentationTests
         var m = AfterSpin([4, 5], [600, 600], [1, 1], miniGame: true);
         m.Game.DoWins(0);
         m.Host.Run(10, 0.02);
-        Assert.Equal(1, MiniGamesBegun(m));
+        Assert.Equal(1, m.MiniGamesBegun);
         Assert.False(m.Spin.Interactable);
         Assert.False(m.Game.PayTableAmounts!.ActiveSelf);
         Assert.Equal(3, m.Game.StoredBet);
@@ -214,27 +206,34 @@ public sealed class WinPresentationTests
         var m = AfterSpin([4], [6], [8], miniGame: true);
         m.Game.DoWins(0);
         m.Host.Run(0.24, 0.01);
-        Assert.Equal(0, MiniGamesBegun(m));
+        Assert.Equal(0, m.MiniGamesBegun);
         int voices = m.Host.Audio.OneShots.Count(e => ClipNames.Voices.Contains(e.Clip));
         m.Host.Run(0.02, 0.01);
-        Assert.Equal(1, MiniGamesBegun(m));
+        Assert.Equal(1, m.MiniGamesBegun);
         Assert.Equal(voices + 1, m.Host.Audio.OneShots.Count(e => ClipNames.Voices.Contains(e.Clip)));
         m.Host.Run(5, 0.02);
-        Assert.Equal(1, MiniGamesBegun(m));
+        Assert.Equal(1, m.MiniGamesBegun);
         Assert.False(m.Spin.Interactable);
     }
 
-    [Fact]
-    public void TheBigWinWindowRunsToItsEndWhenAnotherFadeTakesItsKey()
+    [Theory]
+    [InlineData("BWinFadeIn", 0.1)]
+    [InlineData("BFlashWinWait", 0.6)]
+    [InlineData("BFlashWinWait2", 1.6)]
+    [InlineData("BFlashWin", 2.35)]
+    public void TheBigWinWindowRunsToItsEndWhenAnotherFadeTakesItsKey(string key, double at)
     {
         var m = AfterSpin([1], [2400], [0]);
         m.Game.DoWins(0);
-        m.Host.Run(0.1, 0.01);
+        m.Host.Run(at, 0.01);
+        Assert.True(m.Host.Engine.Tweens.IsRunning(key));
         // Another screen's fade under the same key stops the window's own, without its completion.
-        m.Host.Engine.Tweens.Start("BWinFadeIn", 0f, 1f, 0.25f, Ease.Linear, null);
+        bool otherDone = false;
+        m.Host.Engine.Tweens.Start(key, 0f, 1f, 0.25f, Ease.Linear, null, () => otherDone = true);
         Assert.True(m.Host.RunUntil(() => !m.Game.BigWinWindow!.ActiveSelf, 4, 0.01));
         Assert.True(m.Spin.Interactable);
         Assert.Equal("2,400", m.Game.BigWinAmountText!.Text);
+        Assert.True(otherDone); // and the other fade ran to its end as well
     }
 
     [Fact]
