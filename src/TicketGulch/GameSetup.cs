@@ -34,8 +34,10 @@ public static class GameSetup
 
     public static void RegisterScenes(SceneRegistry scenes)
     {
-        PlaceholderScenes.Register(scenes);
+        GameScene.Register(scenes);
         HouseAdPreviewScene.Register(scenes);
         BonusPreviewScenes.Register(scenes);
+        scenes.Register(SceneNames.Splash, SplashScene.Build);
+        scenes.Register(SceneNames.Title, TitleScene.Build);
     }
 }
