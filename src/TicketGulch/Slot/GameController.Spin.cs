@@ -129,14 +129,7 @@ public sealed partial class GameController
             StartBounce(6);
 
             // Of two candidates for reel 3 the one that pays less usually stands.
-            ReelStop3 = GetReelStop(3);
-            int first = ReelStop3;
-            int g = GetTestWin();
-            if (Engine.Random.Range(0, 100) >= 26)
-            {
-                ReelStop3 = GetReelStop(3);
-                if (GetTestWin() > g) ReelStop3 = first;
-            }
+            ReelStop3 = ReelMath.ChooseThirdStop(() => GetReelStop(3), TestWinAt, Engine.Random);
         }
 
         if (ReelSpinning3 && !ReelSpinning2 && Reel3 == ReelStop3)
@@ -185,6 +178,12 @@ public sealed partial class GameController
         }
         NeedsMiniGame = false;
         return sum;
+    }
+
+    private int TestWinAt(int stop)
+    {
+        ReelStop3 = stop;
+        return GetTestWin();
     }
 
     /// <summary>The stop bounce of spot <paramref name="spot"/>: down 25 and back, then the reel's move-up step.</summary>

@@ -48,6 +48,20 @@ public static class ReelMath
         return a;
     }
 
+    /// <summary>
+    /// Reel 3's stop, chosen when reel 2 stops: a first candidate stands outright 26 times in 100;
+    /// otherwise a second is drawn and the one that pays less in the test stands, the second on a tie.
+    /// <paramref name="drawStop"/> draws a candidate and <paramref name="testWin"/> weighs one.
+    /// </summary>
+    public static int ChooseThirdStop(Func<int> drawStop, Func<int, int> testWin, IRandomSource random)
+    {
+        int first = drawStop();
+        int g = testWin(first);
+        if (random.Range(0, 100) < 26) return first;
+        int second = drawStop();
+        return testWin(second) > g ? first : second;
+    }
+
     /// <summary>Column of reel index 0, 1 or 2, in the units of the scene that holds the reels.</summary>
     public static float ColumnX(int reelIndex) => reelIndex switch { 0 => 60f, 1 => 169f, _ => 277f };
 
