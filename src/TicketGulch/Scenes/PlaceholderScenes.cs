@@ -13,7 +13,6 @@ public static class PlaceholderScenes
     {
         scenes.Register(SceneNames.Splash, e => Build(e, SceneNames.Splash, SceneNames.Title, "#1b1030"));
         scenes.Register(SceneNames.Title, e => Build(e, SceneNames.Title, SceneNames.Game, "#20324a"));
-        scenes.Register(SceneNames.Game, e => Build(e, SceneNames.Game, SceneNames.Title, "#2a1a12"));
     }
 
     private static void Build(Engine engine, string name, string next, string background)

@@ -45,6 +45,18 @@ public sealed partial class GameController : Behaviour
     public AudioClip? SOUND_MoveUp;
     public Template? Confetti;
 
+    // Placed by the scene and bound by the screen's life and the info window.
+    public Button? ButtonOptions;
+    public Button? ButtonQuit;
+    public Button? ButtonInfo;
+
+    /// <summary>
+    /// Starts the egg pick where a spin asks for it; set where the mini game is part of the scene,
+    /// to <c>() => Minigame.Begin(DONE_Minigame)</c>. While it is unset, the spin goes on to
+    /// <see cref="NextSpin"/> instead.
+    /// </summary>
+    public Action? BeginMiniGame;
+
     public const int NextAdTime = 5;
 
     private AudioSource? SoundPlayer;
@@ -79,6 +91,18 @@ public sealed partial class GameController : Behaviour
         GlobalVars.NextAdTimeStamp = Engine.Clock.Now.AddMinutes(NextAdTime);
         UpdateBetButton();
         if (PayTableAmountsText.Length > 0) PayTextColor = PayTableAmountsText[0].Color;
+        ShowNextBonus();
+    }
+
+    public const string DisplayNextBonus = "Next Bonus: {0}:{1:00}:{2:00}";
+
+    /// <summary>The countdown to the daily bonus as it stands now; the screen's frame step keeps it current.</summary>
+    private void ShowNextBonus()
+    {
+        if (NextBonusText == null) return;
+        var left = GlobalVars.NextDailyBonusTimeStamp - Engine.Clock.Now;
+        NextBonusText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, DisplayNextBonus,
+            left.Hours, left.Minutes, left.Seconds);
     }
 
     /// <summary>Leaving the screen, or closing the window, ends a running count on its final balance and saves it.</summary>

@@ -35,13 +35,18 @@ public sealed partial class GameController
         SoundPlayer?.PlayOneShot(Voices[Engine.Random.Range(0, Voices.Length)], GlobalVars.SoundVolume);
     }
 
-    // Until the egg pick is part of this screen, an egg on the middle line only keeps the bet and
-    // goes on to the next spin.
+    /// <summary>The egg pick from a spin: the bet is kept for its end, and the pay table makes way for it.</summary>
     private void StartMiniGameFromSpin(bool playVoice)
     {
         NeedsMiniGame = false;
         StoredBet = GlobalVars.Bet;
         if (playVoice) PlayWinEffectSound();
-        NextSpin();
+        if (BeginMiniGame == null)
+        {
+            NextSpin();
+            return;
+        }
+        BeginMiniGame();
+        PayTableAmounts?.SetActive(false);
     }
 }

@@ -1,9 +1,11 @@
 using TicketGulch.Platform;
 using TicketGulch.Platform.Headless;
 using TicketGulch.Scenes;
+using TicketGulch.Slot;
 
 namespace TicketGulch.Tests.Scenes;
 
+[Collection("GlobalState")]
 public sealed class SceneLoopTests
 {
     [Fact]
@@ -21,7 +23,11 @@ public sealed class SceneLoopTests
         host.Press(Key.Enter);
         Assert.Equal(SceneNames.Game, host.Engine.CurrentScene);
 
-        host.Click(host.Get("Next").GetComponent<Button>()!);
+        var game = host.Get("Game").GetComponent<GameController>()!;
+        Assert.NotNull(host.Find("ReelsHolder"));
+
+        game.CLICK_Quit();
+        host.Step();
         Assert.Equal(SceneNames.Title, host.Engine.CurrentScene);
         Assert.Single(host.Engine.Roots);
     }
