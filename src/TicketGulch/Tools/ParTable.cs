@@ -50,7 +50,7 @@ public static class ParTable
 
     public static string Format(double v, string kind) => kind switch
     {
-        "%" => (v * 100).ToString(v * 100 >= 0.1 || v == 0 ? "0.000" : "0.00000", CultureInfo.InvariantCulture) + "%",
+        "%" => (v * 100).ToString(Math.Abs(v * 100) >= 0.1 || v == 0 ? "0.000" : "0.00000", CultureInfo.InvariantCulture) + "%",
         "n" => v.ToString("N2", CultureInfo.InvariantCulture),
         _ => v.ToString("0.0000", CultureInfo.InvariantCulture),
     };

@@ -11,7 +11,7 @@ public sealed record ToolArgs
     public int? Bet { get; init; }
     public long Spins { get; init; } = 100_000;
     public int Seed { get; init; } = 1;
-    public int Workers { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
+    public int Workers { get; init; } = Environment.ProcessorCount;
     /// <summary>The first spin of a worker's share; a worker is one process of a parallel run.</summary>
     public long? WorkerFirst { get; init; }
 
@@ -31,7 +31,7 @@ public sealed record ToolArgs
           --spins N    how many spins (default 100000)
           --bet B      the bet per line, from the ladder (default 1)
           --seed S     seed of the random numbers; each process takes its own from it (default 1)
-          --workers K  processes to run (default: one fewer than the cores)
+          --workers K  processes to run (default: one a core)
           --json       print the figures as JSON
         """;
 
