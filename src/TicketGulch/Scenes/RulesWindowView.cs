@@ -22,6 +22,9 @@ public static class RulesWindowView
 
     public static Template Create() => new("RulesWindow", Fill);
 
+    /// <summary>Opens the window over the screen: a copy of the template under <paramref name="holder"/>.</summary>
+    public static GameObject Open(Engine engine, GameObject holder) => engine.Instantiate(Create(), holder);
+
     private static void Fill(GameObject root)
     {
         var engine = root.Engine;
