@@ -23,8 +23,17 @@ public sealed record ParSheet(TimingModel Timing, IReadOnlyList<double> GapChanc
         return new ParSheet(timing, calculator.GapChances, figures, watch.Elapsed);
     }
 
-    /// <summary>The game's own machine, at one bet: what the rules window shows.</summary>
+    /// <summary>The game's own machine, at one bet: what the rules window shows. Worked out once per bet.</summary>
     public static ParFigures ForGame(int bet) => Cache.Get(bet);
+
+    /// <summary>
+    /// Works out every bet of the ladder in the background, so the rules window opens without a
+    /// pause; a window opened before it is done waits only for its own bet.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        foreach (int bet in BetLadder.Steps) Cache.Get(bet);
+    });
 
     private static class Cache
     {

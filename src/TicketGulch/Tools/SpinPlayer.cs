@@ -1,3 +1,4 @@
+using TicketGulch.Odds;
 using TicketGulch.Platform;
 using TicketGulch.Platform.Headless;
 using TicketGulch.Scenes;
@@ -56,6 +57,8 @@ public sealed class SpinPlayer
     {
         int bet = GlobalVars.Bet, stake = 5 * bet;
         long before = game.Balance;
+        var session = SessionStats.Current;
+        long spinsBefore = session.Spins, wonBefore = session.Won, stakedBefore = session.Staked;
         host.Click(spinButton);
         if (!game.ReelsSpinning) throw new InvalidOperationException("Pressing Spin did not start a spin.");
         for (int frames = 0; game.ReelsSpinning; frames++)
@@ -73,7 +76,11 @@ public sealed class SpinPlayer
         for (int i = 0; i < spin.WinCount; i++) lines.Add((spin.WinType[spin.WinLines[i]], spin.WinAmount[i]));
         return new SpinSample(bet, stake, lineWin, spin.NeedsMiniGame, credited - lineWin, lines)
         {
-            Consistent = spin.TotalWin == lineWin && (spin.NeedsMiniGame && PlaysMiniGame ? credited > lineWin : credited == lineWin),
+            Consistent = spin.TotalWin == lineWin
+                && (spin.NeedsMiniGame && PlaysMiniGame ? credited > lineWin : credited == lineWin)
+                // Once the game screen keeps the session's figures, they must follow the Tickets too.
+                && (session.Spins == spinsBefore || (session.Spins == spinsBefore + 1
+                    && session.Staked - stakedBefore == stake && session.Won - wonBefore == credited)),
         };
     }
 
