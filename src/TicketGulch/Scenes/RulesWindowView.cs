@@ -22,6 +22,17 @@ public static class RulesWindowView
 
     public static Template Create() => new("RulesWindow", Fill);
 
+    /// <summary>The name of a scene that shows the game screen with this window open, for looking at it.</summary>
+    public const string PreviewScene = "Rules and odds";
+
+    /// <summary>Registers <see cref="PreviewScene"/>: the "Game" scene with the window opened over it.</summary>
+    public static void RegisterPreview(SceneRegistry scenes) => scenes.Register(PreviewScene, engine =>
+    {
+        GameScene.Build(engine);
+        var game = engine.Roots.Last(r => r.Name == "Game").GetComponent<Slot.GameController>()!;
+        Open(engine, game.Holder!);
+    });
+
     /// <summary>Opens the window over the screen: a copy of the template under <paramref name="holder"/>.</summary>
     public static GameObject Open(Engine engine, GameObject holder) => engine.Instantiate(Create(), holder);
 
@@ -66,10 +77,10 @@ public static class RulesWindowView
     {
         Heading(engine, root, "PaylinesHeading", "Five paylines", ColumnA, 222);
         int[][] rows = [[0, 0, 0], [1, 1, 1], [-1, -1, -1], [1, 0, -1], [-1, 0, 1]];
-        const float cellW = 20, cellH = 16, gap = 3;
+        const float cellW = 18, cellH = 15, gap = 3;
         for (int line = 0; line < 5; line++)
         {
-            float cx = ColumnA - 140 + 72 * line;
+            float cx = ColumnA - 136 + 68 * line;
             var grid = Place(engine, $"Line{line + 1}", root, cx, 160);
             for (int reel = 0; reel < 3; reel++)
                 for (int row = -1; row <= 1; row++)
@@ -81,8 +92,8 @@ public static class RulesWindowView
             Text(engine, "Number", grid, (line + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 22,
                 LineColours[line], 0, -48);
         }
-        Ink22(engine, "LinesNote1", root, "All five lines play on every spin,", ColumnA, 74);
-        Ink22(engine, "LinesNote2", root, "so a spin costs five times the bet.", ColumnA, 46);
+        Ink22(engine, "LinesNote1", root, "All five lines play on every spin:", ColumnA, 74);
+        Ink22(engine, "LinesNote2", root, "a spin costs five times the bet.", ColumnA, 46);
         Ink22(engine, "LinesNote3", root, "A lone wild pays as one cherry.", ColumnA, 18);
     }
 
@@ -90,7 +101,7 @@ public static class RulesWindowView
     {
         Heading(engine, root, "EggHeading", "The egg pick", ColumnA, -40);
         var egg = Picture(engine, "Egg", root, GameSceneSymbols.ArtOf(Slot.GameController.REEL_MiniGame)!,
-            GameSceneSymbols.Width, GameSceneSymbols.Height, ColumnA - 140, -100);
+            GameSceneSymbols.Width, GameSceneSymbols.Height, ColumnA - 128, -100);
         egg.Size = new Vector2(84, 70);
         Ink22(engine, "EggNote1", root, "An egg in the middle", ColumnA + 50, -86);
         Ink22(engine, "EggNote2", root, "row of reel 3 starts it.", ColumnA + 50, -114);
