@@ -29,6 +29,12 @@ internal static class GameSceneWins
         game.WinText = Text(engine, "WinText", caption, "", 48, Gold, 0, 0);
         caption.SetActive(false);
         game.WinTextWindow = caption;
+        if (root.Find("Marquee") is { } marquee)
+        {
+            var fade = marquee.AddComponent<GameMarqueeFade>();
+            fade.Title = marquee.GetComponent<Label>()!;
+            fade.Caption = caption;
+        }
 
         var big = Place(engine, "BigWinWindow", root, GameScene.WindowCentre.X, GameScene.WindowCentre.Y);
         big.AddComponent<AlphaGroup>().Alpha = 0f;

@@ -57,6 +57,13 @@ public sealed partial class GameController : Behaviour
     /// </summary>
     public Action? BeginMiniGame;
 
+    /// <summary>
+    /// Opens the "Get a Reward" offer where <see cref="NextSpin"/> finds one due; set where the
+    /// offer box and the bonus routing are part of the scene. While it is unset, a due offer is
+    /// dropped and the spin ends as it would after Skip.
+    /// </summary>
+    public Action? ShowAdOffer;
+
     public const int NextAdTime = 5;
 
     private AudioSource? SoundPlayer;

@@ -8,8 +8,6 @@ public sealed partial class GameController
 {
     public const float SpinTickMilliseconds = 20f;
     public const int HalfStepShift = 32;
-    public const float BounceTime = 0.125f;
-    public const float BounceDepth = 25f;
     public const int FreeRunSteps = 12;
     public const float AutoSpinWait = 2f;
     public const string NextSpinWaitKey = "NextSpinWait";
@@ -186,70 +184,6 @@ public sealed partial class GameController
         return GetTestWin();
     }
 
-    /// <summary>The stop bounce of spot <paramref name="spot"/>: down 25 and back, then the reel's move-up step.</summary>
-    private void StartBounce(int spot)
-    {
-        string key = BounceKeys[spot];
-        Action<float> progress = v => SetSpotHeight(spot, v);
-        float y0 = ReelSpots[spot]?.LocalPosition.Y ?? 0f;
-        Tweens.Start(key, y0, y0 - BounceDepth, BounceTime, Ease.Linear, progress, () =>
-        {
-            float y1 = ReelSpots[spot]?.LocalPosition.Y ?? 0f;
-            Tweens.Start(key, y1, y1 + BounceDepth, BounceTime, Ease.Linear, progress, () => BounceEnded(spot));
-        });
-    }
-
-    private static readonly string[] BounceKeys =
-    [
-        "", "MoveReel1Down", "MoveReel2Down", "MoveReel3Down", "MoveReel4Down",
-        "MoveReel5Down", "MoveReel6Down", "MoveReel7Down", "MoveReel8Down", "MoveReel9Down",
-    ];
-
-    private void SetSpotHeight(int spot, float y)
-    {
-        if (ReelSpots[spot] is { } o) o.LocalPosition = o.LocalPosition with { Y = y };
-    }
-
-    private void BounceEnded(int spot)
-    {
-        switch (spot)
-        {
-            case 3: DoMoveUp1(); break;
-            case 6: DoMoveUp2(); break;
-            case 9:
-                DoMoveUp3();
-                FinishSpin();
-                break;
-        }
-    }
-
-    internal void DoMoveUp1()
-    {
-        int c = ReelMath.MoveUpTarget(Order[0], Reel1);
-        if (c < 0) return;
-        Reel1 = c;
-        SoundPlayer?.PlayOneShot(SOUND_MoveUp, GlobalVars.SoundVolume);
-        UpdateReel(1, Reel1);
-    }
-
-    internal void DoMoveUp2()
-    {
-        int c = ReelMath.MoveUpTarget(Order[1], Reel2);
-        if (c < 0) return;
-        Reel2 = c;
-        SoundPlayer?.PlayOneShot(SOUND_MoveUp, GlobalVars.SoundVolume);
-        UpdateReel(4, Reel2);
-    }
-
-    internal void DoMoveUp3()
-    {
-        int c = ReelMath.MoveUpTarget(Order[2], Reel3);
-        if (c < 0) return;
-        Reel3 = c;
-        SoundPlayer?.PlayOneShot(SOUND_MoveUp, GlobalVars.SoundVolume);
-        UpdateReel(7, Reel3);
-    }
-
     /// <summary>The reels have settled: evaluate the lines and hand over to the wins, the mini game or the next spin.</summary>
     internal void FinishSpin()
     {
@@ -296,8 +230,12 @@ public sealed partial class GameController
         if (NeedsAd)
         {
             NeedsAd = false;
-            OpenAdOffer();
-            return;
+            if (ShowAdOffer != null)
+            {
+                // The buttons stay off; the offer's end calls NextSpin again.
+                ShowAdOffer();
+                return;
+            }
         }
         if (Balance < Stake) AutoSpin.IsOn = false;
         if (SpinTillWin || AutoSpin.IsOn)
@@ -317,7 +255,4 @@ public sealed partial class GameController
         SpinButton.Interactable = false;
         CLICK_Spin();
     }
-
-    // Until the offer box is wired in, an offer that falls due goes the way Skip would.
-    private void OpenAdOffer() => NextSpin();
 }

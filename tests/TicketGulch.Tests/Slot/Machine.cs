@@ -78,20 +78,24 @@ internal sealed class Machine
     }
 
     /// <summary>Stops that pay nothing, move no reel and show no egg on the middle line.</summary>
-    public static (int S1, int S2, int S3) NoWinStops(int skip = 0)
+    public static (int S1, int S2, int S3) NoWinStops() =>
+        FindStops(ReelMath.NewStrips(), r => r.TotalWin == 0 && !r.NeedsMiniGame);
+
+    /// <summary>
+    /// The first stops (none of them 25, none moving up) whose evaluation on <paramref name="strips"/>
+    /// satisfies <paramref name="wanted"/>; <paramref name="reel3"/> fixes reel 3's stop.
+    /// </summary>
+    public static (int S1, int S2, int S3) FindStops(int[][] strips, Func<SpinResult, bool> wanted, int? reel3 = null)
     {
-        var strips = ReelMath.NewStrips();
         for (int a = 0; a < 25; a++)
         for (int b = 0; b < 25; b++)
-        for (int c = 0; c < 25; c++)
+        for (int c = reel3 ?? 0; c < (reel3 + 1 ?? 25); c++)
         {
             if (ReelMath.MoveUpTarget(strips[0], a) >= 0 || ReelMath.MoveUpTarget(strips[1], b) >= 0
                 || ReelMath.MoveUpTarget(strips[2], c) >= 0) continue;
-            var r = PayEvaluator.EvaluateSpin(strips, a, b, c, 1);
-            if (r.TotalWin != 0 || r.NeedsMiniGame || skip-- > 0) continue;
-            return (a, b, c);
+            if (wanted(PayEvaluator.EvaluateSpin(strips, a, b, c, 1))) return (a, b, c);
         }
-        throw new InvalidOperationException("No stops pay nothing.");
+        throw new InvalidOperationException("No stops give that.");
     }
 
     /// <summary>Scripts a spin that stops on <see cref="NoWinStops"/>.</summary>
