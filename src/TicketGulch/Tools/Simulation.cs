@@ -34,6 +34,15 @@ public static class Simulation
         var miniGame = new bool[workers];
         var errors = new List<string>();
         var threads = new List<Thread>();
+        var started = new List<Process>();
+        // Stopping the run stops its workers too.
+        ConsoleCancelEventHandler stop = (_, _) =>
+        {
+            lock (started)
+                foreach (var p in started)
+                    try { p.Kill(); } catch (InvalidOperationException) { } // already gone
+        };
+        Console.CancelKeyPress += stop;
         long first = 0;
         for (int w = 0; w < workers; w++)
         {
@@ -44,6 +53,7 @@ public static class Simulation
             var thread = new Thread(() =>
             {
                 using var process = Process.Start(psi) ?? throw new InvalidOperationException("A worker did not start.");
+                lock (started) started.Add(process);
                 var stderr = process.StandardError.ReadToEndAsync();
                 for (string? line; (line = process.StandardOutput.ReadLine()) != null;)
                 {
@@ -65,6 +75,7 @@ public static class Simulation
             threads.Add(thread);
         }
         foreach (var t in threads) t.Join();
+        Console.CancelKeyPress -= stop;
         if (errors.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, errors));
 
         var total = new SpinTally { Bet = bet };
