@@ -3,6 +3,9 @@ using TicketGulch.Platform;
 using TicketGulch.Platform.Raylib;
 using TicketGulch.Scenes;
 
+if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))
+    return TicketGulch.Tools.ToolCommands.Run(args);
+
 var (options, error) = GameOptions.Parse(args);
 if (options == null)
 {

@@ -57,12 +57,19 @@ public static class ReelMath
     /// on a tie). <paramref name="testWin"/> is what the five lines would pay with reel 3 at a stop;
     /// it is called once per candidate, first candidate first.
     /// </summary>
-    public static int ChooseThirdStop(int[][] order, IRandomSource random, Func<int, int> testWin)
+    public static int ChooseThirdStop(int[][] order, IRandomSource random, Func<int, int> testWin) =>
+        ChooseThirdStop(() => GetReelStop(3, order, random), testWin, random);
+
+    /// <summary>
+    /// The same choice with the candidates drawn by <paramref name="drawStop"/>, so that the odds can
+    /// walk every way it can go.
+    /// </summary>
+    public static int ChooseThirdStop(Func<int> drawStop, Func<int, int> testWin, IRandomSource random)
     {
-        int first = GetReelStop(3, order, random);
+        int first = drawStop();
         int g = testWin(first);
         if (random.Range(0, 100) < SecondCandidateFrom) return first;
-        int second = GetReelStop(3, order, random);
+        int second = drawStop();
         return testWin(second) > g ? first : second;
     }
 
