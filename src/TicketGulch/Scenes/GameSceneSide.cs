@@ -17,7 +17,7 @@ internal static class GameSceneSide
     {
         var side = Place(engine, "Side", root, 0, 0);
 
-        // Bound by the screen's life and the info window; they only click until then.
+        // Bound by the screen's life and the info window; until then a press does nothing.
         game.ButtonOptions = SmallButton(engine, side, "ButtonOptions", "Options", 130, 285);
         game.ButtonInfo = SmallButton(engine, side, "ButtonInfo", "Rules & Odds", 160, 440);
         game.ButtonQuit = SmallButton(engine, side, "ButtonQuit", "Quit", 100, 580);
