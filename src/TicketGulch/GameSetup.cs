@@ -39,6 +39,7 @@ public static class GameSetup
         BonusPreviewScenes.Register(scenes);
         RulesWindowView.RegisterPreview(scenes);
         MachinePreviewScenes.Register(scenes);
+        SymbolSheetScene.Register(scenes);
         scenes.Register(SceneNames.Splash, SplashScene.Build);
         scenes.Register(SceneNames.Title, TitleScene.Build);
     }

@@ -48,6 +48,7 @@ internal static class GameSceneParts
         var image = Picture(engine, name, parent, art, width, height, x, y);
         var button = image.GameObject.AddComponent<Button>();
         button.Shortcut = shortcut;
+        button.HoverSheen = DialogParts.HoverSheen;
         button.Clicked += clicked;
         if (caption.Length > 0)
             Text(engine, "Caption", image.GameObject, caption, captionSize, captionColour, -3, 0,
