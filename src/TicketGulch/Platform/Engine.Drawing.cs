@@ -36,6 +36,8 @@ public sealed partial class Engine
 {
     private static readonly Color DisabledTint = new(0.8f, 0.8f, 0.8f, 1f);
     private static readonly Color PressedTint = new(0.8f, 0.8f, 0.8f, 1f);
+    // For a widget without a sheen: a tint can only darken, but a change under the pointer is still feedback.
+    private static readonly Color HoverTint = new(0.94f, 0.94f, 0.94f, 1f);
 
     private IDrawSink? sink;
 
@@ -93,7 +95,7 @@ public sealed partial class Engine
 
         // A widget's look follows its state, and takes what it holds (its caption, a switch's knob)
         // along: disabled is greyed at half opacity, held down sits lower and darker, and under the
-        // pointer it gets its sheen. Drawing only: clicks still find it where it stands.
+        // pointer it gets its sheen (or, without one, a slight tint). Drawing only: clicks still find it where it stands.
         var tint = Color.White;
         Sprite? sheen = null;
         for (int i = 0; i < components.Count; i++)
@@ -112,6 +114,7 @@ public sealed partial class Engine
             else if (p == hovered && pressed == null)
             {
                 sheen = p.HoverSheen;
+                if (sheen == null) tint = HoverTint;
             }
         }
 

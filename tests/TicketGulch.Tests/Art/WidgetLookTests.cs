@@ -65,13 +65,16 @@ public sealed class WidgetLookTests
     }
 
     [Fact]
-    public void A_button_without_a_sheen_draws_the_same_under_the_pointer()
+    public void A_button_without_a_sheen_is_tinted_under_the_pointer_instead()
     {
         var at = new Vector2(0, 0);
         MakeButton(at, sheen: false);
         var before = Frame();
         Pointer(PointerAction.Move, at);
-        Assert.Equal(before, Frame());
+        var hovered = Frame();
+        Assert.Equal(before.Select(d => d.What), hovered.Select(d => d.What));
+        Assert.NotEqual(before[0].Colour, hovered[0].Colour);
+        Assert.Equal(before[0].At, hovered[0].At);
     }
 
     [Fact]
