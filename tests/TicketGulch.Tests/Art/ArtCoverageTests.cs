@@ -104,6 +104,37 @@ public sealed class ArtCoverageTests : IDisposable
         if (scene == "Game") Assert.Contains(seenTemplates, t => t.Name == "Confetti");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Each_payline_is_drawn_in_its_own_colour_with_its_number_in_that_colour_at_both_ends(int line)
+    {
+        var colour = Palette.Lines[line - 1];
+        using var stream = Game.GetManifestResourceStream($"{ArtCache.ResourcePrefix}Machine/payline-{line}.svg")!;
+        var svg = new StreamReader(stream).ReadToEnd();
+        var strokes = System.Text.RegularExpressions.Regex.Matches(svg, "stroke=\"(#[0-9A-Fa-f]{6})\"")
+            .Select(m => Color.FromHex(m.Groups[1].Value)).ToList();
+        Assert.Contains(colour, strokes);
+        Assert.All(Palette.Lines.Where(c => c != colour), other => Assert.DoesNotContain(other, strokes));
+
+        var host = new HeadlessHost().UseAsGameServices();
+        GameSetup.RegisterScenes(host.Engine.Scenes);
+        host.Engine.LoadSceneNow(global::TicketGulch.Scenes.SceneNames.Game);
+        var window = GameScene.WindowCentre;
+        float[] sides = [];
+        foreach (var side in new[] { "L", "R" })
+        {
+            var badge = host.Get($"LineBadge{line}{side}");
+            Assert.Equal(colour, badge.GetComponent<Image>()!.Color);
+            Assert.Equal(line.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Find("Number")!.GetComponent<Label>()!.Text);
+            sides = [.. sides, badge.WorldPosition.X - window.X];
+        }
+        Assert.True(sides[0] < -GameScene.WindowSize.X / 2 && sides[1] > GameScene.WindowSize.X / 2, "a badge outside each end of the window");
+    }
+
     /// <summary>
     /// The art of every sprite under <paramref name="obj"/>, and of the sprites and templates its
     /// components keep in fields (copies of those templates are made under <paramref name="scratch"/>).
