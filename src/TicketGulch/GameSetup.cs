@@ -7,25 +7,25 @@ namespace TicketGulch;
 /// <summary>Wires the engine and its services for a run of the game.</summary>
 public static class GameSetup
 {
+    /// <summary>
+    /// The engine for a run of the game, its services put in use for static code (the player state)
+    /// too, so both share one clock, one store and one device.
+    /// </summary>
     public static Engine CreateEngine(GameOptions options, IClock clock, IDeviceServices device, Action<string> log)
     {
-        IKeyValueStore store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock);
-        GameServices.Clock = clock;
-        GameServices.Store = store;
-        GameServices.Device = device;
-
         var engine = new Engine
         {
             Clock = clock,
             Random = new SystemRandom(options.Seed),
-            Store = store,
+            Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock),
             Device = device,
         };
         engine.Ads = options.Ads switch
         {
-            AdMode.Instant => new InstantAdService(engine.Post),
-            _ => new NoAdService(engine.Post),
+            AdMode.Instant => new InstantAdService(engine),
+            _ => new NoAdService(engine),
         };
+        GameServices.Use(engine.Services);
         RegisterScenes(engine.Scenes);
         return engine;
     }

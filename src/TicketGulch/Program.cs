@@ -25,7 +25,7 @@ if (options.Version)
     return 0;
 }
 if (options.Bench)
-    return TicketGulch.Tools.Benchmark.Run(log);
+    return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot);
 
 var engine = GameSetup.CreateEngine(options, clock, device, log);
 var start = options.Scene ?? SceneNames.Splash;

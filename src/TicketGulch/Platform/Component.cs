@@ -12,6 +12,8 @@ public abstract class Component
 
     // Lifecycle hooks as the engine calls them; Behaviour turns them into its public order.
     internal bool Awoken, EnabledState, Started, StartQueued;
+    // Added to a live object during a build: wakes when the build ends.
+    internal bool AwaitingBuild;
     internal virtual void EngineAwake() { }
     internal virtual void EngineEnable() { }
     internal virtual void EngineDisable() { }
@@ -31,6 +33,13 @@ public abstract class Component
 /// <item><see cref="OnDestroy"/>: once, when its object (or the behaviour) is destroyed, if Awake ran.</item>
 /// </list>
 /// Within a frame: input handlers, fixed steps, updates, tweens, delayed destruction, scene load.
+/// <para>
+/// Objects made while the game runs come alive the same way only inside a build: copy a
+/// <see cref="Template"/> with <see cref="Engine.Instantiate"/>, or create and fill them inside
+/// <see cref="Engine.Build(System.Action)"/>; either way Awake runs at the build's end, with every
+/// field set. Outside a build, <c>AddComponent</c> on a live object runs Awake (and OnEnable) before
+/// it returns, so nothing set after it is seen there.
+/// </para>
 /// </summary>
 public abstract class Behaviour : Component
 {

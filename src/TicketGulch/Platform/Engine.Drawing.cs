@@ -13,6 +13,23 @@ public interface IDrawSink
     /// alpha of the label's colour and of its outline alike.
     /// </summary>
     void DrawLabel(Label label, Vector2 anchor, float scale, float fade);
+
+    /// <summary>
+    /// As <see cref="DrawSprite(Sprite, Vector2, Vector2, Color)"/>, turned <paramref name="rotation"/>
+    /// degrees counter-clockwise about its centre. The engine always calls this one; a sink that
+    /// cannot turn pictures draws them straight.
+    /// </summary>
+    void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color, float rotation) =>
+        DrawSprite(sprite, center, size, color);
+
+    /// <summary>
+    /// Until the matching <see cref="EndClip"/>, draw only inside this rectangle (canvas units, centred
+    /// on <paramref name="center"/>). It is already cut to any clip it lies in, and never empty.
+    /// </summary>
+    void BeginClip(Vector2 center, Vector2 size) { }
+
+    /// <summary>Ends the innermost clip: the one around it, if any, holds again.</summary>
+    void EndClip() { }
 }
 
 public sealed partial class Engine
@@ -27,9 +44,15 @@ public sealed partial class Engine
     public void Draw(IDrawSink target)
     {
         sink = target;
-        for (int i = 0; i < roots.Count; i++)
-            DrawTree(roots[i], Vector2.Zero, Vector2.One, 1f);
-        sink = null;
+        try
+        {
+            for (int i = 0; i < roots.Count; i++)
+                DrawTree(roots[i], Vector2.Zero, Vector2.One, 1f, ClipBox.All);
+        }
+        finally
+        {
+            sink = null;
+        }
     }
 
     /// <summary>
@@ -48,7 +71,22 @@ public sealed partial class Engine
         return true;
     }
 
-    private void DrawTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha)
+    /// <summary>The clip the object's children are seen through: <paramref name="clip"/> cut by the object's clip rectangles.</summary>
+    private static ClipBox ChildClip(GameObject obj, Vector2 position, Vector2 scale, in ClipBox clip, out bool clips)
+    {
+        clips = false;
+        var result = clip;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ClipRect r) continue;
+            clips = true;
+            result = result.Intersect(ClipBox.Around(position, r.Size * scale));
+        }
+        return result;
+    }
+
+    private void DrawTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha, ClipBox clip)
     {
         if (!Place(obj, ref parentPos, ref parentScale, ref alpha) || alpha <= 0.001f) return;
         var (pos, scale) = (parentPos, parentScale);
@@ -69,7 +107,7 @@ public sealed partial class Engine
             {
                 case SpriteRenderer r when r.Sprite != null:
                     var c = r.Color * tint;
-                    sink!.DrawSprite(r.Sprite, pos, r.DrawSize * scale, c.WithAlpha(c.A * alpha));
+                    sink!.DrawSprite(r.Sprite, pos, r.DrawSize * scale, c.WithAlpha(c.A * alpha), r.Rotation);
                     break;
                 case Label l when l.Text.Length > 0:
                     sink!.DrawLabel(l, pos, MathF.Abs(scale.Y), alpha);
@@ -78,7 +116,18 @@ public sealed partial class Engine
         }
 
         var children = obj.Children;
+        if (children.Count == 0) return;
+        var childClip = ChildClip(obj, pos, scale, clip, out bool clips);
+        if (!clips)
+        {
+            for (int i = 0; i < children.Count; i++)
+                DrawTree(children[i], pos, scale, alpha, clip);
+            return;
+        }
+        if (childClip.IsEmpty) return; // nothing under it can show
+        sink!.BeginClip(childClip.Center, childClip.Size);
         for (int i = 0; i < children.Count; i++)
-            DrawTree(children[i], pos, scale, alpha);
+            DrawTree(children[i], pos, scale, alpha, childClip);
+        sink!.EndClip();
     }
 }

@@ -20,6 +20,8 @@ public sealed partial class Engine
     private readonly Queue<(PointerAction Action, Vector2 Point, Key Key, bool IsKey)> inputQueue = new();
     private Pressable? pressed;
     private Pressable? hovered;
+    private Vector2 lastPointer;
+    private bool hasPointer;
 
     // Scratch state of the tree walks below, kept in fields so a walk allocates nothing.
     private Vector2 probePoint;
@@ -62,6 +64,8 @@ public sealed partial class Engine
                 if (ShortcutTarget(e.Key) is { } keyed) SafePress(keyed);
                 continue;
             }
+            lastPointer = e.Point;
+            hasPointer = true;
             var target = HitTest(e.Point);
             switch (e.Action)
             {
@@ -94,17 +98,26 @@ public sealed partial class Engine
         hovered = null;
     }
 
+    /// <summary>
+    /// Hovering follows the tree as well as the pointer: a widget that appears under a still pointer,
+    /// or one hidden from under it, changes what is hovered at the end of the frame.
+    /// </summary>
+    private void RefreshHover()
+    {
+        if (hasPointer) hovered = HitTest(lastPointer);
+    }
+
     private Pressable? Probe()
     {
         probeBest = null;
         for (int i = 0; i < roots.Count; i++)
-            ProbeTree(roots[i], Vector2.Zero, Vector2.One, 1f);
+            ProbeTree(roots[i], Vector2.Zero, Vector2.One, 1f, ClipBox.All);
         var best = probeBest;
         probeBest = null;
         return best;
     }
 
-    private void ProbeTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha)
+    private void ProbeTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha, ClipBox clip)
     {
         if (!Place(obj, ref parentPos, ref parentScale, ref alpha)) return;
         var (pos, scale) = (parentPos, parentScale);
@@ -117,19 +130,32 @@ public sealed partial class Engine
                     probeBest = null;
                     break;
                 case Pressable p when p.Interactable && alpha > 0.001f:
-                    if (probeIsKey ? p.Shortcut == probeKey : Contains(p, pos, scale, probePoint))
+                    if (probeIsKey
+                            ? SameKey(p.Shortcut, probeKey)
+                            : clip.Contains(probePoint) && Contains(p, pos, scale, probePoint))
                         probeBest = p;
                     break;
             }
         }
         var children = obj.Children;
+        if (children.Count == 0) return;
+        // Blockers under a clip still block, so the walk goes on even where the point is cut off.
+        var childClip = ChildClip(obj, pos, scale, clip, out _);
         for (int i = 0; i < children.Count; i++)
-            ProbeTree(children[i], pos, scale, alpha);
+            ProbeTree(children[i], pos, scale, alpha, childClip);
     }
 
+    /// <summary>"=" and "+" share a key on most keyboards: a shortcut on either answers both.</summary>
+    private static bool SameKey(Key? shortcut, Key key) =>
+        shortcut is { } s && (s == key || (IsPlusKey(s) && IsPlusKey(key)));
+
+    private static bool IsPlusKey(Key k) => k is Key.Plus or Key.Equals;
+
+    /// <summary>Whether the point lies in the widget's hit area; an area with no width or height holds nothing.</summary>
     private static bool Contains(Pressable p, Vector2 center, Vector2 scale, Vector2 point)
     {
         var half = Vector2.Abs(p.HitArea * scale) * 0.5f;
+        if (!(half.X > 0 && half.Y > 0)) return false;
         var d = Vector2.Abs(point - center);
         return d.X <= half.X && d.Y <= half.Y;
     }

@@ -1,27 +1,16 @@
-using System.Numerics;
-
 namespace TicketGulch.Platform;
-
-/// <summary>
-/// A recipe for an object tree with a transform of its own. Each copy is a fresh tree built by
-/// <see cref="Fill"/>; nothing is cloned.
-/// </summary>
-public sealed class Template(string name, Action<GameObject> fill)
-{
-    public string Name { get; } = name;
-    public Vector2 LocalPosition { get; set; }
-    public Vector2 LocalScale { get; set; } = Vector2.One;
-    public Action<GameObject> Fill { get; } = fill;
-}
 
 public sealed partial class Engine
 {
     private readonly List<GameObject> buildPending = [];
+    private readonly List<Component> buildComponents = [];
     private int buildDepth;
 
     /// <summary>
-    /// A new empty object under <paramref name="parent"/> (null: a root). Objects made while a scene
-    /// or template is being built come alive, all together, when the build ends.
+    /// A new empty object under <paramref name="parent"/> (null: a root). Objects made while a scene,
+    /// a template or a <see cref="Build(Action)"/> is being built come alive, all together, when the
+    /// build ends. Outside a build the object is alive at once: each component added to it wakes as
+    /// it is added.
     /// </summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
@@ -40,6 +29,41 @@ public sealed partial class Engine
             obj.Live = parentLive;
         }
         return obj;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> as a build, like a scene's: the objects it creates, and the
+    /// components it adds to objects already alive, come alive together when it returns, so their
+    /// fields are set before any <see cref="Behaviour.Awake"/> runs. Builds nest; the outermost
+    /// one's end is when everything comes alive.
+    /// </summary>
+    public void Build(Action build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        BeginBuild();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>As <see cref="Build(Action)"/>, handing back what <paramref name="build"/> returns (say, the new object).</summary>
+    public T Build<T>(Func<T> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        BeginBuild();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            EndBuild();
+        }
     }
 
     /// <summary>A fresh copy of <paramref name="template"/>, under <paramref name="parent"/> or as a root.</summary>
@@ -106,6 +130,18 @@ public sealed partial class Engine
     internal void ComponentAdded(Component c)
     {
         if (!c.GameObject.Live) return;
+        if (buildDepth > 0)
+        {
+            // The object is alive already, the component waits for the build's end.
+            c.AwaitingBuild = true;
+            buildComponents.Add(c);
+            return;
+        }
+        WakeComponent(c);
+    }
+
+    private void WakeComponent(Component c)
+    {
         if (c is Behaviour b) behaviours.Add(b);
         RefreshComponent(c, c.GameObject.ActiveInHierarchy);
     }
@@ -139,6 +175,7 @@ public sealed partial class Engine
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
+            if (!child.Live) continue; // still being built: it comes alive at the build's end
             RefreshTree(child, active && child.ActiveSelf);
             if (obj.IsDestroyed) return;
         }
@@ -146,7 +183,7 @@ public sealed partial class Engine
 
     private void RefreshComponent(Component c, bool objectActive)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.AwaitingBuild) return;
         if (objectActive && !c.Awoken)
         {
             c.Awoken = true;
@@ -181,8 +218,13 @@ public sealed partial class Engine
         // Copy first: coming alive can create further objects.
         var born = buildPending.ToArray();
         buildPending.Clear();
+        var added = buildComponents.Count == 0 ? [] : buildComponents.ToArray();
+        buildComponents.Clear();
+        foreach (var c in added) c.AwaitingBuild = false;
         foreach (var obj in born) SetLive(obj);
         foreach (var obj in born) RefreshActivation(obj);
+        foreach (var c in added)
+            if (!c.IsDestroyed && !c.GameObject.IsDestroyed) WakeComponent(c);
     }
 
     private void SetLive(GameObject obj)

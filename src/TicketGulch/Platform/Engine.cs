@@ -28,12 +28,73 @@ public sealed partial class Engine
     public TweenRunner Tweens { get; } = new();
     public SceneRegistry Scenes { get; } = new();
 
-    public IClock Clock { get; set; } = new SystemClock();
+    private readonly MutingAudio audio = new(new SilentAudio());
+
+    /// <summary>An engine with a service set of its own.</summary>
+    public Engine() : this(new Services())
+    {
+    }
+
+    /// <summary>An engine whose clock, store and device are those of <paramref name="services"/>.</summary>
+    public Engine(Services services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        Services = services;
+        Ads = new NoAdService(Post);
+    }
+
+    /// <summary>
+    /// Where <see cref="Clock"/>, <see cref="Store"/> and <see cref="Device"/> live. A host puts this
+    /// set in use for static code with <see cref="GameServices.Use"/>, so both see the same objects.
+    /// </summary>
+    public Services Services { get; }
+
+    public IClock Clock
+    {
+        get => Services.Clock;
+        set => Services.Clock = value;
+    }
+
+    public IKeyValueStore Store
+    {
+        get => Services.Store;
+        set => Services.Store = value;
+    }
+
+    public IDeviceServices Device
+    {
+        get => Services.Device;
+        set => Services.Device = value;
+    }
+
     public IRandomSource Random { get; set; } = new SystemRandom();
-    public IKeyValueStore Store { get; set; } = new MemoryStore();
-    public IRewardedAdService Ads { get; set; } = new NoAdService();
-    public IDeviceServices Device { get; set; } = new NullDevice();
-    public IAudioBackend Audio { get; set; } = new SilentAudio();
+    public IRewardedAdService Ads { get; set; }
+
+    /// <summary>
+    /// Where every game sound goes. Setting it puts a backend behind the engine's mute switch
+    /// (<see cref="AudioMuted"/>); reading it gives that switch, so a sound played through it is
+    /// silenced with the rest. <see cref="AudioBackend"/> is the backend itself.
+    /// </summary>
+    public IAudioBackend Audio
+    {
+        get => audio;
+        set => audio.Backend = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The backend last set through <see cref="Audio"/>.</summary>
+    public IAudioBackend AudioBackend => audio.Backend;
+
+    /// <summary>
+    /// Silences every game sound at once, for as long as it is set: playing voices go on at volume 0
+    /// (so loops keep their place and the behaviours keep their state), voices started meanwhile
+    /// start silent and one-shots are dropped. Clearing it gives every voice still playing the
+    /// volume its source last asked for.
+    /// </summary>
+    public bool AudioMuted
+    {
+        get => audio.Muted;
+        set => audio.Muted = value;
+    }
 
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<GameObject> Roots => roots;
@@ -54,7 +115,10 @@ public sealed partial class Engine
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
-    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread at the start of the next frame (any thread
+    /// may post). Work posted while posted work runs waits for the frame after.
+    /// </summary>
     public void Post(Action action) => posted.Enqueue(action);
 
     /// <summary>
@@ -66,7 +130,8 @@ public sealed partial class Engine
         int steps = Time.BeginFrame(realSeconds);
         Audio.Update(Time.UnscaledDeltaTime);
 
-        while (posted.TryDequeue(out var action))
+        // Only what was posted before this frame: work posted by posted work waits for the next one.
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
         {
             try { action(); }
             catch (Exception e) when (callbackFailed != null) { callbackFailed(e); }
@@ -97,6 +162,7 @@ public sealed partial class Engine
         Tweens.Advance(Time.DeltaTicks);
         RunDelayedDestroys();
         if (pendingScene != null) ApplySceneLoad();
+        RefreshHover();
     }
 
     /// <summary>Replaces the current scene at the end of this frame. The last request of a frame wins.</summary>
@@ -196,15 +262,4 @@ public sealed partial class Engine
             Destroy(target);
         }
     }
-}
-
-/// <summary>Scene builders by name.</summary>
-public sealed class SceneRegistry
-{
-    private readonly Dictionary<string, Action<Engine>> builders = new(StringComparer.Ordinal);
-
-    public void Register(string name, Action<Engine> build) => builders[name] = build;
-    public bool Contains(string name) => builders.ContainsKey(name);
-    public IEnumerable<string> Names => builders.Keys;
-    internal bool TryGet(string name, out Action<Engine> build) => builders.TryGetValue(name, out build!);
 }

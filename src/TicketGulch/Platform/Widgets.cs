@@ -9,6 +9,11 @@ public class SpriteRenderer : Component
     public Color Color { get; set; } = Color.White;
     /// <summary>Size on the canvas at scale 1; the sprite's own size when null.</summary>
     public Vector2? Size { get; set; }
+    /// <summary>
+    /// Turn in degrees, counter-clockwise on the canvas, about the sprite's centre. It turns the
+    /// picture only: not the object's children, not its hit area.
+    /// </summary>
+    public float Rotation { get; set; }
 
     internal Vector2 DrawSize => Size ?? (Sprite is { } s ? new Vector2(s.Width, s.Height) : Vector2.Zero);
 }
@@ -44,6 +49,19 @@ public sealed class AlphaGroup : Component
 }
 
 /// <summary>
+/// Shows what lies under its object (the children and theirs, not the object's own sprite or label)
+/// only inside a rectangle of <see cref="Size"/> centred on the object, in the object's world scale:
+/// a reel window shows its rows and hides the symbols above and below. A clip inside another shows
+/// only where both overlap. Clicks outside the rectangle do not reach the widgets under it; their
+/// keyboard shortcuts still work.
+/// </summary>
+public sealed class ClipRect : Component
+{
+    /// <summary>Width and height at scale 1.</summary>
+    public Vector2 Size { get; set; }
+}
+
+/// <summary>
 /// While active, stops clicks and keyboard shortcuts from reaching anything drawn before it:
 /// message boxes and option windows carry one over the whole canvas.
 /// </summary>
@@ -57,7 +75,10 @@ public abstract class Pressable : Component
     public bool Interactable { get; set; } = true;
     /// <summary>A key that presses it, under the same rules as a click.</summary>
     public Key? Shortcut { get; set; }
-    /// <summary>Clickable area at scale 1; the size of a sprite on the same object when null.</summary>
+    /// <summary>
+    /// Clickable area at scale 1; the size of a sprite on the same object when null. With neither,
+    /// or with no width or no height, the widget cannot be clicked (its shortcut still works).
+    /// </summary>
     public Vector2? HitSize { get; set; }
 
     internal Vector2 HitArea

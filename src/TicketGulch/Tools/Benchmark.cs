@@ -7,26 +7,35 @@ using TicketGulch.Platform.Raylib;
 namespace TicketGulch.Tools;
 
 /// <summary>
-/// Frame time and managed allocation for a busy scene (200 sprites, 20 labels, 30 running tweens),
-/// first headless, then in a window when there is a display. Prints figures; judges nothing.
+/// Frame time and managed allocation for a busy scene (200 sprites, 20 labels, 30 running tweens,
+/// and over them a spinning reel seen through a clip and a handful of turning sprites), first
+/// headless, then in a window when there is a display. Prints figures; judges nothing.
 /// </summary>
 public static class Benchmark
 {
     public const string SceneName = "Benchmark";
     public const int Sprites = 200, Labels = 20, Tweens = 30;
+    public const int ReelSymbols = 7, Confetti = 12;
 
-    public static int Run(Action<string> log)
+    /// <summary>Where the clipped reel and the tile turned by 45° sit, for a look at the window's drawing.</summary>
+    public static readonly Vector2 ReelCenter = new(-300, 0), ReelWindow = new(120, 300);
+    public static readonly Vector2 TileCenter = new(300, 0);
+    public const float TileSize = 100f;
+    public static readonly Color ReelColor = Color.FromHex("#00ff00"), TileColor = Color.FromHex("#ffff00");
+
+    /// <param name="screenshot">When set, the window's last frame is saved there as a PNG.</param>
+    public static int Run(Action<string> log, string? screenshot = null)
     {
         var host = new HeadlessHost(seed: 7);
         Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneName);
         var (mean, p99, bytes) = MeasureHeadless(host.Engine, warmFrames: 2000, frames: 20000);
         log($"headless: frame mean {mean:F2} µs, p99 {p99:F2} µs; allocated {bytes:F1} bytes/frame " +
-            $"({Sprites} sprites, {Labels} labels, {Tweens} tweens)");
+            $"({Sprites} sprites, {Labels} labels, {Tweens} tweens; a clipped reel of {ReelSymbols}, {Confetti} turning sprites)");
 
         var windowEngine = new Engine { Random = new SystemRandom(7) };
         Register(windowEngine.Scenes);
-        return WindowBench.RunBenchmark(windowEngine, SceneName, 600, log);
+        return WindowBench.RunBenchmark(windowEngine, SceneName, 600, log, screenshot);
     }
 
     /// <summary>Mean and 99th-percentile microseconds of Frame + Draw, and managed bytes per frame.</summary>
@@ -84,6 +93,56 @@ public static class Benchmark
         }
         for (int i = 0; i < Tweens; i++)
             new Bobber(engine.Tweens, $"Bob{i}", sprites[i * (Sprites / Tweens)], 0.5f + i * 0.05f).Begin();
+
+        // A reel: one unbroken column of symbols, spinning, of which the clip shows three rows.
+        var reel = engine.CreateObject("Reel", root);
+        reel.LocalPosition = ReelCenter;
+        reel.AddComponent<ClipRect>().Size = ReelWindow;
+        var strip = engine.CreateObject("Strip", reel);
+        for (int i = 0; i < ReelSymbols; i++)
+        {
+            var symbol = engine.CreateObject($"Symbol{i}", strip);
+            symbol.LocalPosition = new Vector2(0, (i - ReelSymbols / 2) * 100);
+            var r = symbol.AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Rect(100, 100);
+            r.Color = ReelColor;
+        }
+        new Looper(engine.Tweens, "Reel", 0f, 100f, 0.3f, v => strip.LocalPosition = new Vector2(0, -v)).Begin();
+
+        var tile = engine.CreateObject("Tile", root);
+        tile.LocalPosition = TileCenter;
+        var t = tile.AddComponent<SpriteRenderer>();
+        t.Sprite = Sprite.Rect(TileSize, TileSize);
+        t.Color = TileColor;
+        t.Rotation = 45f;
+
+        for (int i = 0; i < Confetti; i++)
+        {
+            var bit = engine.CreateObject($"Confetti{i}", root);
+            bit.LocalPosition = new Vector2(-550 + i * 100, 300);
+            var r = bit.AddComponent<SpriteRenderer>();
+            r.Sprite = i % 2 == 0 ? Sprite.Rect(24, 12) : art;
+            r.Color = new Color(1f, 0.3f + i * 0.05f, 0.5f);
+            new Looper(engine.Tweens, $"Spin{i}", 0f, 360f, 0.8f + i * 0.1f, v => r.Rotation = v).Begin();
+        }
+    }
+
+    /// <summary>A tween that runs from one value to another over and over; its callbacks are made once.</summary>
+    private sealed class Looper
+    {
+        private readonly TweenRunner tweens;
+        private readonly string key;
+        private readonly float from, to, seconds;
+        private readonly Action<float> progress;
+        private readonly Action complete;
+
+        public Looper(TweenRunner tweens, string key, float from, float to, float seconds, Action<float> progress)
+        {
+            (this.tweens, this.key, this.from, this.to, this.seconds, this.progress) = (tweens, key, from, to, seconds, progress);
+            complete = Begin;
+        }
+
+        public void Begin() => tweens.Start(key, from, to, seconds, Ease.Linear, progress, complete);
     }
 
     /// <summary>A tween that bobs one sprite up and down for ever; its callbacks are made once.</summary>

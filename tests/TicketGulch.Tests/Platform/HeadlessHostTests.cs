@@ -14,7 +14,7 @@ public class HeadlessHostTests
         Assert.Same(host.Clock, host.Engine.Clock);
         Assert.Same(host.Random, host.Engine.Random);
         Assert.Same(host.Store, host.Engine.Store);
-        Assert.Same(host.Audio, host.Engine.Audio);
+        Assert.Same(host.Audio, host.Engine.AudioBackend);
         Assert.Same(host.Device, host.Engine.Device);
         Assert.Same(host.Ads, host.Engine.Ads);
         Assert.Equal(new DateTime(2026, 3, 1, 8, 0, 0), host.Engine.Clock.Now);
@@ -29,6 +29,60 @@ public class HeadlessHostTests
         Assert.Equal(2, host.Engine.Time.FrameCount);
         Assert.Equal(0.25 + 1.0 / 60.0, host.Engine.Time.Now, 6); // game time counts in whole ticks
         Assert.Equal(new DateTime(2026, 3, 1, 8, 0, 0).AddTicks(2_500_000 + 166_667), host.Clock.Now);
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0, 600)]
+    [InlineData(1.0 / 144.0, 1440)]
+    [InlineData(0.02, 500)]
+    [InlineData(0.1, 37)]
+    public void After_any_run_of_frames_the_wall_clock_and_game_time_have_moved_the_same_ticks(double frame, int frames)
+    {
+        var start = host.Clock.Now;
+
+        for (int i = 0; i < frames; i++) host.Step(frame);
+
+        Assert.Equal(host.Engine.Time.NowTicks, (host.Clock.Now - start).Ticks);
+        Assert.Equal(GameTime.ToTicks(frame * frames), host.Engine.Time.NowTicks);
+    }
+
+    [Theory]
+    [InlineData(5.0, 0.25)]
+    [InlineData(0.26, 0.25)]
+    [InlineData(-1.0, 0.0)]
+    [InlineData(double.NaN, 0.0)]
+    public void A_frame_the_engine_clamps_moves_the_wall_clock_only_as_far(double asked, double counted)
+    {
+        var start = host.Clock.Now;
+
+        host.Step(asked);
+
+        Assert.Equal(GameTime.ToTicks(counted), host.Engine.Time.NowTicks);
+        Assert.Equal(TimeSpan.FromSeconds(counted), host.Clock.Now - start);
+    }
+
+    [Fact]
+    public void Jumping_the_clock_moves_the_wall_clock_and_not_game_time()
+    {
+        var start = host.Clock.Now;
+        host.Step();
+
+        host.JumpClock(TimeSpan.FromHours(20));
+        host.Step();
+        host.JumpClock(TimeSpan.FromMinutes(-90));
+
+        Assert.Equal(start.AddHours(20).AddMinutes(-90).AddTicks(GameTime.ToTicks(2.0 / 60.0)), host.Clock.Now);
+        Assert.Equal(GameTime.ToTicks(2.0 / 60.0), host.Engine.Time.NowTicks);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-0.02)]
+    [InlineData(double.NaN)]
+    public void Running_with_frames_that_last_no_time_is_refused_rather_than_looping_for_ever(double frame)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Run(1, frame));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.RunUntil(() => false, 1, frame));
     }
 
     [Theory]
@@ -106,6 +160,24 @@ public class HeadlessHostTests
         Text("Balance", "1,000");
 
         Assert.Equal(["Ticket Gulch", "1,000"], host.VisibleTexts());
+    }
+
+    [Fact]
+    public void Visible_texts_and_sprites_leave_out_what_a_clip_hides()
+    {
+        var window = host.Engine.CreateObject("Window");
+        window.AddComponent<ClipRect>().Size = new Vector2(300, 300);
+        foreach (int row in new[] { -2, -1, 0, 1, 2 })
+        {
+            var symbol = host.Engine.CreateObject($"Row{row}", window);
+            symbol.LocalPosition = new Vector2(0, row * 100);
+            symbol.AddComponent<SpriteRenderer>().Sprite = Sprite.Rect(100, 100);
+            symbol.AddComponent<Label>().Text = $"row {row}";
+        }
+
+        Assert.Equal(["row -1", "row 0", "row 1"], host.VisibleTexts());
+        Assert.Equal([-100f, 0f, 100f], host.VisibleSprites().Select(s => s.Center.Y));
+        Assert.All(host.VisibleSprites(), s => Assert.False(s.IsCut));
     }
 
     [Fact]

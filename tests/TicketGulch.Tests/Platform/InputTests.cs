@@ -348,4 +348,105 @@ public class InputTests
         host.Step();
         Assert.Null(Engine.Hovered);
     }
+
+    [Fact]
+    public void Hovering_follows_widgets_that_appear_or_vanish_under_a_still_pointer()
+    {
+        var under = MakeButton("Under");
+        Engine.QueuePointer(PointerAction.Move, new Vector2(10, 10));
+        host.Step();
+        Assert.Same(under, Engine.Hovered);
+
+        var modal = MakeModal();
+        host.Step();
+        Assert.Null(Engine.Hovered);
+
+        Engine.Destroy(modal);
+        host.Step();
+        Assert.Same(under, Engine.Hovered);
+        under.GameObject.SetActive(false);
+        host.Step();
+        Assert.Null(Engine.Hovered);
+    }
+
+    public enum NoArea { NoSizeNoSprite, ZeroWidth, ZeroHeight, EmptySprite, ZeroScale }
+
+    [Theory]
+    [InlineData(NoArea.NoSizeNoSprite)]
+    [InlineData(NoArea.ZeroWidth)]
+    [InlineData(NoArea.ZeroHeight)]
+    [InlineData(NoArea.EmptySprite)]
+    [InlineData(NoArea.ZeroScale)]
+    public void A_widget_with_no_hit_area_cannot_be_clicked_but_its_shortcut_works(NoArea how)
+    {
+        var obj = Engine.CreateObject("B");
+        obj.LocalPosition = new Vector2(120, -40);
+        var b = obj.AddComponent<Button>();
+        b.Shortcut = Key.Enter;
+        b.Clicked += () => clicks.Add("B");
+        switch (how)
+        {
+            case NoArea.ZeroWidth: b.HitSize = new Vector2(0, 50); break;
+            case NoArea.ZeroHeight: b.HitSize = new Vector2(50, 0); break;
+            case NoArea.EmptySprite: obj.AddComponent<Image>().Sprite = Sprite.Rect(0, 0); break;
+            case NoArea.ZeroScale: b.HitSize = new Vector2(50, 50); obj.LocalScale = new Vector2(0, 1); break;
+        }
+
+        host.Click(b);
+        Assert.Null(Engine.HitTest(obj.WorldPosition));
+        host.Press(Key.Enter);
+
+        Assert.Equal(["B"], clicks);
+    }
+
+    [Theory]
+    [InlineData(Key.Plus, Key.Plus)]
+    [InlineData(Key.Plus, Key.Equals)]
+    [InlineData(Key.Equals, Key.Plus)]
+    [InlineData(Key.Equals, Key.Equals)]
+    public void Plus_and_equals_are_one_key_for_shortcuts(Key shortcut, Key pressed)
+    {
+        MakeButton("Up", shortcut: shortcut);
+        MakeButton("Down", x: 300, shortcut: Key.Minus);
+
+        host.Press(pressed);
+        host.Press(Key.Minus);
+
+        Assert.Equal(["Up", "Down"], clicks);
+    }
+
+    [Fact]
+    public void A_click_outside_a_clip_does_not_reach_the_widgets_under_it()
+    {
+        var window = Engine.CreateObject("Window");
+        window.LocalPosition = new Vector2(100, 0);
+        window.LocalScale = new Vector2(2, 2);
+        window.AddComponent<ClipRect>().Size = new Vector2(100, 50); // 200 × 100 on the canvas
+        var inner = Engine.CreateObject("Inner", window);
+        inner.AddComponent<ClipRect>().Size = new Vector2(200, 30);  // cut to 200 × 60
+        var b = MakeButton("Reel", inner, size: 300, shortcut: Key.Space);
+
+        host.ClickAt(new Vector2(100, 29));   // inside both
+        host.ClickAt(new Vector2(100, 31));   // inside the outer clip, outside the inner
+        host.ClickAt(new Vector2(201, 0));    // right of both
+        host.ClickAt(new Vector2(-1, -20));   // left of both
+        Assert.Same(b, Engine.HitTest(new Vector2(199, -29)));
+        Assert.Null(Engine.HitTest(new Vector2(100, 60)));
+        host.Press(Key.Space);
+
+        Assert.Equal(["Reel", "Reel"], clicks);
+    }
+
+    [Fact]
+    public void A_blocker_under_a_clip_still_blocks_everything_drawn_before_it()
+    {
+        MakeButton("Behind", size: 1000);
+        var window = Engine.CreateObject("Window");
+        window.AddComponent<ClipRect>().Size = new Vector2(10, 10);
+        Engine.CreateObject("Blocker", window).AddComponent<InputBlocker>();
+
+        host.ClickAt(new Vector2(300, 200));
+
+        Assert.Empty(clicks);
+    }
 }

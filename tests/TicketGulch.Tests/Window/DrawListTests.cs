@@ -117,4 +117,55 @@ public sealed class DrawListTests
         Assert.Equal(0.4f, drawn.Color.A, 5);
         Assert.Equal(0.5f, drawn.Outline!.Value.A, 5);
     }
+
+    [Fact]
+    public void A_turned_sprite_is_a_change_and_carries_its_turn()
+    {
+        Frame();
+        sprite.Rotation = 12.5f;
+        Assert.False(Frame());
+        Assert.Equal(12.5f, list.Commands[0].Rotation);
+        Assert.True(Frame());
+    }
+
+    [Fact]
+    public void Clips_are_written_down_and_their_ends_name_the_clip_that_holds_again()
+    {
+        var outer = host.Get("Root");
+        outer.AddComponent<ClipRect>().Size = new Vector2(1000, 600);
+        var inner = host.Engine.CreateObject("Inner", outer);
+        inner.AddComponent<ClipRect>().Size = new Vector2(200, 200);
+        inner.AddComponent<SpriteRenderer>().Sprite = Sprite.Rect(10, 10);
+        host.Engine.CreateObject("Symbol", inner).AddComponent<SpriteRenderer>().Sprite = Sprite.Rect(50, 50);
+
+        Frame();
+
+        var kinds = list.Commands.Select(c => c.Kind).ToList();
+        Assert.Equal(
+            [DrawList.Kind.ClipBegin, DrawList.Kind.Sprite, DrawList.Kind.Sprite, DrawList.Kind.Label, DrawList.Kind.Sprite,
+             DrawList.Kind.ClipBegin, DrawList.Kind.Sprite, DrawList.Kind.ClipEnd, DrawList.Kind.ClipEnd],
+            kinds);
+        var ends = list.Commands.Where(c => c.Kind == DrawList.Kind.ClipEnd).ToList();
+        Assert.Equal((Vector2.Zero, new Vector2(1000, 600)), (ends[0].Position, ends[0].Size));
+        Assert.Equal(Vector2.Zero, ends[1].Size); // no clip around the outer one
+    }
+
+    [Fact]
+    public void A_moved_resized_or_removed_clip_is_a_change()
+    {
+        var root = host.Get("Root");
+        var clip = root.AddComponent<ClipRect>();
+        clip.Size = new Vector2(600, 400);
+        Frame();
+        Assert.True(Frame());
+
+        clip.Size = new Vector2(600, 300);
+        Assert.False(Frame());
+        root.LocalPosition = new Vector2(0, 1);
+        Assert.False(Frame());
+        host.Engine.Destroy(clip);
+        Assert.False(Frame());
+        Assert.True(Frame());
+        Assert.DoesNotContain(list.Commands, c => c.Kind is DrawList.Kind.ClipBegin or DrawList.Kind.ClipEnd);
+    }
 }

@@ -2,175 +2,20 @@ using System.Numerics;
 
 namespace TicketGulch.Platform.Headless;
 
-/// <summary>A clock that only moves when told to.</summary>
-public sealed class ManualClock(DateTime start) : IClock
-{
-    public DateTime Now { get; set; } = start;
-    public void Advance(TimeSpan span) => Now += span;
-}
-
-/// <summary>Random numbers from a seed, or from a script of values handed out in order first.</summary>
-public sealed class ScriptedRandom(int seed = 1) : IRandomSource
-{
-    private readonly Random random = new(seed);
-    private readonly Queue<int> script = new();
-
-    /// <summary>Every draw, as (low, high, result).</summary>
-    public List<(int Low, int High, int Result)> Draws { get; } = [];
-
-    /// <summary>Values to return next, in order; each must lie in the range it is drawn from.</summary>
-    public void Enqueue(params int[] values)
-    {
-        foreach (var v in values) script.Enqueue(v);
-    }
-
-    public int Range(int low, int high)
-    {
-        int result;
-        if (script.Count > 0)
-        {
-            result = script.Dequeue();
-            if (high > low && (result < low || result >= high))
-                throw new InvalidOperationException($"Scripted value {result} is outside [{low}, {high}).");
-        }
-        else
-        {
-            result = high <= low ? low : random.Next(low, high);
-        }
-        Draws.Add((low, high, result));
-        return result;
-    }
-}
-
-/// <summary>What the recording audio backend was asked to do.</summary>
-public sealed record AudioEvent(string Kind, string Clip, float Volume, bool Loop, int Voice);
-
-/// <summary>Audio that plays nothing and writes down everything it was asked.</summary>
-public sealed class RecordingAudio : IAudioBackend
-{
-    private sealed class VoiceState
-    {
-        public required AudioClip Clip;
-        public float Volume;
-        public bool Loop;
-        public double Remaining;
-    }
-
-    private readonly Dictionary<int, VoiceState> voices = [];
-    private int nextVoice = 1;
-
-    public List<AudioEvent> Events { get; } = [];
-
-    public IEnumerable<AudioEvent> OneShots => Events.Where(e => e.Kind == "oneshot");
-
-    public int StartVoice(AudioClip clip, float volume, bool loop)
-    {
-        int id = nextVoice++;
-        voices[id] = new VoiceState { Clip = clip, Volume = volume, Loop = loop, Remaining = clip.Seconds };
-        Events.Add(new AudioEvent("play", clip.Name, volume, loop, id));
-        return id;
-    }
-
-    public void StopVoice(int voice)
-    {
-        if (voices.Remove(voice, out var v)) Events.Add(new AudioEvent("stop", v.Clip.Name, v.Volume, v.Loop, voice));
-    }
-
-    public void SetVoiceVolume(int voice, float volume)
-    {
-        if (voices.TryGetValue(voice, out var v)) v.Volume = volume;
-    }
-
-    public bool IsVoicePlaying(int voice) => voices.ContainsKey(voice);
-
-    /// <summary>The volume a voice plays at now, or null when it is not playing.</summary>
-    public float? VoiceVolume(int voice) => voices.TryGetValue(voice, out var v) ? v.Volume : null;
-
-    /// <summary>The clips playing now (loops and unfinished voices).</summary>
-    public IEnumerable<string> Playing => voices.Values.Select(v => v.Clip.Name);
-
-    public void PlayOneShot(AudioClip clip, float volume) =>
-        Events.Add(new AudioEvent("oneshot", clip.Name, volume, false, 0));
-
-    public void Update(double seconds)
-    {
-        List<int>? ended = null;
-        foreach (var (id, v) in voices)
-        {
-            if (v.Loop) continue;
-            v.Remaining -= seconds;
-            if (v.Remaining <= 0) (ended ??= []).Add(id);
-        }
-        if (ended != null)
-            foreach (var id in ended) voices.Remove(id);
-    }
-}
-
-/// <summary>
-/// An advertising service a test steers: whether one is ready, and how each show ends. Results
-/// come back on the main thread at the start of a frame, like a real service's.
-/// </summary>
-public sealed class ScriptedAdService(Engine engine) : IRewardedAdService
-{
-    private readonly Queue<ShowResult> results = new();
-    private Action<ShowResult>? open;
-
-    public bool IsInitialized { get; private set; }
-    public int InitializeCalls { get; private set; }
-    public string? GameId { get; private set; }
-    public bool? TestMode { get; private set; }
-    public bool Ready { get; set; } = true;
-    /// <summary>Placements asked about and shown, in order.</summary>
-    public List<string> ReadyQueries { get; } = [];
-    public List<string> Shows { get; } = [];
-    /// <summary>When false, a show stays open until <see cref="Finish"/> is called.</summary>
-    public bool AutoFinish { get; set; } = true;
-    public bool HasOpenShow => open != null;
-
-    /// <summary>How the next shows end; once the queue is empty they end as finished.</summary>
-    public void EnqueueResults(params ShowResult[] r)
-    {
-        foreach (var x in r) results.Enqueue(x);
-    }
-
-    public void Initialize(string gameId, bool testMode)
-    {
-        InitializeCalls++;
-        IsInitialized = true;
-        GameId = gameId;
-        TestMode = testMode;
-    }
-
-    public bool IsReady(string placement)
-    {
-        ReadyQueries.Add(placement);
-        return IsInitialized && Ready;
-    }
-
-    public void Show(string placement, Action<ShowResult> onResult)
-    {
-        Shows.Add(placement);
-        open = onResult;
-        if (AutoFinish) Finish(results.Count > 0 ? results.Dequeue() : ShowResult.Finished);
-    }
-
-    /// <summary>Ends the open show with <paramref name="result"/> (delivered next frame).</summary>
-    public void Finish(ShowResult result)
-    {
-        var callback = open ?? throw new InvalidOperationException("No advertisement is showing.");
-        open = null;
-        engine.Post(() => callback(result));
-    }
-}
-
 /// <summary>
 /// The engine with no window: a manual clock, scripted random numbers, an in-memory store, recorded
 /// audio and a scripted ad service. Tests and tools build real scenes on it, press real buttons and
-/// step time frame by frame.
+/// step time frame by frame. A new host puts its engine's services in use for static code
+/// (<see cref="GameServices"/>), so the player state runs on the same clock and store as the engine.
 /// </summary>
 public sealed class HeadlessHost
 {
     public const double DefaultFrame = 1.0 / 60.0;
+
+    // Real time stepped so far, kept as the engine keeps game time, so the wall clock and game time
+    // (at time scale 1) round to the same tick after any run of frames.
+    private double steppedSeconds;
+    private long steppedTicks;
 
     public HeadlessHost(int seed = 1, DateTime? start = null)
     {
@@ -189,6 +34,7 @@ public sealed class HeadlessHost
         };
         Ads = new ScriptedAdService(Engine);
         Engine.Ads = Ads;
+        GameServices.Use(Engine.Services);
     }
 
     public Engine Engine { get; }
@@ -199,25 +45,41 @@ public sealed class HeadlessHost
     public NullDevice Device { get; }
     public ScriptedAdService Ads { get; }
 
-    /// <summary>Points the static services (used by the player state) at this host.</summary>
+    /// <summary>
+    /// Puts this host's services in use for static code again (a host does so when it is made; this
+    /// is for when another host was made since).
+    /// </summary>
     public HeadlessHost UseAsGameServices()
     {
-        GameServices.Clock = Clock;
-        GameServices.Store = Store;
-        GameServices.Device = Device;
+        GameServices.Use(Engine.Services);
         return this;
     }
 
-    /// <summary>One frame of <paramref name="seconds"/>; the wall clock moves by the same amount.</summary>
+    /// <summary>
+    /// One frame of <paramref name="seconds"/>. The wall clock moves as far as the engine's real time
+    /// does: a frame longer than <see cref="GameTime.MaxFrameSeconds"/> counts as that long for both.
+    /// Use <see cref="Run"/> for longer spans and <see cref="JumpClock"/> to move the clock alone.
+    /// </summary>
     public void Step(double seconds = DefaultFrame)
     {
-        Clock.Advance(TimeSpan.FromTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond)));
+        double real = seconds > 0 ? Math.Min(seconds, GameTime.MaxFrameSeconds) : 0; // NaN counts as 0, as in the engine
+        steppedSeconds += real;
+        long ticks = GameTime.ToTicks(steppedSeconds);
+        Clock.Advance(TimeSpan.FromTicks(ticks - steppedTicks));
+        steppedTicks = ticks;
         Engine.Frame(seconds);
     }
+
+    /// <summary>
+    /// Moves the wall clock by <paramref name="span"/> (back, when negative) and nothing else: the
+    /// player away for a day with the game closed, or someone setting the device's clock.
+    /// </summary>
+    public void JumpClock(TimeSpan span) => Clock.Advance(span);
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="seconds"/> have passed.</summary>
     public void Run(double seconds, double frame = DefaultFrame)
     {
+        CheckFrame(frame);
         int frames = (int)Math.Ceiling(seconds / frame - 1e-9);
         for (int i = 0; i < frames; i++) Step(frame);
     }
@@ -225,12 +87,18 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until <paramref name="condition"/> holds; false when it never did within <paramref name="maxSeconds"/>.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = 60, double frame = DefaultFrame)
     {
+        CheckFrame(frame);
         for (double t = 0; t <= maxSeconds; t += frame)
         {
             if (condition()) return true;
             Step(frame);
         }
         return condition();
+    }
+
+    private static void CheckFrame(double frame)
+    {
+        if (!(frame > 0)) throw new ArgumentOutOfRangeException(nameof(frame), frame, "A frame must last some time.");
     }
 
     /// <summary>Clicks the centre of <paramref name="widget"/> as the pointer would, then runs one frame.</summary>
@@ -263,18 +131,25 @@ public sealed class HeadlessHost
 
     public GameObject Get(string name) => Find(name) ?? throw new InvalidOperationException($"No object named {name}.");
 
-    /// <summary>Every active label's text, in drawing order.</summary>
+    /// <summary>
+    /// Every label's text that would be drawn now, in drawing order: active, not faded out, not empty,
+    /// and anchored inside every clip it is under.
+    /// </summary>
     public List<string> VisibleTexts()
     {
-        var texts = new List<string>();
-        var sink = new CollectingSink(texts);
+        var sink = new VisibleSink();
         Engine.Draw(sink);
-        return texts;
+        return sink.Texts;
     }
 
-    private sealed class CollectingSink(List<string> texts) : IDrawSink
+    /// <summary>
+    /// Every sprite that would be drawn now, in drawing order, each cut to the clips it is under;
+    /// sprites those clips hide altogether are left out.
+    /// </summary>
+    public List<DrawnSprite> VisibleSprites()
     {
-        public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color) { }
-        public void DrawLabel(Label label, Vector2 anchor, float scale, float fade) => texts.Add(label.Text);
+        var sink = new VisibleSink();
+        Engine.Draw(sink);
+        return sink.Sprites;
     }
 }

@@ -12,6 +12,13 @@ public sealed class DrawList : IDrawSink
     {
         Sprite,
         Label,
+        /// <summary>Draw only inside the rectangle at <see cref="Command.Position"/> of <see cref="Command.Size"/>.</summary>
+        ClipBegin,
+        /// <summary>
+        /// Back to the clip around it: the rectangle at <see cref="Command.Position"/> of
+        /// <see cref="Command.Size"/>, or none at all when the size is zero.
+        /// </summary>
+        ClipEnd,
     }
 
     /// <summary>One call, with everything that decides how it looks copied out of the sprite or label.</summary>
@@ -25,8 +32,10 @@ public sealed class DrawList : IDrawSink
         float FontSize,
         TextAlign Align,
         Color Color,
-        Color? Outline);
+        Color? Outline,
+        float Rotation = 0f);
 
+    private readonly List<(Vector2 Center, Vector2 Size)> clips = [];
     private List<Command> current = [];
     private List<Command> previous = [];
 
@@ -37,10 +46,28 @@ public sealed class DrawList : IDrawSink
     {
         (previous, current) = (current, previous);
         current.Clear();
+        clips.Clear();
     }
 
     public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color) =>
-        current.Add(new Command(Kind.Sprite, sprite, null, null, center, size, 0, default, color, null));
+        DrawSprite(sprite, center, size, color, 0f);
+
+    public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color, float rotation) =>
+        current.Add(new Command(Kind.Sprite, sprite, null, null, center, size, 0, default, color, null, rotation));
+
+    public void BeginClip(Vector2 center, Vector2 size)
+    {
+        clips.Add((center, size));
+        current.Add(new Command(Kind.ClipBegin, null, null, null, center, size, 0, default, default, null));
+    }
+
+    public void EndClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        var (center, size) = clips.Count > 0 ? clips[^1] : default;
+        current.Add(new Command(Kind.ClipEnd, null, null, null, center, size, 0, default, default, null));
+    }
 
     /// <summary>The label's colour and outline are stored with the fade already applied.</summary>
     public void DrawLabel(Label label, Vector2 anchor, float scale, float fade) =>
@@ -68,5 +95,6 @@ public sealed class DrawList : IDrawSink
         && a.FontSize == b.FontSize
         && a.Align == b.Align
         && a.Color == b.Color
-        && a.Outline == b.Outline;
+        && a.Outline == b.Outline
+        && a.Rotation == b.Rotation;
 }

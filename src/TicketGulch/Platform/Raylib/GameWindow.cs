@@ -2,6 +2,7 @@ using System.Numerics;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
+using MouseCursor = Raylib_cs.MouseCursor;
 using Rl = Raylib_cs.Raylib;
 
 namespace TicketGulch.Platform.Raylib;
@@ -20,6 +21,7 @@ internal sealed class GameWindow : IDisposable
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool polledSinceCollect = true;
     private bool closed;
+    private MouseCursor cursor = MouseCursor.Default;
 
     private GameWindow()
     {
@@ -187,6 +189,18 @@ internal sealed class GameWindow : IDisposable
             engine.QueuePointer(PointerAction.Move, point);
         }
     }
+
+    /// <summary>A pointing hand over what can be clicked, the usual arrow elsewhere; raylib is told only of changes.</summary>
+    public void FollowHover(Engine engine)
+    {
+        var wanted = CursorFor(engine.Hovered);
+        if (wanted == cursor) return;
+        cursor = wanted;
+        Rl.SetMouseCursor(wanted);
+    }
+
+    internal static MouseCursor CursorFor(Pressable? hovered) =>
+        hovered is { Interactable: true, IsDestroyed: false } ? MouseCursor.PointingHand : MouseCursor.Default;
 
     private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel);
 

@@ -24,8 +24,10 @@ public static class KeyMap
             KeyboardKey.Right => Key.Right,
             KeyboardKey.PageUp => Key.PageUp,
             KeyboardKey.PageDown => Key.PageDown,
-            // "+" shares its key with "=" on most layouts; the keypad has its own.
-            KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+            // "+" shares its key with "=" on most layouts, so the engine treats the two as one in
+            // shortcuts; the keypad has a "+" of its own.
+            KeyboardKey.Equal or KeyboardKey.KpEqual => Key.Equals,
+            KeyboardKey.KpAdd => Key.Plus,
             KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
             _ => null,
         };

@@ -35,13 +35,59 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     {
         text.BeginFrame();
         var commands = list.Commands;
+        bool clipped = false;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (c.Kind == DrawList.Kind.Sprite) DrawSprite(c, view);
-            else DrawLabel(c, view);
+            switch (c.Kind)
+            {
+                case DrawList.Kind.Sprite:
+                    DrawSprite(c, view);
+                    break;
+                case DrawList.Kind.Label:
+                    DrawLabel(c, view);
+                    break;
+                case DrawList.Kind.ClipBegin:
+                    Clip(c.Position, c.Size, view);
+                    clipped = true;
+                    break;
+                case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
+                    Clip(c.Position, c.Size, view);
+                    break;
+                case DrawList.Kind.ClipEnd:
+                    EndClip();
+                    clipped = false;
+                    break;
+            }
         }
+        if (clipped) EndClip();
         DrawBars(view);
+    }
+
+    /// <summary>
+    /// Cuts drawing to a canvas rectangle, in framebuffer pixels. raylib's own scissor call takes
+    /// screen units on high-density displays, so this sets the GL scissor itself as that call does.
+    /// </summary>
+    private static void Clip(Vector2 center, Vector2 size, in CanvasView view)
+    {
+        var (left, top, width, height) = ClipPixels(center, size, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        // GL counts scissor rows from the bottom of the framebuffer.
+        Rlgl.Scissor(left, view.PixelHeight - (top + height), width, height);
+    }
+
+    private static void EndClip() => Rl.EndScissorMode();
+
+    /// <summary>A canvas rectangle as whole framebuffer pixels: left, top, width, height, edges rounded to the nearest.</summary>
+    public static (int Left, int Top, int Width, int Height) ClipPixels(Vector2 center, Vector2 size, in CanvasView view)
+    {
+        var half = Vector2.Abs(size) * 0.5f;
+        var topLeft = view.ToPixels(center + new Vector2(-half.X, half.Y));
+        var bottomRight = view.ToPixels(center + new Vector2(half.X, -half.Y));
+        int left = (int)MathF.Round(topLeft.X), top = (int)MathF.Round(topLeft.Y);
+        int right = (int)MathF.Round(bottomRight.X), bottom = (int)MathF.Round(bottomRight.Y);
+        return (left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     private void DrawSprite(in DrawList.Command c, in CanvasView view)
@@ -49,22 +95,26 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
         var center = view.ToPixels(c.Position);
         float w = c.Size.X * view.Scale, h = c.Size.Y * view.Scale;
         if (w == 0 || h == 0 || c.Color.A <= 0) return;
-        var dest = new Rectangle(center.X - MathF.Abs(w) * 0.5f, center.Y - MathF.Abs(h) * 0.5f, MathF.Abs(w), MathF.Abs(h));
+        float aw = MathF.Abs(w), ah = MathF.Abs(h);
+        // Placed by its centre, so a turn (clockwise in pixels, hence the sign) is about the centre.
+        var dest = new Rectangle(center.X, center.Y, aw, ah);
+        var origin = new Vector2(aw * 0.5f, ah * 0.5f);
+        float turn = -c.Rotation;
         var tint = ToRaylib(c.Color);
         var sprite = c.Sprite!;
         if (sprite.Art == null)
         {
-            Rl.DrawRectangleRec(dest, tint);
+            Rl.DrawRectanglePro(dest, origin, turn, tint);
             return;
         }
         if (!art.TryGet(sprite.Art, out var texture))
         {
-            Rl.DrawRectangleRec(dest, Missing with { A = tint.A });
+            Rl.DrawRectanglePro(dest, origin, turn, Missing with { A = tint.A });
             return;
         }
         // A negative size mirrors the picture.
         var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
-        Rl.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        Rl.DrawTexturePro(texture, source, dest, origin, turn, tint);
     }
 
     private void DrawLabel(in DrawList.Command c, in CanvasView view)

@@ -10,10 +10,11 @@ public static class WindowBench
 
     /// <summary>
     /// Opens a 1280 × 720 window, loads <paramref name="sceneName"/>, warms up, then times
-    /// <paramref name="frames"/> frames, each drawn whether or not it changed and never slept. Returns
-    /// 0, or 1 when no window could be opened.
+    /// <paramref name="frames"/> frames, each drawn whether or not it changed and never slept. With
+    /// <paramref name="screenshot"/>, one more frame is drawn and saved there as a PNG. Returns 0, or
+    /// 1 when no window could be opened or the screenshot could not be saved.
     /// </summary>
-    public static int RunBenchmark(Engine engine, string sceneName, int frames, Action<string> log)
+    public static int RunBenchmark(Engine engine, string sceneName, int frames, Action<string> log, string? screenshot = null)
     {
         using var session = WindowSession.Open(1280, 720, fullscreen: false, log, out var error);
         if (session == null)
@@ -46,6 +47,21 @@ public static class WindowBench
             wholeTotal += Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
             allocated += a1 - a0;
         }
+        int exitCode = 0;
+        if (screenshot != null)
+        {
+            session.Step(engine, step, clock.Elapsed.TotalSeconds);
+            session.BeginRender(clock.Elapsed.TotalSeconds);
+            var view = session.Window.View;
+            var failure = ScreenCapture.Save(screenshot, view.PixelWidth, view.PixelHeight);
+            session.EndRender();
+            if (failure == null) log($"Saved screenshot to {screenshot}");
+            else
+            {
+                log($"The screenshot could not be saved to {screenshot}: {failure}");
+                exitCode = 1;
+            }
+        }
         engine.Shutdown();
 
         double mean = updateDraw.Average();
@@ -54,6 +70,6 @@ public static class WindowBench
         var c = CultureInfo.InvariantCulture;
         log(string.Format(c, "window: update+draw mean {0:F1} µs, p99 {1:F1} µs; whole frame mean {2:F2} ms; allocated {3} bytes/frame",
             mean, p99, wholeTotal / frames, allocated / frames));
-        return 0;
+        return exitCode;
     }
 }

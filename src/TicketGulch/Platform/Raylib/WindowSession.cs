@@ -85,6 +85,7 @@ internal sealed class WindowSession : IDisposable
         {
             Report("A frame failed", e);
         }
+        Window.FollowHover(engine);
 
         list.Begin();
         try
