@@ -3,6 +3,9 @@ using TicketGulch.Platform;
 using TicketGulch.Platform.Raylib;
 using TicketGulch.Scenes;
 
+if (args is ["sounds", ..])
+    return TicketGulch.Sound.Tools.SoundExport.Run(args[1..], Console.Out);
+
 var (options, error) = GameOptions.Parse(args);
 if (options == null)
 {

@@ -1,6 +1,14 @@
+using TicketGulch.Sound.Synth;
+
 namespace TicketGulch.Sound;
 
-/// <summary>Levels of finished samples: peak, RMS, and RMS of the loudest stretch.</summary>
+/// <summary>
+/// Levels of finished samples: peak, RMS, and loudness. Loudness is the RMS of the loudest
+/// <see cref="Levels.WindowSeconds"/> of the clip (the whole clip if it is shorter) after a
+/// weighting that follows the ear: the deep bass counts for less and everything above about
+/// 1.5 kHz for a little more, so a bass-heavy loop and a bright coin shower that measure the same
+/// also sound about the same.
+/// </summary>
 internal static class Loudness
 {
     public static double Peak(ReadOnlySpan<float> samples)
@@ -18,13 +26,29 @@ internal static class Loudness
         return Math.Sqrt(sum / samples.Length);
     }
 
+    /// <summary>How loud the clip seems at its loudest moment (linear; see the class summary).</summary>
+    public static double Perceived(ReadOnlySpan<float> samples) => LoudestWindow(Weighted(samples));
+
+    /// <summary>
+    /// The samples through the ear's weighting: a shelf of +4 dB above 1.5 kHz and a gentle
+    /// high-pass at 38 Hz, the two stages broadcast loudness meters use.
+    /// </summary>
+    public static float[] Weighted(ReadOnlySpan<float> samples)
+    {
+        var shelf = Biquad.HighShelf(1500, 4, 0.7071);
+        var lowCut = Biquad.HighPass(38, 0.5);
+        var result = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++) result[i] = (float)lowCut.Next(shelf.Next(samples[i]));
+        return result;
+    }
+
     /// <summary>RMS of the loudest window of this many seconds, tried every 10 ms.</summary>
     public static double LoudestWindow(ReadOnlySpan<float> samples, double seconds = Levels.WindowSeconds)
     {
         int window = (int)(seconds * SoundBank.SampleRate);
         if (samples.Length <= window) return Rms(samples);
         int hop = SoundBank.SampleRate / 100;
-        double sum = 0, best = 0;
+        double sum = 0, best;
         for (int i = 0; i < window; i++) sum += (double)samples[i] * samples[i];
         best = sum;
         for (int start = 0; start + window < samples.Length;)
@@ -41,4 +65,6 @@ internal static class Loudness
         }
         return Math.Sqrt(Math.Max(0, best) / window);
     }
+
+    public static double Decibels(double linear) => linear > 0 ? 20 * Math.Log10(linear) : double.NegativeInfinity;
 }

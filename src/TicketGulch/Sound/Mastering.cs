@@ -12,11 +12,12 @@ internal static class Mastering
 {
     public const double FadeInSeconds = 0.001;
 
-    public static float[] Finish(Canvas canvas, ClipKind kind)
+    /// <param name="offsetDb">how far this clip sits above (or below) its kind's loudness</param>
+    public static float[] Finish(Canvas canvas, ClipKind kind, double offsetDb = 0)
     {
         var samples = canvas.Fold();
         if (canvas.IsLoop) RemoveOffset(samples);
-        SetLevel(samples, kind, canvas.IsLoop);
+        SetLevel(samples, kind, canvas.IsLoop, offsetDb);
         if (!canvas.IsLoop) Fade(samples, canvas.FadeOutSeconds);
         return samples;
     }
@@ -29,23 +30,18 @@ internal static class Mastering
         for (int i = 0; i < samples.Length; i++) samples[i] -= (float)mean;
     }
 
-    private static void SetLevel(float[] samples, ClipKind kind, bool loop)
+    private static void SetLevel(float[] samples, ClipKind kind, bool loop, double offsetDb)
     {
         double peak = Loudness.Peak(samples);
         if (peak <= 0 || double.IsNaN(peak)) throw new InvalidOperationException("The clip came out silent.");
         double ceiling = Levels.Linear(Levels.CeilingDb);
-        if (kind == ClipKind.Click)
-        {
-            Scale(samples, Levels.Linear(Levels.ClickPeakDb) / peak);
-            return;
-        }
         Scale(samples, 1 / peak);
-        double target = Levels.Linear(Levels.TargetDb(kind));
-        double gain = target / Loudness.LoudestWindow(samples);
+        double target = Levels.Linear(Levels.TargetDb(kind) + offsetDb);
+        double gain = target / Loudness.Perceived(samples);
         if (gain <= ceiling)
         {
-            // Dense enough to reach its loudness without limiting; don't let it sink too low.
-            Scale(samples, Math.Max(gain, Levels.Linear(Levels.PeakFloorDb)));
+            // Dense enough to reach its loudness without touching the ceiling.
+            Scale(samples, gain);
             return;
         }
 
@@ -58,9 +54,8 @@ internal static class Mastering
         {
             for (int i = 0; i < samples.Length; i++) samples[i] = (float)(source[i] * gain);
             Limiter.Apply(samples, ceiling, loop, scratch);
-            double loudness = Loudness.LoudestWindow(samples);
-            double error = target / loudness;
-            if (Math.Abs(Levels.Decibels(error)) < 0.1 || gain >= maxGain && error > 1) break;
+            double error = target / Loudness.Perceived(samples);
+            if (Math.Abs(Loudness.Decibels(error)) < 0.1 || gain >= maxGain && error > 1) break;
             gain = Math.Min(gain * error, maxGain);
         }
     }

@@ -5,7 +5,8 @@ namespace TicketGulch.Sound.Clips;
 /// <summary>How every clip is made, and what kind of clip it is for its level.</summary>
 internal static class ClipBook
 {
-    private sealed record Recipe(ClipKind Kind, Func<Canvas> Render);
+    /// <param name="LevelDb">how far the clip sits above its kind's loudness</param>
+    private sealed record Recipe(ClipKind Kind, Func<Canvas> Render, double LevelDb = 0);
 
     private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.Ordinal)
     {
@@ -16,9 +17,9 @@ internal static class ClipBook
         [ClipNames.MoveUp] = new(ClipKind.Effect, MachineSounds.MoveUp),
         [ClipNames.LineWinSound] = new(ClipKind.Effect, WinSounds.LineWin),
         [ClipNames.MultiLineWinSound] = new(ClipKind.Effect, WinSounds.MultiLineTick),
-        [ClipNames.BigWin] = new(ClipKind.Win, Stingers.Big),
+        [ClipNames.BigWin] = new(ClipKind.Win, Stingers.Big, -1),
         [ClipNames.HugeWin] = new(ClipKind.Win, Stingers.Huge),
-        [ClipNames.EpicWin] = new(ClipKind.Win, Stingers.Epic),
+        [ClipNames.EpicWin] = new(ClipKind.Win, Stingers.Epic, 1),
         [ClipNames.MachineMusic] = new(ClipKind.Music, MachineTheme.Render),
         [ClipNames.Voice1] = new(ClipKind.Voice, Exclamations.YeeHaw),
         [ClipNames.Voice2] = new(ClipKind.Voice, Exclamations.Whoa),
@@ -39,6 +40,13 @@ internal static class ClipBook
 
     public static ClipKind KindOf(string name) => Find(name).Kind;
 
+    /// <summary>The loudness the clip is brought to, in dB.</summary>
+    public static double TargetDbOf(string name)
+    {
+        var recipe = Find(name);
+        return Levels.TargetDb(recipe.Kind) + recipe.LevelDb;
+    }
+
     /// <summary>The canvas as the instruments left it, before levels and fades.</summary>
     public static Canvas Draft(string name) => Find(name).Render();
 
@@ -46,7 +54,7 @@ internal static class ClipBook
     public static float[] Render(string name)
     {
         var recipe = Find(name);
-        return Mastering.Finish(recipe.Render(), recipe.Kind);
+        return Mastering.Finish(recipe.Render(), recipe.Kind, recipe.LevelDb);
     }
 
     private static Recipe Find(string name) =>

@@ -41,6 +41,22 @@ internal struct Biquad
         return f;
     }
 
+    /// <summary>Raises (or lowers) everything above <paramref name="hz"/> by <paramref name="gainDb"/>.</summary>
+    public static Biquad HighShelf(double hz, double gainDb, double q = 0.7071)
+    {
+        var f = new Biquad();
+        double amp = Math.Pow(10, gainDb / 40);
+        var (cos, alpha) = Angle(hz, q);
+        double root = 2 * Math.Sqrt(amp) * alpha;
+        double a0 = amp + 1 - (amp - 1) * cos + root;
+        f.b0 = amp * (amp + 1 + (amp - 1) * cos + root) / a0;
+        f.b1 = -2 * amp * (amp - 1 + (amp + 1) * cos) / a0;
+        f.b2 = amp * (amp + 1 + (amp - 1) * cos - root) / a0;
+        f.a1 = 2 * (amp - 1 - (amp + 1) * cos) / a0;
+        f.a2 = (amp + 1 - (amp - 1) * cos - root) / a0;
+        return f;
+    }
+
     private enum Kind { Low, High, Band }
 
     private static (double Cos, double Alpha) Angle(double hz, double q)

@@ -11,19 +11,33 @@ namespace TicketGulch.Sound.Tools;
 /// </summary>
 internal static class SoundExport
 {
+    /// <summary>The <c>sounds [DIR]</c> command: writes the clips (default folder ./sounds) and prints the table.</summary>
+    public static int Run(string[] args, TextWriter output)
+    {
+        if (args.Length > 1 || args is [var a] && a.StartsWith('-'))
+        {
+            output.WriteLine("usage: TicketGulch sounds [FOLDER]   writes every clip as FOLDER/NAME.wav (default ./sounds)");
+            return 2;
+        }
+        string folder = args.Length == 1 ? args[0] : "sounds";
+        output.Write(WriteAll(folder));
+        output.WriteLine($"written to {Path.GetFullPath(folder)}");
+        return 0;
+    }
+
     /// <summary>Writes the clips and the table (also saved as levels.txt); returns the table.</summary>
     public static string WriteAll(string folder)
     {
         Directory.CreateDirectory(folder);
         var (timing, rendered) = Measure();
         var table = new StringBuilder();
-        table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"RMS dB",8} {"loud dB",8}");
+        table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"RMS dB",8} {"loud dB",8} {"target",7}");
         foreach (var name in ClipNames.All)
         {
             var samples = rendered[name];
             WavFile.Write(Path.Combine(folder, name + ".wav"), samples, SoundBank.SampleRate);
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.LoudestWindow(samples)),8:F2}");
+                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1}");
         }
         table.Append(timing);
         File.WriteAllText(Path.Combine(folder, "levels.txt"), table.ToString());
