@@ -19,7 +19,7 @@ internal static class MachineSounds
     /// <summary>A reel locking: a wooden clack over a small thud, over in a quarter of a second.</summary>
     public static Canvas ReelStop()
     {
-        var c = new Canvas(0.24);
+        var c = new Canvas(0.3) { FadeOutSeconds = 0.04 };
         Percussion.Clack(c.From(0), 1f, seed: 21);
         Percussion.Wood(c.From(0), 330, 0.5f, seed: 22, decay: 0.035);
         return c;
@@ -38,8 +38,8 @@ internal static class MachineSounds
     /// <summary>A quick rising ratchet and whoosh ending in a small knock as the bar slots in.</summary>
     public static Canvas MoveUp()
     {
-        const double length = 0.42, rise = 0.3;
-        var c = new Canvas(length);
+        const double length = 0.5, rise = 0.3;
+        var c = new Canvas(length) { FadeOutSeconds = 0.04 };
         // The ratchet: teeth coming faster and higher as the reel is pulled round.
         double t = 0.0;
         int tooth = 0;

@@ -9,6 +9,10 @@ namespace TicketGulch.Sound.Instruments;
 internal sealed class Chime : IInstrument
 {
     public static readonly Chime Bar = new(ringSeconds: 0.45);
+    /// <summary>A shorter bar, for sounds that must be over quickly.</summary>
+    public static readonly Chime Short = new(ringSeconds: 0.2);
+    /// <summary>A tiny bar that is gone in a blink: sparkles and pick chimes.</summary>
+    public static readonly Chime Tiny = new(ringSeconds: 0.14);
 
     private static readonly double[] Ratios = [1, 2.76, 5.40, 8.93];
     private static readonly double[] Levels = [1, 0.32, 0.14, 0.06];

@@ -31,13 +31,13 @@ internal static class SoundExport
         Directory.CreateDirectory(folder);
         var (timing, rendered) = Measure();
         var table = new StringBuilder();
-        table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"RMS dB",8} {"loud dB",8} {"target",7}");
+        table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"RMS dB",8} {"loud dB",8} {"target",7} {"onset ms",8} {"tail dB",8} {"step",5} {"bend",5}");
         foreach (var name in ClipNames.All)
         {
             var samples = rendered[name];
             WavFile.Write(Path.Combine(folder, name + ".wav"), samples, SoundBank.SampleRate);
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1}");
+                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1} {ClipMeasures.OnsetMs(samples),8:F2} {Ends(name, samples)}");
         }
         table.Append(timing);
         File.WriteAllText(Path.Combine(folder, "levels.txt"), table.ToString());
@@ -71,6 +71,11 @@ internal static class SoundExport
         for (int i = 0; i < results.Length; i++) clips[ClipNames.All[i]] = results[i];
         return (report.ToString(), clips);
     }
+
+    // A loop has no end, only a seam; a one-shot's end is its tail.
+    private static string Ends(string name, float[] samples) => Array.IndexOf(ClipNames.Loops, name) >= 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{"",8} {ClipMeasures.SeamStep(samples),5:F2} {ClipMeasures.SeamBend(samples),5:F2}")
+        : string.Create(CultureInfo.InvariantCulture, $"{ClipMeasures.TailDb(samples),8:F1}");
 
     private static double Db(double linear) => linear > 0 ? 20 * Math.Log10(linear) : double.NegativeInfinity;
 }
