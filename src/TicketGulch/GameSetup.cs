@@ -30,5 +30,9 @@ public static class GameSetup
         return engine;
     }
 
-    public static void RegisterScenes(SceneRegistry scenes) => PlaceholderScenes.Register(scenes);
+    public static void RegisterScenes(SceneRegistry scenes)
+    {
+        PlaceholderScenes.Register(scenes);
+        BonusPreviewScenes.Register(scenes);
+    }
 }
