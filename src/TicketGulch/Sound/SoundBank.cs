@@ -37,8 +37,13 @@ public static class SoundBank
     /// </summary>
     public static Task PrepareAllAsync() => Task.Run(() =>
     {
-        // The music loops take longest; starting them first keeps the wall-clock time short.
-        var order = ClipNames.All.OrderByDescending(n => Array.IndexOf(ClipNames.Loops, n) >= 0).ToArray();
+        // The title screen's clips first, as it is the first to ask; then the music loops, which
+        // take longest, so that starting them early keeps the wall-clock time short.
+        var order = Tools.SoundBench.FirstScreen
+            .Concat(ClipNames.Loops)
+            .Concat(ClipNames.All)
+            .Distinct()
+            .ToArray();
         Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, n => Get(n));
     });
 }

@@ -54,26 +54,49 @@ internal sealed class Song
         return (whole + swung) * 60 / Bpm;
     }
 
-    /// <summary>Plays every track into the canvas, starting <paramref name="atSeconds"/> in.</summary>
+    /// <summary>
+    /// Plays every track into the canvas, starting <paramref name="atSeconds"/> in. A long song's
+    /// tracks are played side by side, each into its own buffer, and added up in track order, so
+    /// the result is the same on every run however the threads fall.
+    /// </summary>
     public void Render(Canvas canvas, double atSeconds = 0, int seed = 1)
     {
-        for (int t = 0; t < tracks.Count; t++)
+        if (tracks.Count < 2 || Seconds < ParallelSeconds)
         {
-            var track = tracks[t];
-            int repeats = (int)Math.Round(Beats / track.Pattern.Beats);
-            int n = 0;
-            for (int r = 0; r < repeats; r++)
+            for (int t = 0; t < tracks.Count; t++) RenderTrack(t, canvas.Buffer, atSeconds, seed);
+            return;
+        }
+        var parts = new float[tracks.Count][];
+        Parallel.For(0, tracks.Count, t =>
+        {
+            parts[t] = new float[canvas.Buffer.Length];
+            RenderTrack(t, parts[t], atSeconds, seed);
+        });
+        var buffer = canvas.Buffer;
+        foreach (var part in parts)
+            for (int i = 0; i < buffer.Length; i++) buffer[i] += part[i];
+    }
+
+    /// <summary>Songs at least this long play their tracks side by side.</summary>
+    private const double ParallelSeconds = 3;
+
+    private void RenderTrack(int t, float[] buffer, double atSeconds, int seed)
+    {
+        var track = tracks[t];
+        int repeats = (int)Math.Round(Beats / track.Pattern.Beats);
+        int n = 0;
+        for (int r = 0; r < repeats; r++)
+        {
+            foreach (var e in track.Pattern.Events)
             {
-                foreach (var e in track.Pattern.Events)
+                double beat = r * track.Pattern.Beats + e.Beat;
+                double start = TimeOf(beat);
+                double hold = (TimeOf(beat + e.Beats) - start) * track.Gate;
+                for (int k = 0; k < e.Notes.Length; k++)
                 {
-                    double beat = r * track.Pattern.Beats + e.Beat;
-                    double start = TimeOf(beat);
-                    double hold = (TimeOf(beat + e.Beats) - start) * track.Gate;
-                    for (int k = 0; k < e.Notes.Length; k++)
-                    {
-                        var span = canvas.From(atSeconds + start + k * track.Strum);
-                        track.Instrument.Play(span, e.Notes[k] + track.Transpose, hold, e.Velocity * track.Gain, seed * 7919 + t * 104729 + n++);
-                    }
+                    int at = Canvas.Samples(atSeconds + start + k * track.Strum);
+                    var span = at < buffer.Length ? buffer.AsSpan(Math.Max(0, at)) : Span<float>.Empty;
+                    track.Instrument.Play(span, e.Notes[k] + track.Transpose, hold, e.Velocity * track.Gain, seed * 7919 + t * 104729 + n++);
                 }
             }
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using TicketGulch.Sound.Clips;
@@ -29,7 +28,7 @@ internal static class SoundExport
     public static string WriteAll(string folder)
     {
         Directory.CreateDirectory(folder);
-        var (timing, rendered) = Measure();
+        var (timing, rendered) = SoundBench.Run();
         var table = new StringBuilder();
         table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"RMS dB",8} {"loud dB",8} {"target",7} {"onset ms",8} {"tail dB",8} {"step",5} {"bend",5}");
         foreach (var name in ClipNames.All)
@@ -39,37 +38,9 @@ internal static class SoundExport
             table.AppendLine(CultureInfo.InvariantCulture,
                 $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1} {ClipMeasures.OnsetMs(samples),8:F2} {Ends(name, samples)}");
         }
-        table.Append(timing);
+        foreach (var line in timing) table.AppendLine(line);
         File.WriteAllText(Path.Combine(folder, "levels.txt"), table.ToString());
         return table.ToString();
-    }
-
-    /// <summary>Makes every clip afresh, one at a time and then all side by side, and reports the times.</summary>
-    public static (string Report, Dictionary<string, float[]> Clips) Measure()
-    {
-        var report = new StringBuilder();
-        var each = new Dictionary<string, double>();
-        var serial = Stopwatch.StartNew();
-        foreach (var name in ClipNames.All)
-        {
-            var one = Stopwatch.StartNew();
-            ClipBook.Render(name);
-            each[name] = one.Elapsed.TotalMilliseconds;
-        }
-        serial.Stop();
-
-        var parallel = Stopwatch.StartNew();
-        var results = new float[ClipNames.All.Length][];
-        var order = Enumerable.Range(0, ClipNames.All.Length).OrderByDescending(i => each[ClipNames.All[i]]).ToArray();
-        Parallel.ForEach(order, i => results[i] = ClipBook.Render(ClipNames.All[i]));
-        parallel.Stop();
-
-        report.AppendLine(CultureInfo.InvariantCulture, $"one after another: {serial.Elapsed.TotalMilliseconds:F0} ms; side by side on {Environment.ProcessorCount} cores: {parallel.Elapsed.TotalMilliseconds:F0} ms");
-        foreach (var (name, ms) in each.OrderByDescending(p => p.Value).Take(6))
-            report.AppendLine(CultureInfo.InvariantCulture, $"  {name,-18} {ms,6:F1} ms");
-        var clips = new Dictionary<string, float[]>(StringComparer.Ordinal);
-        for (int i = 0; i < results.Length; i++) clips[ClipNames.All[i]] = results[i];
-        return (report.ToString(), clips);
     }
 
     // A loop has no end, only a seam; a one-shot's end is its tail.
