@@ -52,6 +52,8 @@ internal static class FormantVoice
         Span<Resonator> chain = stackalloc Resonator[4];
         var hiss = Biquad.BandPass(4800, 1.2);
         var breathTone = new OnePole(5000);
+        var presence = Biquad.HighShelf(2200, 10);
+        var air5 = Biquad.BandPass(4500, 0.9);
         double phase = 0, previousFlow = 0;
         double pitch = frames[0].PitchHz, voiced = 0, breath = 0, hissLevel = 0;
         double jitter = 0, slowWander = 0;
@@ -98,6 +100,9 @@ internal static class FormantVoice
 
             double y = source;
             for (int r = 0; r < chain.Length; r++) y = chain[r].Next(y);
+            // Four resonators in a row roll the top off steeply; the shelf gives back the presence
+            // and a band of the bare source beside the chain the air of the higher formants.
+            y = presence.Next(y) + air5.Next(source) * 0.5;
             y += hiss.Next(noise.Next()) * hissLevel * 0.6;
             destination[i] += (float)(y * 0.25);
         }
