@@ -7,15 +7,17 @@ namespace TicketGulch.Sound.Clips;
 
 /// <summary>
 /// The reels turning: a wheel clicking on every sixteenth, accented on the beat, a twangy
-/// ostinato on top and a soft pulse beneath. One bar, looping.
+/// ostinato on top and a soft pulse beneath. One bar, looping. The strings play only D and A, an
+/// open fifth that sits well over every chord of the machine's music, which goes on underneath
+/// at its own pace.
 /// </summary>
 internal static class SpinLoop
 {
     public static Canvas ReelsSpin()
     {
         var song = new Song(bpm: 150, bars: 1)
-            .Add(PluckedString.Guitar, "E3:0.5@0.8 B3@0.55 E4@0.7 B3@0.5 G3@0.75 B3@0.5 E4@0.7 D4@0.55", gain: 0.7f, gate: 0.8)
-            .Add(PluckedString.Bass, "E2:1 r:1 E2:1 B2:1", gain: 0.8f, gate: 0.7)
+            .Add(PluckedString.Guitar, "D3:0.5@0.8 A3@0.55 D4@0.7 A3@0.5 D3@0.75 A3@0.5 A4@0.7 D4@0.55", gain: 0.7f, gate: 0.8)
+            .Add(PluckedString.Bass, "D2:1 r:1 D2:1 A2:1", gain: 0.8f, gate: 0.7)
             .Add(DrumKit.Default, "36:1@0.6 r:1 36:1@0.45 r:1", gain: 0.8f);
         var c = new Canvas(song.Seconds, loop: true, tailSeconds: 2);
         song.Render(c, seed: 5);
