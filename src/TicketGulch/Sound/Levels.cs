@@ -36,7 +36,7 @@ internal static class Levels
     public static double TargetDb(ClipKind kind) => kind switch
     {
         ClipKind.Click => -20,
-        ClipKind.Hit => -15,
+        ClipKind.Hit => -16.5,
         ClipKind.Effect => -16,
         ClipKind.Voice => -15,
         ClipKind.Win => -14,

@@ -18,6 +18,42 @@ internal static class Loudness
         return peak;
     }
 
+    /// <summary>
+    /// The peak between the samples as well as on them: the clip four times oversampled through a
+    /// windowed-sinc interpolator, which is what a sound card resampling to its own rate may
+    /// produce. A limited clip can overshoot its sample peak here by a fraction of a decibel.
+    /// Between two samples both below <paramref name="skipBelow"/> the wave is not looked at:
+    /// with a floor of half the peak of interest, nothing there can reach it.
+    /// </summary>
+    public static double TruePeak(ReadOnlySpan<float> samples, double skipBelow = 0)
+    {
+        const int factor = 4, taps = 16;
+        var kernel = new double[factor - 1, 2 * taps];
+        for (int p = 1; p < factor; p++)
+            for (int k = -taps + 1; k <= taps; k++)
+            {
+                double x = k - (double)p / factor;
+                double window = 0.5 + 0.5 * Math.Cos(Math.PI * x / (taps + 1));
+                kernel[p - 1, k + taps - 1] = Math.Sin(Math.PI * x) / (Math.PI * x) * window;
+            }
+        double peak = Peak(samples);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            if (Math.Abs(samples[i]) < skipBelow && (i + 1 == samples.Length || Math.Abs(samples[i + 1]) < skipBelow)) continue;
+            for (int p = 1; p < factor; p++)
+            {
+                double sum = 0;
+                for (int k = -taps + 1; k <= taps; k++)
+                {
+                    int j = i + k;
+                    if ((uint)j < (uint)samples.Length) sum += samples[j] * kernel[p - 1, k + taps - 1];
+                }
+                peak = Math.Max(peak, Math.Abs(sum));
+            }
+        }
+        return peak;
+    }
+
     public static double Rms(ReadOnlySpan<float> samples)
     {
         if (samples.IsEmpty) return 0;

@@ -5,8 +5,9 @@ namespace TicketGulch.Sound;
 
 /// <summary>
 /// Turns a rendered canvas into the clip's samples: a loop gets its tail wrapped onto its start and
-/// loses any offset; the level is set for the clip's kind (see <see cref="Levels"/>); a one-shot
-/// gets short fades so it never starts or ends with a click.
+/// loses any offset; the level is set for the clip's kind (see <see cref="Levels"/>) with the peaks,
+/// between the samples too, held under the ceiling; a one-shot gets short fades so it never starts
+/// or ends with a click.
 /// </summary>
 internal static class Mastering
 {
@@ -18,6 +19,7 @@ internal static class Mastering
         var samples = canvas.Fold();
         if (canvas.IsLoop) RemoveOffset(samples);
         SetLevel(samples, kind, canvas.IsLoop, offsetDb);
+        HoldTruePeak(samples);
         if (!canvas.IsLoop) Fade(samples, canvas.FadeOutSeconds);
         return samples;
     }
@@ -58,6 +60,15 @@ internal static class Mastering
             if (Math.Abs(Loudness.Decibels(error)) < 0.1 || gain >= maxGain && error > 1) break;
             gain = Math.Min(gain * error, maxGain);
         }
+    }
+
+    // The limiter holds the samples; between them a limited wave can swing a little higher, which
+    // a sound card resampling to its own rate would bring out. Take the whole clip down by that.
+    private static void HoldTruePeak(float[] samples)
+    {
+        double ceiling = Levels.Linear(Levels.CeilingDb);
+        double truePeak = Loudness.TruePeak(samples, skipBelow: ceiling / 2);
+        if (truePeak > ceiling) Scale(samples, ceiling / truePeak);
     }
 
     private static void Scale(float[] samples, double gain)

@@ -16,7 +16,7 @@ public class ClipTests
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Every_clip_is_a_real_sound_at_44_1_kHz_with_its_peaks_under_the_ceiling(string name)
+    public void Every_clip_is_a_real_sound_at_44_1_kHz_with_its_peaks_under_the_ceiling_even_between_samples(string name)
     {
         var clip = SoundBank.Get(name);
         Assert.Equal(name, clip.Name);
@@ -25,6 +25,8 @@ public class ClipTests
         Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
         double peak = Loudness.Peak(clip.Samples);
         Assert.InRange(Loudness.Decibels(peak), -12, -1.0);
+        // Between the samples too, as a sound card resampling the clip would see it.
+        Assert.True(Loudness.Decibels(Loudness.TruePeak(clip.Samples)) <= -1.0, $"{name} peaks at {Loudness.Decibels(Loudness.TruePeak(clip.Samples)):F2} dBFS between its samples");
     }
 
     [Theory]

@@ -30,13 +30,13 @@ internal static class SoundExport
         Directory.CreateDirectory(folder);
         var (timing, rendered) = SoundBench.Run();
         var table = new StringBuilder();
-        table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"RMS dB",8} {"loud dB",8} {"target",7} {"onset ms",8} {"tail dB",8} {"step",5} {"bend",5}");
+        table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"true pk",8} {"RMS dB",8} {"loud dB",8} {"target",7} {"onset ms",8} {"tail dB",8} {"step",5} {"bend",5}");
         foreach (var name in ClipNames.All)
         {
             var samples = rendered[name];
             WavFile.Write(Path.Combine(folder, name + ".wav"), samples, SoundBank.SampleRate);
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1} {ClipMeasures.OnsetMs(samples),8:F2} {Ends(name, samples)}");
+                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.TruePeak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1} {ClipMeasures.OnsetMs(samples),8:F2} {Ends(name, samples)}");
         }
         foreach (var line in timing) table.AppendLine(line);
         File.WriteAllText(Path.Combine(folder, "levels.txt"), table.ToString());
