@@ -1,32 +1,40 @@
 using TicketGulch.Sound;
 using TicketGulch.Sound.Tools;
-using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Sound;
 
-/// <summary>A fact that runs only when TG_WRITE_SOUNDS names a folder to write the clips into.</summary>
-public sealed class WriteSoundsFactAttribute : FactAttribute
+/// <summary>The <c>sounds</c> command, which writes every clip for listening.</summary>
+public sealed class SoundExportTests : IDisposable
 {
-    public static string? Folder => Environment.GetEnvironmentVariable("TG_WRITE_SOUNDS");
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tg-sounds-" + Guid.NewGuid().ToString("N"));
 
-    public WriteSoundsFactAttribute()
+    public void Dispose()
     {
-        if (string.IsNullOrEmpty(Folder)) Skip = "set TG_WRITE_SOUNDS=DIR to write every clip as a WAV";
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
-}
 
-/// <summary>
-/// A listening tool more than a check: writes every clip into TG_WRITE_SOUNDS as a 16-bit WAV with
-/// a table of levels and timings (run in Release for honest timings).
-/// </summary>
-public class SoundExportTests(ITestOutputHelper output)
-{
-    [WriteSoundsFact]
-    public void Writes_every_clip_as_a_wav_with_a_table_of_levels()
+    [Fact]
+    public void Every_clip_is_written_as_a_wav_of_its_length_with_a_table_of_figures()
     {
-        string folder = WriteSoundsFactAttribute.Folder!;
-        string table = SoundExport.WriteAll(folder);
-        output.WriteLine(table);
-        foreach (var name in ClipNames.All) Assert.True(new FileInfo(Path.Combine(folder, name + ".wav")).Length > 44, name);
+        string written = SoundExport.WriteAll(folder, measure: false);
+        string table = File.ReadAllText(Path.Combine(folder, "levels.txt"));
+        Assert.Equal(written, table);
+        foreach (var name in ClipNames.All)
+        {
+            var file = new FileInfo(Path.Combine(folder, name + ".wav"));
+            Assert.Equal(44 + 2L * SoundBank.Get(name).Samples.Length, file.Length);
+            Assert.Contains(name + " ", table);
+        }
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("one", "two")]
+    public void Anything_but_one_folder_prints_the_usage(params string[] args)
+    {
+        var output = new StringWriter();
+        Assert.Equal(2, SoundExport.Run(args, output));
+        Assert.StartsWith("usage:", output.ToString());
+        Assert.False(Directory.Exists(folder));
     }
 }

@@ -24,11 +24,17 @@ internal static class SoundExport
         return 0;
     }
 
-    /// <summary>Writes the clips and the table (also saved as levels.txt); returns the table.</summary>
-    public static string WriteAll(string folder)
+    /// <summary>
+    /// Writes the clips and the table (also saved as levels.txt); returns the table. With
+    /// <paramref name="measure"/>, the clips are made afresh and timed (see <see cref="SoundBench"/>);
+    /// without, they come from the bank as the game would get them.
+    /// </summary>
+    public static string WriteAll(string folder, bool measure = true)
     {
         Directory.CreateDirectory(folder);
-        var (timing, rendered) = SoundBench.Run();
+        var (timing, rendered) = measure
+            ? SoundBench.Run()
+            : ([], ClipNames.All.ToDictionary(n => n, n => SoundBank.Get(n).Samples, StringComparer.Ordinal));
         var table = new StringBuilder();
         table.AppendLine(CultureInfo.InvariantCulture, $"{"clip",-18} {"kind",-7} {"seconds",8} {"peak dB",8} {"true pk",8} {"RMS dB",8} {"loud dB",8} {"target",7} {"onset ms",8} {"tail dB",8} {"step",5} {"bend",5}");
         foreach (var name in ClipNames.All)
@@ -36,7 +42,7 @@ internal static class SoundExport
             var samples = rendered[name];
             WavFile.Write(Path.Combine(folder, name + ".wav"), samples, SoundBank.SampleRate);
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.TruePeak(samples)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1} {ClipMeasures.OnsetMs(samples),8:F2} {Ends(name, samples)}");
+                $"{name,-18} {ClipBook.KindOf(name),-7} {samples.Length / (double)SoundBank.SampleRate,8:F3} {Db(Loudness.Peak(samples)),8:F2} {Db(Loudness.TruePeak(samples, Loudness.Peak(samples) / 2)),8:F2} {Db(Loudness.Rms(samples)),8:F2} {Db(Loudness.Perceived(samples)),8:F2} {ClipBook.TargetDbOf(name),7:F1} {ClipMeasures.OnsetMs(samples),8:F2} {Ends(name, samples)}");
         }
         foreach (var line in timing) table.AppendLine(line);
         File.WriteAllText(Path.Combine(folder, "levels.txt"), table.ToString());
