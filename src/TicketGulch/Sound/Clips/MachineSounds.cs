@@ -53,6 +53,8 @@ internal static class MachineSounds
         // The whoosh: a band of noise sweeping up, swelling and dying.
         var noise = new Noise(47);
         var band = Biquad.BandPass(600, 1.5);
+        // The band-pass alone lets a faint hiss through far above its band; a low-pass stops it.
+        var top = Biquad.LowPass(7000, 0.7);
         int count = Canvas.Samples(rise + 0.06);
         var buffer = c.Buffer;
         for (int i = 0; i < count; i++)
@@ -60,7 +62,7 @@ internal static class MachineSounds
             double u = (double)i / count;
             if (i % 32 == 0) band = Retune(band, 600 * Math.Pow(8, u));
             double env = Math.Sin(Math.PI * Math.Pow(u, 0.7));
-            buffer[i] += (float)(band.Next(noise.Next()) * env * 0.5);
+            buffer[i] += (float)(top.Next(band.Next(noise.Next())) * env * 0.5);
         }
         Percussion.Wood(c.From(rise), 1100, 0.8f, seed: 48, decay: 0.02);
         Percussion.Thud(c.From(rise), 200, 90, 0.03, 0.5f);
