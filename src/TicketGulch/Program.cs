@@ -30,6 +30,10 @@ if (options.Version)
 if (options.Bench)
     return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot);
 
+// Synthesise the clips in the background while the splash screen shows; a scene that asks for a
+// clip before then makes (or waits for) just that one.
+_ = TicketGulch.Sound.SoundBank.PrepareAllAsync();
+
 var engine = GameSetup.CreateEngine(options, clock, device, log);
 var start = options.Scene ?? SceneNames.Splash;
 if (!engine.Scenes.Contains(start))
