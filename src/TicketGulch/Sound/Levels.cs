@@ -28,12 +28,19 @@ internal enum ClipKind
 /// </summary>
 internal static class Levels
 {
-    public const double CeilingDb = -1.05;
+    public const double CeilingDb = -3;
     public const double WindowSeconds = 0.4;
     /// <summary>The most the limiter may take off a peak to reach a clip's loudness.</summary>
     public const double MaxLimitingDb = 9;
 
-    public static double TargetDb(ClipKind kind) => kind switch
+    /// <summary>
+    /// How far every clip sits below where it would stand alone. The game plays several at once
+    /// (the spin loop, a reel's clack and the machine's music; a stinger, a shout and the music)
+    /// and the sound device adds them up with nothing to catch the sum, so the room is left here.
+    /// </summary>
+    public const double MixHeadroomDb = 6;
+
+    public static double TargetDb(ClipKind kind) => -MixHeadroomDb + kind switch
     {
         ClipKind.Click => -20,
         ClipKind.Hit => -16.5,

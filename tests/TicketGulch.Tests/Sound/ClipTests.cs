@@ -24,7 +24,7 @@ public class ClipTests
         Assert.True(clip.Seconds >= 0.05, $"{name} lasts only {clip.Seconds:F3} s");
         Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
         double peak = Loudness.Peak(clip.Samples);
-        Assert.InRange(Loudness.Decibels(peak), -12, -1.0);
+        Assert.InRange(Loudness.Decibels(peak), -18, -1.0);
         // Between the samples too, as a sound card resampling the clip would see it.
         Assert.True(Loudness.Decibels(Loudness.TruePeak(clip.Samples)) <= -1.0, $"{name} peaks at {Loudness.Decibels(Loudness.TruePeak(clip.Samples)):F2} dBFS between its samples");
     }
@@ -37,7 +37,15 @@ public class ClipTests
         double target = ClipBook.TargetDbOf(name);
         // A very peaky clip may fall a little short of its loudness rather than be squashed.
         Assert.InRange(loudness, target - 2, target + 0.5);
-        Assert.InRange(loudness, -21, -12);
+    }
+
+    [Fact]
+    public void From_the_quietest_clip_to_the_loudest_is_a_few_decibels_not_a_jump()
+    {
+        var loudness = ClipNames.All.ToDictionary(n => n, n => Loudness.Decibels(Loudness.Perceived(Samples(n))));
+        var quietest = loudness.MinBy(p => p.Value);
+        var loudest = loudness.MaxBy(p => p.Value);
+        Assert.True(loudest.Value - quietest.Value <= 8, $"{quietest.Key} {quietest.Value:F1} dB, {loudest.Key} {loudest.Value:F1} dB");
     }
 
     [Theory]

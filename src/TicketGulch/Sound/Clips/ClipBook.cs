@@ -11,7 +11,7 @@ internal static class ClipBook
     private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.Ordinal)
     {
         [ClipNames.ButtonSound] = new(ClipKind.Click, MachineSounds.Button),
-        [ClipNames.ReelsSpinMusic] = new(ClipKind.Music, SpinLoop.ReelsSpin),
+        [ClipNames.ReelsSpinMusic] = new(ClipKind.Music, SpinLoop.ReelsSpin, -2),
         [ClipNames.ReelsStopSound] = new(ClipKind.Hit, MachineSounds.ReelStop),
         [ClipNames.ReelsSpinEnd] = new(ClipKind.Effect, MachineSounds.SpinEnd),
         [ClipNames.MoveUp] = new(ClipKind.Effect, MachineSounds.MoveUp),
