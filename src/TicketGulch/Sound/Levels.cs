@@ -22,8 +22,9 @@ internal enum ClipKind
 /// <see cref="Loudness.Perceived"/>: the ear-weighted RMS of the clip's loudest
 /// <see cref="WindowSeconds"/> (the whole clip if it is shorter), which is how loud a clip seems
 /// when it plays, whether it is a knock or a loop. Peaks are held at or below
-/// <see cref="CeilingDb"/> by the limiter, which may take at most <see cref="MaxLimitingDb"/> off a
-/// peak; a clip that would need more stays a little quieter. The machine's music is played at half
+/// <see cref="CeilingDb"/> by the limiter (well under the -1 dBFS no clip may pass, so that clips
+/// heard together still fit), which may take at most <see cref="MaxLimitingDb"/> off a peak; a
+/// clip that would need more stays a little quieter. The machine's music is played at half
 /// volume by the game under its effects, which gives it room without making it quieter here.
 /// </summary>
 internal static class Levels
