@@ -1,3 +1,4 @@
+using TicketGulch.Ads.House;
 using TicketGulch.Platform;
 using TicketGulch.Platform.Storage;
 using TicketGulch.Scenes;
@@ -22,6 +23,7 @@ public static class GameSetup
         };
         engine.Ads = options.Ads switch
         {
+            AdMode.House => new HouseAdService(engine),
             AdMode.Instant => new InstantAdService(engine),
             _ => new NoAdService(engine),
         };
@@ -32,7 +34,10 @@ public static class GameSetup
 
     public static void RegisterScenes(SceneRegistry scenes)
     {
-        PlaceholderScenes.Register(scenes);
+        GameScene.Register(scenes);
+        HouseAdPreviewScene.Register(scenes);
         BonusPreviewScenes.Register(scenes);
+        scenes.Register(SceneNames.Splash, SplashScene.Build);
+        scenes.Register(SceneNames.Title, TitleScene.Build);
     }
 }

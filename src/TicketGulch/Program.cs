@@ -5,6 +5,8 @@ using TicketGulch.Scenes;
 
 if (args is ["sounds", ..])
     return TicketGulch.Sound.Tools.SoundExport.Run(args[1..], Console.Out);
+if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))
+    return TicketGulch.Tools.ToolCommands.Run(args);
 
 var (options, error) = GameOptions.Parse(args);
 if (options == null)

@@ -32,8 +32,15 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// Makes every clip not made yet, side by side on the thread pool, longest first. Start it
-    /// early and forget it: a clip asked for meanwhile is simply made (or waited for) on the spot.
+    /// At most this many threads make clips in the background: enough to be done well within the
+    /// splash screen, few enough to leave the window (and anything else on the machine) its cores.
+    /// </summary>
+    public static int Workers => Math.Clamp(Environment.ProcessorCount / 2, 1, 3);
+
+    /// <summary>
+    /// Makes every clip not made yet, <see cref="Workers"/> at a time on the thread pool, the
+    /// title screen's first. Start it early and forget it: a clip asked for meanwhile is simply
+    /// made (or waited for) on the spot.
     /// </summary>
     public static Task PrepareAllAsync() => Task.Run(() =>
     {
@@ -44,6 +51,6 @@ public static class SoundBank
             .Concat(ClipNames.All)
             .Distinct()
             .ToArray();
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, n => Get(n));
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = Workers }, n => Get(n));
     });
 }

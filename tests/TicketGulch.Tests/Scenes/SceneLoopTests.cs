@@ -1,28 +1,93 @@
+using System.Text.Json;
+using TicketGulch.Ads;
 using TicketGulch.Platform;
 using TicketGulch.Platform.Headless;
+using TicketGulch.Platform.Storage;
 using TicketGulch.Scenes;
+using TicketGulch.Screens;
+using TicketGulch.State;
 
 namespace TicketGulch.Tests.Scenes;
 
-public sealed class SceneLoopTests
+/// <summary>The game from launch, through the headless host: splash, title, game and back.</summary>
+[Collection("GlobalState")]
+public sealed class SceneLoopTests : IDisposable
 {
-    [Fact]
-    public void EachSceneLeadsToTheNext_ByClickAndByEnter()
+    private readonly string dir = Directory.CreateTempSubdirectory("ticket-gulch-loop-").FullName;
+    private readonly HeadlessHost host = new(start: new DateTime(2026, 9, 3, 18, 30, 0));
+
+    public SceneLoopTests()
     {
-        var host = new HeadlessHost();
+        host.Engine.Store = new JsonFileStore(dir, _ => { }, host.Clock);
         GameSetup.RegisterScenes(host.Engine.Scenes);
+        GlobalVars.ResetToInitialValues();
+    }
+
+    public void Dispose()
+    {
+        GlobalVars.ResetToInitialValues();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private int SavedTickets()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "save.json")));
+        return FindInt(doc.RootElement, "Tickets") ?? throw new InvalidOperationException("no Tickets in the save file");
+    }
+
+    private static int? FindInt(JsonElement e, string key)
+    {
+        if (e.ValueKind != JsonValueKind.Object) return null;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == key && p.Value.ValueKind == JsonValueKind.Number) return p.Value.GetInt32();
+            if (FindInt(p.Value, key) is { } found) return found;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void A_new_player_launches_collects_the_first_play_reward_plays_and_comes_back_with_every_ticket()
+    {
         host.Engine.LoadSceneNow(SceneNames.Splash);
-        Assert.Contains(SceneNames.Splash, host.VisibleTexts());
+        var viewer = AdViewer.Instance;
+        Assert.NotNull(viewer);
+        Assert.True(host.RunUntil(() => host.Engine.CurrentScene == SceneNames.Title, 9.1));
+        Assert.InRange(host.Engine.Time.Now, 8.99, 9.03);
+        Assert.Same(viewer, AdViewer.Instance); // one ad viewer, kept across scenes
+        Assert.Equal(1, host.Ads.InitializeCalls);
 
-        host.Click(host.Get("Next").GetComponent<Button>()!);
+        host.Run(1);
+        Assert.Contains("50,000", host.VisibleTexts());
+        host.Press(Key.Enter);                       // Play: the first-play offer
+        host.Run(MessageBox.FadeSeconds);
+        Assert.Contains("First Play", host.VisibleTexts());
+        host.Press(Key.Enter);                       // Collect: the advertisement runs to its end
+        Assert.True(host.RunUntil(() => host.Engine.CurrentScene == SceneNames.Game, 2));
+        Assert.Equal(75000, SavedTickets());
+        Assert.Equal(0, GlobalVars.FirstTime);
+
+        // The machine's own Quit: back to the title, which shows what was kept.
+        host.Click(host.Get("ButtonQuit").GetComponent<Button>()!);
         Assert.Equal(SceneNames.Title, host.Engine.CurrentScene);
-        Assert.Null(host.Find(SceneNames.Splash));
+        host.Run(1);
+        Assert.Contains("75,000", host.VisibleTexts());
+        host.Press(Key.Enter);                       // no offer any more
+        Assert.True(host.RunUntil(() => host.Engine.CurrentScene == SceneNames.Game, 1.1));
+        Assert.Single(host.Ads.Shows);
+        Assert.Same(viewer, AdViewer.Instance);
+        Assert.Equal(75000, SavedTickets());
+    }
 
-        host.Press(Key.Enter);
-        Assert.Equal(SceneNames.Game, host.Engine.CurrentScene);
+    [Theory]
+    [InlineData(SceneNames.Title)]
+    [InlineData(SceneNames.Game)]
+    public void A_run_that_opens_a_later_scene_directly_has_its_ad_viewer_too(string scene)
+    {
+        host.Engine.LoadSceneNow(scene);
 
-        host.Click(host.Get("Next").GetComponent<Button>()!);
-        Assert.Equal(SceneNames.Title, host.Engine.CurrentScene);
-        Assert.Single(host.Engine.Roots);
+        Assert.NotNull(AdViewer.Instance);
+        Assert.Same(host.Engine, AdViewer.Instance!.Engine);
+        Assert.True(AdViewer.Instance.GameObject.SurvivesSceneLoad);
     }
 }

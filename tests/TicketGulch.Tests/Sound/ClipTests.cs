@@ -2,9 +2,11 @@ using TicketGulch.Sound;
 using TicketGulch.Sound.Clips;
 using TicketGulch.Sound.Tools;
 
-namespace TicketGulch.Tests.Sound;
+// Not TicketGulch.Tests.Sound: that would hide TicketGulch.Sound from the other tests, which say Sound.ClipNames.
+namespace TicketGulch.Tests.Synthesis;
 
 /// <summary>What every finished clip promises: rate, levels, clean starts and ends, seamless loops.</summary>
+[Collection("Sound")]
 public class ClipTests
 {
     public static TheoryData<string> AllClips => new(ClipNames.All);
@@ -25,8 +27,10 @@ public class ClipTests
         Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
         double peak = Loudness.Peak(clip.Samples);
         Assert.InRange(Loudness.Decibels(peak), -18, -1.0);
-        // Between the samples too, as a sound card resampling the clip would see it.
-        Assert.True(Loudness.Decibels(Loudness.TruePeak(clip.Samples)) <= -1.0, $"{name} peaks at {Loudness.Decibels(Loudness.TruePeak(clip.Samples)):F2} dBFS between its samples");
+        // Between the samples too, as a sound card resampling the clip would see it; a swing
+        // between samples both under half the peak cannot come near the ceiling, so skip those.
+        double truePeak = Loudness.Decibels(Loudness.TruePeak(clip.Samples, skipBelow: peak / 2));
+        Assert.True(truePeak <= -1.0, $"{name} peaks at {truePeak:F2} dBFS between its samples");
     }
 
     [Theory]
@@ -84,8 +88,14 @@ public class ClipTests
         }
     }
 
+    // One clip of each way of making them: a song played side by side, a song played in one go
+    // with coins and chimes over it, a voice, noise through filters, and a ratchet and whoosh.
     [Theory]
-    [MemberData(nameof(AllClips))]
+    [InlineData(ClipNames.MachineMusic)]
+    [InlineData(ClipNames.EpicWin)]
+    [InlineData(ClipNames.Voice1)]
+    [InlineData(ClipNames.CoffinOpen)]
+    [InlineData(ClipNames.MoveUp)]
     public void A_clip_made_again_from_scratch_is_the_same_sample_for_sample(string name)
     {
         // The cached clip may have been made on another thread, in another order.

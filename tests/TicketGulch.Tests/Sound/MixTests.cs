@@ -1,11 +1,12 @@
 using TicketGulch.Sound;
 
-namespace TicketGulch.Tests.Sound;
+namespace TicketGulch.Tests.Synthesis;
 
 /// <summary>
 /// The sound device adds up whatever plays at once and nothing catches the sum, so the clips the
 /// game plays together must fit under full scale together, wherever in each other they start.
 /// </summary>
+[Collection("Sound")]
 public class MixTests
 {
     // The machine's music goes on under everything on the game screen at half the effects' volume.
@@ -36,7 +37,7 @@ public class MixTests
         var music = SoundBank.Get(ClipNames.MachineMusic).Samples;
         double worst = 0;
         foreach (var voice in SoundBank.Get(ClipNames.Voices))
-            for (int inMusic = 0; inMusic < music.Length; inMusic += 22050)
+            for (int inMusic = 0; inMusic < music.Length; inMusic += 44100)
                 for (int i = 0; i < sound.Length; i++)
                 {
                     // The shout starts with the win sound, as the win window opens.

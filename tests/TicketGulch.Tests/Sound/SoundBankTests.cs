@@ -1,8 +1,9 @@
 using TicketGulch.Platform;
 using TicketGulch.Sound;
 
-namespace TicketGulch.Tests.Sound;
+namespace TicketGulch.Tests.Synthesis;
 
+[Collection("Sound")]
 public class SoundBankTests
 {
     [Fact]

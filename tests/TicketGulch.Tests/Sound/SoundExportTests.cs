@@ -1,9 +1,10 @@
 using TicketGulch.Sound;
 using TicketGulch.Sound.Tools;
 
-namespace TicketGulch.Tests.Sound;
+namespace TicketGulch.Tests.Synthesis;
 
 /// <summary>The <c>sounds</c> command, which writes every clip for listening.</summary>
+[Collection("Sound")]
 public sealed class SoundExportTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tg-sounds-" + Guid.NewGuid().ToString("N"));
@@ -28,12 +29,13 @@ public sealed class SoundExportTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--help")]
-    [InlineData("one", "two")]
-    public void Anything_but_one_folder_prints_the_usage(params string[] args)
+    [InlineData(0, "--help")]
+    [InlineData(2, "--loud")]
+    [InlineData(2, "one", "two")]
+    public void Anything_but_one_folder_prints_the_usage(int exitCode, params string[] args)
     {
         var output = new StringWriter();
-        Assert.Equal(2, SoundExport.Run(args, output));
+        Assert.Equal(exitCode, SoundExport.Run(args, output));
         Assert.StartsWith("usage:", output.ToString());
         Assert.False(Directory.Exists(folder));
     }

@@ -4,9 +4,10 @@ using TicketGulch.Sound.Sequencer;
 using TicketGulch.Sound.Synth;
 using TicketGulch.Sound.Tools;
 
-namespace TicketGulch.Tests.Sound;
+namespace TicketGulch.Tests.Synthesis;
 
 /// <summary>The parts the clips are built from, where a fault would not show in one clip alone.</summary>
+[Collection("Sound")]
 public class SynthTests
 {
     [Theory]

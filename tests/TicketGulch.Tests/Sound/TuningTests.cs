@@ -1,9 +1,10 @@
 using TicketGulch.Sound.Instruments;
 using TicketGulch.Sound.Synth;
 
-namespace TicketGulch.Tests.Sound;
+namespace TicketGulch.Tests.Synthesis;
 
 /// <summary>Every pitched instrument plays the note it is asked for, in tune.</summary>
+[Collection("Sound")]
 public class TuningTests
 {
     private static readonly Dictionary<string, IInstrument> Instruments = new()

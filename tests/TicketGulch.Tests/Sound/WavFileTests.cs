@@ -2,8 +2,9 @@ using System.Buffers.Binary;
 using System.Text;
 using TicketGulch.Sound.Tools;
 
-namespace TicketGulch.Tests.Sound;
+namespace TicketGulch.Tests.Synthesis;
 
+[Collection("Sound")]
 public class WavFileTests
 {
     [Fact]

@@ -67,7 +67,7 @@ internal sealed class Song
             return;
         }
         var parts = new float[tracks.Count][];
-        Parallel.For(0, tracks.Count, t =>
+        Parallel.For(0, tracks.Count, new ParallelOptions { MaxDegreeOfParallelism = SoundBank.Workers }, t =>
         {
             parts[t] = new float[canvas.Buffer.Length];
             RenderTrack(t, parts[t], atSeconds, seed);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using TicketGulch.Sound.Clips;
@@ -28,11 +29,11 @@ internal static class SoundBench
         var warm = Time(clips);
         var order = ClipNames.All.OrderByDescending(n => warm.Each[n]).ToArray();
         var side = Stopwatch.StartNew();
-        Parallel.ForEach(order, n => ClipBook.Render(n));
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = SoundBank.Workers }, n => ClipBook.Render(n));
         side.Stop();
 
         long samples = clips.Values.Sum(c => (long)c.Length);
-        lines.Add(Line($"sound: all {ClipNames.All.Length} clips one after another: {cold.Total:F0} ms cold, {warm.Total:F0} ms warm; side by side on {Environment.ProcessorCount} cores: {Ms(side)} ms"));
+        lines.Add(Line($"sound: all {ClipNames.All.Length} clips one after another: {cold.Total:F0} ms cold, {warm.Total:F0} ms warm; {SoundBank.Workers} at a time as the game makes them in the background ({Environment.ProcessorCount} cores): {Ms(side)} ms"));
         double seconds = samples / (double)SoundBank.SampleRate;
         lines.Add(Line($"sound: {seconds:F1} s of audio, {samples * sizeof(float) / 1048576.0:F1} MB of samples; {warm.Total / seconds:F1} ms to make each second"));
         lines.Add("sound: longest to make (warm): " + string.Join(", ", order.Take(5).Select(n => Line($"{n} {warm.Each[n]:F0} ms"))));

@@ -13,9 +13,15 @@ internal static class SoundExport
     /// <summary>The <c>sounds [DIR]</c> command: writes the clips (default folder ./sounds) and prints the table.</summary>
     public static int Run(string[] args, TextWriter output)
     {
+        const string usage = "usage: TicketGulch sounds [FOLDER]   writes every clip as FOLDER/NAME.wav (default ./sounds) with a table of figures";
+        if (args is ["--help" or "-h"])
+        {
+            output.WriteLine(usage);
+            return 0;
+        }
         if (args.Length > 1 || args is [var a] && a.StartsWith('-'))
         {
-            output.WriteLine("usage: TicketGulch sounds [FOLDER]   writes every clip as FOLDER/NAME.wav (default ./sounds)");
+            output.WriteLine(usage);
             return 2;
         }
         string folder = args.Length == 1 ? args[0] : "sounds";

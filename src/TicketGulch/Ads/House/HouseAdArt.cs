@@ -1,0 +1,55 @@
+using System.Numerics;
+using TicketGulch.Platform;
+
+namespace TicketGulch.Ads.House;
+
+/// <summary>The house advertisement's pictures, colours and the two ways it puts them on screen.</summary>
+internal static class HouseAdArt
+{
+    public static readonly Sprite Night = new("Ads/night.svg", 1280, 720);
+    public static readonly Sprite Ribbon = new("Ads/ribbon.svg", 1100, 130);
+    public static readonly Sprite Pill = new("Ads/pill.svg", 320, 64);
+    public static readonly Sprite Close = new("Ads/close.svg", 200, 68);
+    public static readonly Sprite Cabinet = new("Ads/cabinet.svg", 760, 360);
+    public static readonly Sprite ReelFace = new("Ads/reel-face.svg", 180, 240);
+    public static readonly Sprite ReelGlass = new("Ads/reel-glass.svg", 180, 240);
+    public static readonly Sprite Seven = new("Ads/seven.svg", 120, 120);
+    public static readonly Sprite Cherry = new("Ads/cherry.svg", 120, 120);
+    public static readonly Sprite Bar = new("Ads/bar.svg", 120, 120);
+    public static readonly Sprite Star = new("Ads/star.svg", 120, 120);
+    public static readonly Sprite Egg = new("Ads/egg.svg", 150, 190);
+    public static readonly Sprite EggOpen = new("Ads/egg-open.svg", 150, 190);
+    public static readonly Sprite Nest = new("Ads/nest.svg", 240, 100);
+    public static readonly Sprite Ticket = new("Ads/ticket.svg", 520, 260);
+    public static readonly Sprite Sparkle = new("Ads/sparkle.svg", 64, 64);
+    public static readonly Sprite Glow = new("Ads/glow.svg", 600, 600);
+
+    public static readonly Color Ink = Color.FromHex("#2a140c");
+    public static readonly Color Gold = Color.FromHex("#ffc233");
+    public static readonly Color Brass = Color.FromHex("#d9a441");
+    public static readonly Color Parchment = Color.FromHex("#f4e6c4");
+    public static readonly Color Neon = Color.FromHex("#ff3b5c");
+    public static readonly Color Cyan = Color.FromHex("#2de2e6");
+
+    public static SpriteRenderer AddSprite(GameObject parent, string name, Sprite sprite, float x = 0, float y = 0)
+    {
+        var obj = parent.Engine.CreateObject(name, parent);
+        obj.LocalPosition = new Vector2(x, y);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        return r;
+    }
+
+    /// <summary>Bold text over art: one of the type sizes 96, 72, 48, 36, 28 or 22, with an ink outline.</summary>
+    public static Label AddText(GameObject parent, string name, string text, float size, Color color, float x = 0, float y = 0)
+    {
+        var obj = parent.Engine.CreateObject(name, parent);
+        obj.LocalPosition = new Vector2(x, y);
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Outline = Ink;
+        return label;
+    }
+}

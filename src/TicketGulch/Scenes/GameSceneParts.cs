@@ -1,0 +1,61 @@
+using System.Numerics;
+using TicketGulch.Platform;
+
+namespace TicketGulch.Scenes;
+
+/// <summary>The look shared by the machine's pieces, and small helpers that place them.</summary>
+internal static class GameSceneParts
+{
+    public static readonly Color Ink = Color.FromHex("#2a140c");
+    public static readonly Color Cream = Color.FromHex("#f4e6c4");
+    public static readonly Color Gold = Color.FromHex("#ffc233");
+    public static readonly Color BrassHighlight = Color.FromHex("#ffe08a");
+
+    /// <summary>Line 1 to 5, colour-blind safe.</summary>
+    public static readonly Color[] LineColours =
+    [
+        Color.FromHex("#E69F00"), Color.FromHex("#56B4E9"), Color.FromHex("#009E73"),
+        Color.FromHex("#F0E442"), Color.FromHex("#CC79A7"),
+    ];
+
+    public static GameObject Place(Engine engine, string name, GameObject? parent, float x, float y)
+    {
+        var obj = engine.CreateObject(name, parent);
+        obj.LocalPosition = new Vector2(x, y);
+        return obj;
+    }
+
+    /// <summary>An object showing <paramref name="art"/> at its natural size <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static Image Picture(Engine engine, string name, GameObject? parent, string art, float width, float height, float x, float y)
+    {
+        var image = Place(engine, name, parent, x, y).AddComponent<Image>();
+        image.Sprite = new Sprite(art, width, height);
+        return image;
+    }
+
+    public static Label Text(Engine engine, string name, GameObject? parent, string text, float size, Color colour,
+        float x, float y, TextAlign align = TextAlign.Center, bool outline = true)
+    {
+        var label = Place(engine, name, parent, x, y).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = colour;
+        label.Align = align;
+        if (outline) label.Outline = Ink;
+        return label;
+    }
+
+    /// <summary>A button of art with a caption on it and a click handler.</summary>
+    public static Button Button(Engine engine, string name, GameObject? parent, string art, float width, float height,
+        float x, float y, string caption, float captionSize, Color captionColour, Action clicked, Key? shortcut = null)
+    {
+        var image = Picture(engine, name, parent, art, width, height, x, y);
+        var button = image.GameObject.AddComponent<Button>();
+        button.Shortcut = shortcut;
+        button.Clicked += clicked;
+        if (caption.Length > 0)
+            Text(engine, "Caption", image.GameObject, caption, captionSize, captionColour, -3, 0,
+                outline: captionColour != Ink);
+        return button;
+    }
+}

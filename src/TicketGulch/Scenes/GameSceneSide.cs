@@ -1,0 +1,57 @@
+using System.Numerics;
+using TicketGulch.Platform;
+using TicketGulch.Slot;
+using static TicketGulch.Scenes.GameSceneParts;
+
+namespace TicketGulch.Scenes;
+
+/// <summary>
+/// The right-hand column around the pay table: Options, the rules and odds, Quit, the countdown to
+/// the daily bonus, the automatic-spin switch and the keyboard hint.
+/// </summary>
+internal static class GameSceneSide
+{
+    public const string KeysHint = "Space or Enter: Spin    A: Auto Spin\nUp/Down or +/-: Bet";
+
+    public static void Build(Engine engine, GameObject root, GameController game)
+    {
+        var side = Place(engine, "Side", root, 0, 0);
+
+        // Bound by the screen's life and the info window; they only click until then.
+        game.ButtonOptions = SmallButton(engine, side, "ButtonOptions", "Options", 130, 285);
+        game.ButtonInfo = SmallButton(engine, side, "ButtonInfo", "Rules & Odds", 160, 440);
+        game.ButtonQuit = SmallButton(engine, side, "ButtonQuit", "Quit", 100, 580);
+
+        game.NextBonusText = Text(engine, "NextBonusText", side, "", 28, Gold, 425, 268);
+
+        var plate = Picture(engine, "AutoSpinPlate", side, "Machine/plate.svg", 260, 56, 425, -262);
+        plate.Size = new Vector2(400, 64);
+        Text(engine, "AutoSpinCaption", side, "AUTO SPIN", 28, Cream, 345, -262);
+        game.AutoSpin = Switch(engine, side, "AutoSpin", 545, -262);
+
+        var hint = Text(engine, "KeysHint", side, KeysHint, 22, Cream, 425, -318, outline: false);
+        hint.Color = Cream.WithAlpha(0.7f);
+    }
+
+    private static Button SmallButton(Engine engine, GameObject parent, string name, string caption, float width, float x)
+    {
+        var button = Button(engine, name, parent, "Machine/button-small.svg", 130, 52, x, 322, caption, 22, Ink, () => { });
+        button.GameObject.GetComponent<Image>()!.Size = new Vector2(width, 52);
+        return button;
+    }
+
+    private static Toggle Switch(Engine engine, GameObject parent, string name, float x, float y)
+    {
+        var track = Picture(engine, name, parent, "Machine/switch-off.svg", 112, 52, x, y);
+        var toggle = track.GameObject.AddComponent<Toggle>();
+        toggle.Shortcut = Key.A;
+        var knob = Picture(engine, "Knob", track.GameObject, "Machine/switch-knob.svg", 44, 44, -30, 0);
+        var look = track.GameObject.AddComponent<GameSwitchLook>();
+        look.Toggle = toggle;
+        look.Track = track;
+        look.OnSprite = new Sprite("Machine/switch-on.svg", 112, 52);
+        look.OffSprite = new Sprite("Machine/switch-off.svg", 112, 52);
+        look.Knob = knob.GameObject;
+        return toggle;
+    }
+}

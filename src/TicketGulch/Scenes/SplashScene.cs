@@ -1,0 +1,26 @@
+using System.Numerics;
+using TicketGulch.Ads;
+using TicketGulch.Platform;
+using TicketGulch.Screens;
+
+namespace TicketGulch.Scenes;
+
+/// <summary>The splash scene: the maker's mark and name on the night sky, under one fader.</summary>
+public static class SplashScene
+{
+    public static void Build(Engine engine)
+    {
+        AdViewer.EnsureExists(engine);
+
+        var root = engine.CreateObject("Splash");
+        DialogParts.Picture(root, "Background", "Splash/background.svg", Engine.CanvasWidth, Engine.CanvasHeight, Vector2.Zero);
+
+        var logo = engine.CreateObject("Logo", root);
+        var fader = logo.AddComponent<AlphaGroup>();
+        DialogParts.Picture(logo, "Mark", "Splash/mark.svg", 300, 300, new Vector2(0, 70));
+        DialogParts.Text(logo, "Name", "BRINDLEWICK", DialogParts.Type72, DialogParts.Parchment, new Vector2(0, -140));
+        DialogParts.Text(logo, "Studio", "G  A  M  E  S", DialogParts.Type28, DialogParts.Brass, new Vector2(0, -200));
+
+        root.AddComponent<SplashScreen>().VelmoSplash = fader;
+    }
+}

@@ -1,0 +1,64 @@
+using TicketGulch.Ads;
+using TicketGulch.Screens;
+using TicketGulch.State;
+
+namespace TicketGulch.Slot;
+
+// What the screen checks every frame: the daily bonus, its countdown and the advertisement-offer
+// timer; and the Options button.
+public sealed partial class GameController
+{
+    public const string DailyBonusTitle = "Daily Bonus";
+    public const string DailyBonusMessage = "You have been awarded 20,000. Collect more every day!";
+    public const int DailyBonusAmount = 20000;
+    public static readonly TimeSpan DailyBonusEvery = TimeSpan.FromHours(20);
+
+    // A daily-bonus box on screen whose answer has not come yet.
+    private bool dailyBonusUnanswered;
+
+    protected override void Update()
+    {
+        var now = Engine.Clock.Now;
+        if (GlobalVars.NextDailyBonusTimeStamp.Ticks < now.Ticks) AwardDailyBonus(now);
+        ShowNextBonus();
+        if (GlobalVars.NextAdTimeStamp.Ticks < now.Ticks && !NeedsAd) CheckForAd(now);
+    }
+
+    private void AwardDailyBonus(DateTime now)
+    {
+        GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusEvery;
+        GlobalVars.Save();
+        dailyBonusUnanswered = true;
+        if (MBTemplate is null || Holder is null) { DONE_MessageBox(1); return; }
+        MessageBox.OpenFrom(MBTemplate, Holder, DailyBonusTitle, DailyBonusMessage, DONE_MessageBox, "Collect", "");
+    }
+
+    private void CheckForAd(DateTime now)
+    {
+        GlobalVars.NextAdTimeStamp = now.AddMinutes(1);
+        if (AdViewer.Instance?.GetAdAvailable() == true) NeedsAd = true;
+        else GlobalVars.NextAdTimeStamp = now.AddMinutes(NextAdTime);
+    }
+
+    /// <summary>The answer to the daily-bonus box, whatever it is.</summary>
+    public void DONE_MessageBox(int Answer)
+    {
+        dailyBonusUnanswered = false;
+        IncTickets(DailyBonusAmount);
+    }
+
+    /// <summary>
+    /// The bonus's new time is saved when its box is shown; a window closed before the box is answered
+    /// pays the bonus anyway, so it is never lost.
+    /// </summary>
+    private void CreditUnansweredDailyBonus()
+    {
+        if (dailyBonusUnanswered) DONE_MessageBox(1);
+    }
+
+    public void CLICK_Options()
+    {
+        PlaySound(ButtonSound);
+        if (OptionsScreen is not null) Engine.Instantiate(OptionsScreen);
+    }
+}
