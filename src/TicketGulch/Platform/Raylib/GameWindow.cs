@@ -20,6 +20,8 @@ internal sealed class GameWindow : IDisposable
     private readonly Queue<RawInput> pending = new();
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool polledSinceCollect = true;
+    // Every key press and button edge is seen as it happens; otherwise they are read from raylib's
+    // state after each poll.
     private readonly bool everyEdge;
     private bool closed;
     private MouseCursor cursor = MouseCursor.Default;
@@ -29,12 +31,6 @@ internal sealed class GameWindow : IDisposable
         UpdateView();
         everyEdge = WindowEvents.Install() == null;
     }
-
-    /// <summary>
-    /// True when every key press and button edge is seen as it happens; otherwise they are read
-    /// from raylib's state after each poll, where a press and release in one poll cancel out.
-    /// </summary>
-    public bool SeesEveryEdge => everyEdge;
 
     /// <summary>The canvas as it sits in the framebuffer now.</summary>
     public CanvasView View { get; private set; }

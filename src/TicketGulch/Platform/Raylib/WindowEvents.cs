@@ -41,7 +41,17 @@ internal static unsafe class WindowEvents
         if (Installed) return null;
         var handle = (IntPtr)Rl.GetWindowHandle();
         if (handle == IntPtr.Zero) return "no window is open";
-        var why = GlfwFunctions.Find(out var setButton, out var setKey);
+        string? why;
+        IntPtr setButton, setKey;
+        try
+        {
+            why = GlfwFunctions.Find(out setButton, out setKey);
+        }
+        catch (Exception e)
+        {
+            // Whatever goes wrong here, reading raylib's state after each poll still works.
+            return $"{e.GetType().Name}: {e.Message}";
+        }
         if (why != null) return why;
 
         setButtonCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setButton;
