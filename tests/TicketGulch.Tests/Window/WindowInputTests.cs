@@ -6,34 +6,38 @@ namespace TicketGulch.Tests.Window;
 
 /// <summary>
 /// Clicks and keys sent to the real game in a real window on a display of the tests' own. The title
-/// screen's button loads the game scene; the two scenes' backgrounds tell which one the window shows.
+/// screen's Play button loads the game scene; the top of the picture tells which one the window
+/// shows: the title's night sky or the machine's walnut cabinet.
 /// Every event of a test goes to the server in one batch, so the game reads them all in one poll of
 /// its window's events: a press and its release arrive together, as from a touchpad tap or a tool.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class WindowInputTests(InputDisplay display, ITestOutputHelper output) : IClassFixture<InputDisplay>, IDisposable
 {
-    private static readonly SKColor TitleBackground = SKColor.Parse("#20324a");
-    private static readonly SKColor GameBackground = SKColor.Parse("#2a1a12");
-    // The title screen's button, as fractions of the window: centred, two thirds of the way down.
-    private const double ButtonX = 0.5, ButtonY = 0.667, OffButtonY = 0.9;
+    // The title screen's Play button, as fractions of the window, and a point below it on the
+    // countdown strip, which takes no clicks.
+    private const double ButtonX = 0.5, ButtonY = 0.614, OffButtonY = 0.9;
 
     private readonly string dir = Directory.CreateTempSubdirectory("ticket-gulch-input-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private sealed record Shot(int Width, int Height, SKColor Corner);
+    private sealed record Shot(int Width, int Height, SKColor Top)
+    {
+        /// <summary>The machine's cabinet is warm wood at the top middle; the title has night sky there.</summary>
+        public bool ShowsGame => Top.Red > 60 && Top.Red > Top.Blue;
+    }
 
     /// <summary>
     /// Runs the title screen, gives it time to settle, lets <paramref name="send"/> act on the
     /// window (its screen position and size are given), and returns the screenshot taken later.
     /// </summary>
-    private Shot Run(string size, Action<XTestInput, (int X, int Y, int Width, int Height)> send)
+    private Shot Run(string size, Action<XTestInput, (int X, int Y, int Width, int Height)> send, int after = 4)
     {
         var file = Path.Combine(dir, "after.png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
         var game = Task.Run(() => GameProcess.Run(
-            ["--scene", "Title Screen", "--size", size, "--screenshot", file, "--after", "4", "--data-dir", dir, "--mute", "--ads", "none"],
+            ["--scene", "Title Screen", "--size", size, "--screenshot", file, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir, "--mute", "--ads", "none"],
             env, TimeSpan.FromSeconds(60)));
         using (var input = new XTestInput(display.Name))
         {
@@ -45,7 +49,7 @@ public sealed class WindowInputTests(InputDisplay display, ITestOutputHelper out
         output.WriteLine($"exit {r.ExitCode}\nstderr:\n{r.Stderr}");
         Assert.Equal(0, r.ExitCode);
         using var bitmap = SKBitmap.Decode(file);
-        return new Shot(bitmap.Width, bitmap.Height, bitmap.GetPixel(10, 10));
+        return new Shot(bitmap.Width, bitmap.Height, bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 72));
     }
 
     private static (int X, int Y) At((int X, int Y, int Width, int Height) w, double fx, double fy) =>
@@ -75,7 +79,7 @@ public sealed class WindowInputTests(InputDisplay display, ITestOutputHelper out
             input.LeftButton(down: false);
             input.Send();
         });
-        Assert.Equal(clicks ? GameBackground : TitleBackground, shot.Corner);
+        Assert.Equal(clicks, shot.ShowsGame);
     }
 
     [InputFact]
@@ -93,7 +97,7 @@ public sealed class WindowInputTests(InputDisplay display, ITestOutputHelper out
             input.LeftButton(down: false);
             input.Send();
         });
-        Assert.Equal(GameBackground, shot.Corner);
+        Assert.True(shot.ShowsGame, $"the top of the picture is {shot.Top}");
     }
 
     [InputFact]
@@ -109,7 +113,7 @@ public sealed class WindowInputTests(InputDisplay display, ITestOutputHelper out
             input.Send();
         });
         Assert.Equal((960, 540), (shot.Width, shot.Height));
-        Assert.Equal(GameBackground, shot.Corner);
+        Assert.True(shot.ShowsGame, $"the top of the picture is {shot.Top}");
     }
 
     [InputFact]
@@ -125,9 +129,9 @@ public sealed class WindowInputTests(InputDisplay display, ITestOutputHelper out
             input.Key(XTestInput.Return, down: false);
             input.Key(XTestInput.AltLeft, down: false);
             input.Send();
-        });
+        }, after: 7); // the art is drawn anew for the bigger window, and the title's zoom waits for it
         Assert.Equal((1280, 720), (shot.Width, shot.Height)); // the whole of the 1280 × 720 screen
-        Assert.Equal(TitleBackground, shot.Corner);
+        Assert.False(shot.ShowsGame, $"the top of the picture is {shot.Top}");
     }
 
     [XdotoolFact]
@@ -138,7 +142,7 @@ public sealed class WindowInputTests(InputDisplay display, ITestOutputHelper out
             var on = At(w, ButtonX, ButtonY);
             Xdotool("mousemove", $"{on.X}", $"{on.Y}", "sleep", "0.2", "click", "1");
         });
-        Assert.Equal(GameBackground, shot.Corner);
+        Assert.True(shot.ShowsGame, $"the top of the picture is {shot.Top}");
     }
 
     private void Xdotool(params string[] args)
