@@ -29,6 +29,10 @@ public sealed record GameOptions
     public const string Usage = """
         Usage: TicketGulch [options]
                TicketGulch bench        frame-time and allocation figures
+               TicketGulch par [--bet B] [--json]
+                                        the machine's exact figures
+               TicketGulch simulate --spins N --bet B --seed S [--workers K] [--json]
+                                        played spins beside the exact figures
 
         Options:
           --help                 show this text and exit
@@ -40,7 +44,9 @@ public sealed record GameOptions
           --size WxH             window size in pixels (default 1280x720)
           --fullscreen           start in fullscreen (F11 or Alt+Enter switches)
           --mute                 no sound
-          --scene NAME           open this scene directly ("Splash", "Title Screen", "Game")
+          --scene NAME           open this scene directly ("Splash", "Title Screen", "Game";
+                                 previews: "Eggs", "Eggs Played", "Coffins", "Coffins Played",
+                                 "House Ad", "Rules and odds")
           --screenshot FILE      save a PNG of the window after --after seconds, then exit
           --after SECONDS        when to take the screenshot (default 1)
         """;

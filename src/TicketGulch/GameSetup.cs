@@ -37,6 +37,7 @@ public static class GameSetup
         GameScene.Register(scenes);
         HouseAdPreviewScene.Register(scenes);
         BonusPreviewScenes.Register(scenes);
+        RulesWindowView.RegisterPreview(scenes);
         scenes.Register(SceneNames.Splash, SplashScene.Build);
         scenes.Register(SceneNames.Title, TitleScene.Build);
     }

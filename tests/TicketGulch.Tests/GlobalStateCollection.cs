@@ -6,3 +6,10 @@ namespace TicketGulch.Tests;
 /// </summary>
 [CollectionDefinition("GlobalState", DisableParallelization = true)]
 public sealed class GlobalStateCollection;
+
+/// <summary>
+/// Tests that keep every core busy (the simulator's worker processes) run apart, after the parallel
+/// ones, so that they do not starve the window tests' timing.
+/// </summary>
+[CollectionDefinition("AllCores", DisableParallelization = true)]
+public sealed class AllCoresCollection;

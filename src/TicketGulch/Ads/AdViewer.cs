@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Platform;
 using TicketGulch.Screens;
+using TicketGulch.Scenes;
 
 namespace TicketGulch.Ads;
 
@@ -110,7 +111,7 @@ public sealed class AdViewer : Behaviour
         var label = obj.AddComponent<Label>();
         label.FontSize = 22;
         label.Align = TextAlign.Left;
-        label.Color = Color.FromHex("#9bff3a");
+        label.Color = Palette.Lime;
         label.Outline = Color.Black;
         label.Text = text;
         return label;

@@ -1,16 +1,13 @@
 using System.Numerics;
 using TicketGulch.Platform;
 using TicketGulch.Screens;
+using TicketGulch.Scenes;
 
 namespace TicketGulch.Bonus;
 
 /// <summary>The pieces both pick games are laid out with: colours, text, key caps, the dimmed backdrop, smoke.</summary>
 public static class BonusParts
 {
-    public static readonly Color Ink = Color.FromHex("#2a140c");
-    public static readonly Color Parchment = Color.FromHex("#f4e6c4");
-    public static readonly Color Gold = Color.FromHex("#ffc233");
-    public static readonly Color Night = Color.FromHex("#140c1c");
 
     /// <summary>Sizes of the type scale.</summary>
     public const float Title = 48f, Amount = 36f, Small = 22f;
@@ -39,7 +36,7 @@ public static class BonusParts
         label.FontSize = size;
         label.Color = color;
         label.Align = align;
-        label.Outline = Ink;
+        label.Outline = Palette.Ink;
         return label;
     }
 
@@ -52,7 +49,7 @@ public static class BonusParts
         var obj = engine.CreateObject("Backdrop", parent);
         var dim = obj.AddComponent<SpriteRenderer>();
         dim.Sprite = Sprite.Rect(Engine.CanvasWidth, Engine.CanvasHeight);
-        dim.Color = Night.WithAlpha(0.78f);
+        dim.Color = Palette.Night.WithAlpha(0.78f);
         obj.AddComponent<InputBlocker>();
         return obj;
     }
@@ -66,7 +63,7 @@ public static class BonusParts
         var text = label.AddComponent<Label>();
         text.Text = key;
         text.FontSize = Small;
-        text.Color = Ink;
+        text.Color = Palette.Ink;
         return cap;
     }
 

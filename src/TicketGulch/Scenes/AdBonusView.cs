@@ -34,7 +34,7 @@ public static class AdBonusView
 
         BonusParts.Backdrop(engine, root);
         BonusParts.Picture(engine, "Panel", root, "Bonus/coffin-panel.svg", 1180, 680);
-        BonusParts.Text(engine, "Prompt", root, 0, 276, BonusParts.Title, BonusParts.Parchment, PromptText);
+        BonusParts.Text(engine, "Prompt", root, 0, 276, BonusParts.Title, Palette.Parchment, PromptText);
 
         var sprites = new Sprite[CoffinArt.Length];
         for (int i = 0; i < sprites.Length; i++) sprites[i] = new Sprite(CoffinArt[i], 300, 420);

@@ -6,13 +6,8 @@ namespace TicketGulch.Scenes;
 /// <summary>The colours, type sizes and small building steps the windows and the title screens share.</summary>
 public static class DialogParts
 {
-    public static readonly Color Ink = Color.FromHex("#2a140c");
-    public static readonly Color Parchment = Color.FromHex("#f4e6c4");
-    public static readonly Color Brass = Color.FromHex("#d9a441");
-    public static readonly Color BrassLight = Color.FromHex("#ffe08a");
-    public static readonly Color Gold = Color.FromHex("#ffc233");
     /// <summary>The dimmed night laid over a screen behind a modal window.</summary>
-    public static readonly Color Shade = Color.FromHex("#140c1c").WithAlpha(0.62f);
+    public static readonly Color Shade = Palette.Night.WithAlpha(0.62f);
 
     public const float Type96 = 96, Type72 = 72, Type48 = 48, Type36 = 36, Type28 = 28, Type22 = 22;
 
@@ -35,7 +30,7 @@ public static class DialogParts
         label.FontSize = size;
         label.Color = color;
         label.Align = align;
-        if (outlined) label.Outline = Ink;
+        if (outlined) label.Outline = Palette.Ink;
         return label;
     }
 
@@ -49,7 +44,7 @@ public static class DialogParts
         // The art carries a drop shadow below and to the right; the face is what a click should find.
         button.HitSize = new Vector2(width - 10, height - 10);
         // Captions sit on the raised face, a little above the art's middle because of the shadow.
-        Text(obj, "Caption", caption, captionSize, Parchment, new Vector2(-3, 4));
+        Text(obj, "Caption", caption, captionSize, Palette.Parchment, new Vector2(-3, 4));
         return button;
     }
 }

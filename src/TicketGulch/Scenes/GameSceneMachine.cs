@@ -48,7 +48,7 @@ internal static class GameSceneMachine
         }
 
         Picture(engine, "Cabinet", machine, "Machine/cabinet-front.svg", 840, 720, CabinetCentre.X, CabinetCentre.Y);
-        Text(engine, "Marquee", machine, "TICKET GULCH", 48, Gold, CabinetCentre.X, 290);
+        Text(engine, "Marquee", machine, "TICKET GULCH", 48, Palette.Gold, CabinetCentre.X, 290);
 
         var paylines = new GameObject[5];
         for (int i = 0; i < 5; i++)
@@ -74,7 +74,7 @@ internal static class GameSceneMachine
     {
         var badge = Picture(engine, $"LineBadge{line + 1}{side}", parent, "Machine/line-badge.svg", 40, 40, x, y);
         badge.Color = LineColours[line];
-        Text(engine, "Number", badge.GameObject, (line + 1).ToString(CultureInfo.InvariantCulture), 22, Ink, 0, 0,
+        Text(engine, "Number", badge.GameObject, (line + 1).ToString(CultureInfo.InvariantCulture), 22, Palette.Ink, 0, 0,
             outline: false);
     }
 }

@@ -6,10 +6,6 @@ namespace TicketGulch.Scenes;
 /// <summary>The look shared by the machine's pieces, and small helpers that place them.</summary>
 internal static class GameSceneParts
 {
-    public static readonly Color Ink = Color.FromHex("#2a140c");
-    public static readonly Color Cream = Color.FromHex("#f4e6c4");
-    public static readonly Color Gold = Color.FromHex("#ffc233");
-    public static readonly Color BrassHighlight = Color.FromHex("#ffe08a");
 
     /// <summary>Line 1 to 5, colour-blind safe.</summary>
     public static readonly Color[] LineColours =
@@ -41,7 +37,7 @@ internal static class GameSceneParts
         label.FontSize = size;
         label.Color = colour;
         label.Align = align;
-        if (outline) label.Outline = Ink;
+        if (outline) label.Outline = Palette.Ink;
         return label;
     }
 
@@ -55,7 +51,7 @@ internal static class GameSceneParts
         button.Clicked += clicked;
         if (caption.Length > 0)
             Text(engine, "Caption", image.GameObject, caption, captionSize, captionColour, -3, 0,
-                outline: captionColour != Ink);
+                outline: captionColour != Palette.Ink);
         return button;
     }
 }

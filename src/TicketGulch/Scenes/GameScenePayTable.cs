@@ -35,7 +35,7 @@ internal static class GameScenePayTable
     {
         var panel = Place(engine, "PayTable", root, X, Y);
         Picture(engine, "Panel", panel, "Machine/paytable.svg", 420, 470, 0, 0);
-        Text(engine, "Title", panel, "PAY TABLE", 28, Gold, 0, 185);
+        Text(engine, "Title", panel, "PAY TABLE", 28, Palette.Gold, 0, 185);
 
         var amounts = Place(engine, "PayTableAmounts", panel, 0, 0);
         var labels = new Label[Rows.Length];
@@ -49,8 +49,8 @@ internal static class GameScenePayTable
                     GameSceneSymbols.Width, GameSceneSymbols.Height, -150 + 54 * s, y);
                 icon.Size = new System.Numerics.Vector2(46, 38);
             }
-            if (Note(type) is { } note) Text(engine, $"Row{type}Note", panel, note, 22, Cream, -150 + 54 * 3, y);
-            labels[type] = Text(engine, $"Amount{type}", amounts, "0", 28, Cream, 168, y, TextAlign.Right);
+            if (Note(type) is { } note) Text(engine, $"Row{type}Note", panel, note, 22, Palette.Parchment, -150 + 54 * 3, y);
+            labels[type] = Text(engine, $"Amount{type}", amounts, "0", 28, Palette.Parchment, 168, y, TextAlign.Right);
         }
         game.PayTableAmounts = amounts;
         game.PayTableAmountsText = labels;

@@ -21,6 +21,15 @@ internal static class GameScenePopups
             options.Shortcut = Key.O;
             options.Clicked += game.CLICK_Options;
         }
+        if (game.ButtonInfo is { } info)
+        {
+            info.Shortcut = Key.F1;
+            info.Clicked += () =>
+            {
+                game.PlaySound(game.ButtonSound);
+                RulesWindowView.Open(engine, holder);
+            };
+        }
         if (game.ButtonQuit is { } quit)
         {
             // Escape leaves the machine only when nothing is open over it: boxes, windows and the

@@ -17,25 +17,25 @@ internal static class GameSceneSide
     {
         var side = Place(engine, "Side", root, 0, 0);
 
-        // Bound by the screen's life and the info window; they only click until then.
+        // Bound by the screen's life and the info window; until then a press does nothing.
         game.ButtonOptions = SmallButton(engine, side, "ButtonOptions", "Options", 130, 285);
         game.ButtonInfo = SmallButton(engine, side, "ButtonInfo", "Rules & Odds", 160, 440);
         game.ButtonQuit = SmallButton(engine, side, "ButtonQuit", "Quit", 100, 580);
 
-        game.NextBonusText = Text(engine, "NextBonusText", side, "", 28, Gold, 425, 268);
+        game.NextBonusText = Text(engine, "NextBonusText", side, "", 28, Palette.Gold, 425, 268);
 
         var plate = Picture(engine, "AutoSpinPlate", side, "Machine/plate.svg", 260, 56, 425, -262);
         plate.Size = new Vector2(400, 64);
-        Text(engine, "AutoSpinCaption", side, "AUTO SPIN", 28, Cream, 345, -262);
+        Text(engine, "AutoSpinCaption", side, "AUTO SPIN", 28, Palette.Parchment, 345, -262);
         game.AutoSpin = Switch(engine, side, "AutoSpin", 545, -262);
 
-        var hint = Text(engine, "KeysHint", side, KeysHint, 22, Cream, 425, -318, outline: false);
-        hint.Color = Cream.WithAlpha(0.7f);
+        var hint = Text(engine, "KeysHint", side, KeysHint, 22, Palette.Parchment, 425, -318, outline: false);
+        hint.Color = Palette.Parchment.WithAlpha(0.7f);
     }
 
     private static Button SmallButton(Engine engine, GameObject parent, string name, string caption, float width, float x)
     {
-        var button = Button(engine, name, parent, "Machine/button-small.svg", 130, 52, x, 322, caption, 22, Ink, () => { });
+        var button = Button(engine, name, parent, "Machine/button-small.svg", 130, 52, x, 322, caption, 22, Palette.Ink, () => { });
         button.GameObject.GetComponent<Image>()!.Size = new Vector2(width, 52);
         return button;
     }

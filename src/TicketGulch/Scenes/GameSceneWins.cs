@@ -14,8 +14,8 @@ internal static class GameSceneWins
 
     private static readonly Color[] ConfettiColours =
     [
-        Color.FromHex("#ff3b5c"), Color.FromHex("#2de2e6"), Color.FromHex("#9bff3a"), Color.FromHex("#ffc233"),
-        Color.FromHex("#ffe08a"),
+        Palette.Cherry, Palette.Cyan, Palette.Lime, Palette.Gold,
+        Palette.BrassLight,
     ];
 
     // Decoration only: the game's own random numbers are left to the rules.
@@ -26,7 +26,7 @@ internal static class GameSceneWins
         var caption = Place(engine, "WinTextWindow", root, -210, 290);
         caption.AddComponent<AlphaGroup>().Alpha = 0f;
         Picture(engine, "Plate", caption, "Wins/caption.svg", 620, 84, 0, 0);
-        game.WinText = Text(engine, "WinText", caption, "", 48, Gold, 0, 0);
+        game.WinText = Text(engine, "WinText", caption, "", 48, Palette.Gold, 0, 0);
         caption.SetActive(false);
         game.WinTextWindow = caption;
         if (root.Find("Marquee") is { } marquee)
@@ -40,8 +40,8 @@ internal static class GameSceneWins
         big.AddComponent<AlphaGroup>().Alpha = 0f;
         big.LocalScale = Vector2.Zero;
         game.BigWinBackground = Picture(engine, "BigWinBackground", big, "Wins/bigwin.svg", 700, 380, 0, 0);
-        game.BigWinTitleText = Text(engine, "BigWinTitleText", big, "Big Win!", 72, Gold, 0, 62);
-        game.BigWinAmountText = Text(engine, "BigWinAmountText", big, "0", 72, BrassHighlight, 0, -63);
+        game.BigWinTitleText = Text(engine, "BigWinTitleText", big, "Big Win!", 72, Palette.Gold, 0, 62);
+        game.BigWinAmountText = Text(engine, "BigWinAmountText", big, "0", 72, Palette.BrassLight, 0, -63);
         big.AddComponent<BigWinKeeper>().Game = game;
         big.SetActive(false);
         game.BigWinWindow = big;

@@ -28,8 +28,8 @@ public static class MessageBoxTemplate
         ModalBackdrop.AddTo(root, DialogParts.Shade);
         DialogParts.Picture(root, "Face", "Dialogs/box.svg", 1016, 456, Vector2.Zero);
         DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 214));
-        box.Title = DialogParts.Text(root, "Title", "", DialogParts.Type48, DialogParts.Parchment, new Vector2(0, 222));
-        box.Message = DialogParts.Text(root, "Message", "", DialogParts.Type28, DialogParts.Ink, new Vector2(0, 42), outlined: false);
+        box.Title = DialogParts.Text(root, "Title", "", DialogParts.Type48, Palette.Parchment, new Vector2(0, 222));
+        box.Message = DialogParts.Text(root, "Message", "", DialogParts.Type28, Palette.Ink, new Vector2(0, 42), outlined: false);
 
         var ok = DialogParts.Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-ButtonX, ButtonY),
             "OK", DialogParts.Type36, Key.Enter);

@@ -44,7 +44,7 @@ public static class MiniGameView
         BonusParts.Backdrop(engine, root);
         BonusParts.Picture(engine, "Panel", root, "Bonus/egg-panel.svg", 1180, 680);
 
-        game.Line1 = BonusParts.Text(engine, "Line1", root, 0, 276, BonusParts.Title, BonusParts.Parchment);
+        game.Line1 = BonusParts.Text(engine, "Line1", root, 0, 276, BonusParts.Title, Palette.Parchment);
         game.Line1.GameObject.AddComponent<AlphaGroup>();
 
         var sprites = new Sprite[EggArt.Length];
@@ -77,8 +77,8 @@ public static class MiniGameView
         game.HighlightRing = ring;
         game.GridColumns = Columns;
 
-        game.Line2 = BonusParts.Text(engine, "Line2", root, 0, -276, BonusParts.Title, BonusParts.Gold);
-        BonusParts.Text(engine, "Hint", root, 540, -282, BonusParts.Small, BonusParts.Parchment,
+        game.Line2 = BonusParts.Text(engine, "Line2", root, 0, -276, BonusParts.Title, Palette.Gold);
+        BonusParts.Text(engine, "Hint", root, 540, -282, BonusParts.Small, Palette.Parchment,
             "Arrow keys + Enter", TextAlign.Right);
 
         var keys = engine.CreateObject("Keys", root);

@@ -28,12 +28,12 @@ public static class OptionsTemplate
         ModalBackdrop.AddTo(root, DialogParts.Shade);
         DialogParts.Picture(root, "Panel", "Dialogs/options.svg", 816, 576, Vector2.Zero);
         DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 266));
-        DialogParts.Text(root, "Heading", "Options", DialogParts.Type48, DialogParts.Parchment, new Vector2(0, 274));
+        DialogParts.Text(root, "Heading", "Options", DialogParts.Type48, Palette.Parchment, new Vector2(0, 274));
 
-        DialogParts.Text(root, "MusicLabel", "Music", DialogParts.Type36, DialogParts.Ink, new Vector2(-300, MusicRowY),
+        DialogParts.Text(root, "MusicLabel", "Music", DialogParts.Type36, Palette.Ink, new Vector2(-300, MusicRowY),
             outlined: false, align: TextAlign.Left);
         var music = AddSwitch(root, "MusicSwitch", MusicRowY, Key.M);
-        DialogParts.Text(root, "SoundLabel", "Sound Effects", DialogParts.Type36, DialogParts.Ink, new Vector2(-300, SoundRowY),
+        DialogParts.Text(root, "SoundLabel", "Sound Effects", DialogParts.Type36, Palette.Ink, new Vector2(-300, SoundRowY),
             outlined: false, align: TextAlign.Left);
         var sound = AddSwitch(root, "SoundSwitch", SoundRowY, Key.S);
 
@@ -60,7 +60,7 @@ public static class OptionsTemplate
         var trackObj = DialogParts.Picture(root, name, "Dialogs/switch_off.svg", 168, 76, new Vector2(SwitchX, y));
         var toggle = trackObj.AddComponent<Toggle>();
         toggle.Shortcut = shortcut;
-        var state = DialogParts.Text(trackObj, "State", "OFF", DialogParts.Type22, DialogParts.Parchment, new Vector2(0, 2));
+        var state = DialogParts.Text(trackObj, "State", "OFF", DialogParts.Type22, Palette.Parchment, new Vector2(0, 2));
         var knob = DialogParts.Picture(trackObj, "Knob", "Dialogs/knob.svg", 72, 72, new Vector2(-40, 1));
 
         var look = trackObj.AddComponent<SwitchLook>();

@@ -15,9 +15,9 @@ namespace TicketGulch.Scenes;
 /// </summary>
 public static class RulesWindowView
 {
-    private static readonly Color Shade = Color.FromHex("#140c1c").WithAlpha(0.62f);
-    private static readonly Color CellShade = Color.FromHex("#d8c59a");
-    private static readonly Color Velvet = Color.FromHex("#9e1b2f");
+    private static readonly Color Shade = Palette.Night.WithAlpha(0.62f);
+    private static readonly Color CellShade = Palette.ParchmentShade;
+    private static readonly Color Velvet = Palette.Velvet;
     private const float ColumnA = -392, ColumnB = 0, ColumnC = 392;
 
     public static Template Create() => new("RulesWindow", Fill);
@@ -50,7 +50,7 @@ public static class RulesWindowView
         backdrop.AddComponent<InputBlocker>();
 
         Picture(engine, "Panel", root, "Rules/panel.svg", 1200, 680, 0, 0);
-        Text(engine, "Heading", root, "Rules and odds", 36, Gold, 0, 287);
+        Text(engine, "Heading", root, "Rules and odds", 36, Palette.Gold, 0, 287);
 
         var window = root.AddComponent<RulesWindow>();
         window.Fader = fader;
@@ -60,14 +60,14 @@ public static class RulesWindowView
         PayTable(engine, root, window);
         Odds(engine, root, window);
 
-        var close = Button(engine, "CloseButton", root, "Machine/button-small.svg", 130, 52, 0, -305, "Close", 22, Ink,
+        var close = Button(engine, "CloseButton", root, "Machine/button-small.svg", 130, 52, 0, -305, "Close", 22, Palette.Ink,
             window.CLICK_Close, Key.Escape);
         close.HitSize = new Vector2(124, 46);
     }
 
     private static Label Ink22(Engine engine, string name, GameObject parent, string text, float x, float y,
         TextAlign align = TextAlign.Center, float size = 22) =>
-        Text(engine, name, parent, text, size, Ink, x, y, align, outline: false);
+        Text(engine, name, parent, text, size, Palette.Ink, x, y, align, outline: false);
 
     private static void Heading(Engine engine, GameObject parent, string name, string text, float x, float y) =>
         Text(engine, name, parent, text, 28, Velvet, x, y, outline: false);
@@ -128,7 +128,7 @@ public static class RulesWindowView
                 icon.Size = new Vector2(50, 42);
             }
             if (type == 6) Ink22(engine, "AnyBars", root, "any", ColumnB - 150 + 56 * 3 - 6, y);
-            amounts[type] = Text(engine, $"Pay{type}", root, "0", 28, Ink, ColumnB + 170, y, TextAlign.Right, outline: false);
+            amounts[type] = Text(engine, $"Pay{type}", root, "0", 28, Palette.Ink, ColumnB + 170, y, TextAlign.Right, outline: false);
         }
         window.PayAmounts = amounts;
         Ink22(engine, "PayNote", root, "Tickets a line pays at this bet", ColumnB, -250);
@@ -141,7 +141,7 @@ public static class RulesWindowView
         Label Row(string name, string caption, float y)
         {
             Ink22(engine, name + "Caption", root, caption, left, y, TextAlign.Left);
-            return Text(engine, name, root, "", 28, Ink, right, y, TextAlign.Right, outline: false);
+            return Text(engine, name, root, "", 28, Palette.Ink, right, y, TextAlign.Right, outline: false);
         }
         window.ReturnToPlayer = Row("ReturnToPlayer", "Return to player", 176);
         window.HitFrequency = Row("HitFrequency", "Spins that pay", 140);

@@ -18,8 +18,8 @@ public static class SplashScene
         var logo = engine.CreateObject("Logo", root);
         var fader = logo.AddComponent<AlphaGroup>();
         DialogParts.Picture(logo, "Mark", "Splash/mark.svg", 300, 300, new Vector2(0, 70));
-        DialogParts.Text(logo, "Name", "BRINDLEWICK", DialogParts.Type72, DialogParts.Parchment, new Vector2(0, -140));
-        DialogParts.Text(logo, "Studio", "G  A  M  E  S", DialogParts.Type28, DialogParts.Brass, new Vector2(0, -200));
+        DialogParts.Text(logo, "Name", "BRINDLEWICK", DialogParts.Type72, Palette.Parchment, new Vector2(0, -140));
+        DialogParts.Text(logo, "Studio", "G  A  M  E  S", DialogParts.Type28, Palette.Brass, new Vector2(0, -200));
 
         root.AddComponent<SplashScreen>().VelmoSplash = fader;
     }

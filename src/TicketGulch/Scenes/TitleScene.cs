@@ -38,7 +38,7 @@ public static class TitleScene
         AddCloseUps(logo);
 
         var balance = DialogParts.Picture(root, "Balance", "Title/plaque.svg", 420, 92, new Vector2(0, 44));
-        var tickets = DialogParts.Text(balance, "Tickets", "", DialogParts.Type48, DialogParts.Gold, new Vector2(34, 6));
+        var tickets = DialogParts.Text(balance, "Tickets", "", DialogParts.Type48, Palette.Gold, new Vector2(34, 6));
 
         var play = DialogParts.Button(root, "PlayButton", "Title/button_play.svg", 420, 132, new Vector2(0, -86),
             "Play", DialogParts.Type48, Key.Enter);
@@ -51,11 +51,11 @@ public static class TitleScene
         options.Clicked += title.BUTTON_CLICK_Options;
 
         var countdown = DialogParts.Picture(root, "Countdown", "Title/countdown.svg", 480, 64, new Vector2(0, -296));
-        var nextBonus = DialogParts.Text(countdown, "NextBonusText", "", DialogParts.Type28, DialogParts.Parchment, new Vector2(0, 3));
+        var nextBonus = DialogParts.Text(countdown, "NextBonusText", "", DialogParts.Type28, Palette.Parchment, new Vector2(0, 3));
 
-        var version = DialogParts.Text(root, "VersionText", "", DialogParts.Type22, DialogParts.Parchment, new Vector2(-626, -334),
+        var version = DialogParts.Text(root, "VersionText", "", DialogParts.Type22, Palette.Parchment, new Vector2(-626, -334),
             align: TextAlign.Left);
-        var notice = DialogParts.Text(root, "Copyright", "", DialogParts.Type22, DialogParts.Parchment, new Vector2(626, -322),
+        var notice = DialogParts.Text(root, "Copyright", "", DialogParts.Type22, Palette.Parchment, new Vector2(626, -322),
             align: TextAlign.Right);
 
         // Escape has no button of its own on screen; a key-only one asks before quitting.

@@ -1,5 +1,6 @@
 using TicketGulch.Ads;
 using TicketGulch.Bonus;
+using TicketGulch.Odds;
 using TicketGulch.Screens;
 using TicketGulch.State;
 
@@ -15,6 +16,9 @@ public sealed partial class GameController
 
     public MiniGame? Minigame;
     public AdBonusGame? AdBonus;
+
+    // The egg pick running now was started by the reels (and counts in the session's figures), not by a coffin.
+    private bool miniGameFromReels;
 
     /// <summary>Shown by <see cref="NextSpin"/> when an offer is due.</summary>
     private void OpenAdOffer()
@@ -70,6 +74,8 @@ public sealed partial class GameController
         GlobalVars.Bet = StoredBet;
         NeedsMiniGame = false;
         IncTickets(Win);
+        if (miniGameFromReels) SessionStats.Current.MiniGamePaid(Win);
+        miniGameFromReels = false;
         TotalWin = Win;
         if (!DisplayWinEffect()) NextSpin();
     }

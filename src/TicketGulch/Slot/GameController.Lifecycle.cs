@@ -7,7 +7,7 @@ namespace TicketGulch.Slot;
 /// <summary>
 /// The slot machine screen. The scene sets the public fields (its widgets, clips and templates)
 /// before <see cref="Awake"/>; the handlers are bound to its buttons. One file per concern: reels,
-/// spin, paylines, wins, bet and counter, and this one, the screen's life.
+/// spin, stops, paylines, wins, the big-win window, bet and counter, and this one, the screen's life.
 /// </summary>
 public sealed partial class GameController : Behaviour
 {

@@ -1,3 +1,4 @@
+using TicketGulch.Odds;
 using TicketGulch.Platform;
 using TicketGulch.State;
 
@@ -45,6 +46,7 @@ public sealed partial class GameController
         {
             Counter.TakeAtOnce(Stake); // the only change in this mode; the label stays as it is
         }
+        SessionStats.Current.SpinStarted(Stake);
 
         Button_RaiseBet.Interactable = false;
         Button_LowerBet.Interactable = false;

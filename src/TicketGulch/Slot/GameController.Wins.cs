@@ -1,3 +1,4 @@
+using TicketGulch.Odds;
 using System.Globalization;
 using TicketGulch.Platform;
 using TicketGulch.State;
@@ -28,6 +29,12 @@ public sealed partial class GameController
     /// Shows win <paramref name="Which"/> of the record, or the total once every line has been
     /// shown. One line is credited at once; several only after the last of them.
     /// </summary>
+    private void CreditSpinWin()
+    {
+        IncTickets(TotalWin);
+        SessionStats.Current.SpinPaid(TotalWin);
+    }
+
     internal void DoWins(int Which)
     {
         if (WinCount == 1)
@@ -37,7 +44,7 @@ public sealed partial class GameController
                 ShowWinTextWindow(Which, WinLines[Which], WinAmount[Which], true);
                 PlaySound(LineWinSound);
             }
-            IncTickets(TotalWin);
+            CreditSpinWin();
         }
         else if (Which == WinCount)
         {
@@ -45,7 +52,7 @@ public sealed partial class GameController
             bool big = DisplayWinEffect();
             if (big) bigWinJoinsTotal = true;
             else PlaySound(LineWinSound);
-            IncTickets(TotalWin);
+            CreditSpinWin();
             ShowTotalWinTextWindow();
         }
         else
@@ -133,6 +140,7 @@ public sealed partial class GameController
     {
         NeedsMiniGame = false;
         StoredBet = GlobalVars.Bet;
+        miniGameFromReels = true;
         if (playVoice) PlayWinEffectSound();
         PayTableAmounts?.SetActive(false);
         BeginMiniGame();

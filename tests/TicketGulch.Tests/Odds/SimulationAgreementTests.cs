@@ -10,6 +10,7 @@ namespace TicketGulch.Tests.Odds;
 /// over every core in processes of a Release build (built here first), take about ten seconds a bet.
 /// </summary>
 [Trait("Category", "Simulation")]
+[Collection("AllCores")]
 public sealed class SimulationAgreementTests(ITestOutputHelper output)
 {
     private const long Spins = 200_000;

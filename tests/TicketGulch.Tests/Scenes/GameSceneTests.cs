@@ -70,4 +70,22 @@ public sealed class GameSceneTests
         Assert.NotNull(m.Game.Holder);
         Assert.Equal(m.Game.Holder, m.Host.Get("Game").Children[^2]);
     }
+
+    [Fact]
+    public void StreaksShowOverSpinningReelsOnlyAndTheBalanceFitsItsDisplay()
+    {
+        var m = Machine.Start();
+        float Streak(int r) => m.Host.Get($"ReelBlur{r}").GetComponent<SpriteRenderer>()!.Color.A;
+        m.ScriptLosingSpin();
+        m.Host.Press(Key.Space);
+        m.Host.Run(0.3, Machine.Tick);
+        Assert.All(new[] { 1, 2, 3 }, r => Assert.Equal(0.8f, Streak(r), 3));
+        Assert.True(m.RunUntilReady());
+        Assert.All(new[] { 1, 2, 3 }, r => Assert.Equal(0f, Streak(r)));
+
+        Assert.Equal(36f, m.Game.TicketsText.FontSize);
+        m.Game.TicketsText.Text = "2,147,483,647";
+        m.Host.Step();
+        Assert.Equal(36f * 10 / 13, m.Game.TicketsText.FontSize, 3);
+    }
 }

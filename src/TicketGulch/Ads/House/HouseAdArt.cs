@@ -1,5 +1,6 @@
 using System.Numerics;
 using TicketGulch.Platform;
+using TicketGulch.Scenes;
 
 namespace TicketGulch.Ads.House;
 
@@ -24,12 +25,6 @@ internal static class HouseAdArt
     public static readonly Sprite Sparkle = new("Ads/sparkle.svg", 64, 64);
     public static readonly Sprite Glow = new("Ads/glow.svg", 600, 600);
 
-    public static readonly Color Ink = Color.FromHex("#2a140c");
-    public static readonly Color Gold = Color.FromHex("#ffc233");
-    public static readonly Color Brass = Color.FromHex("#d9a441");
-    public static readonly Color Parchment = Color.FromHex("#f4e6c4");
-    public static readonly Color Neon = Color.FromHex("#ff3b5c");
-    public static readonly Color Cyan = Color.FromHex("#2de2e6");
 
     public static SpriteRenderer AddSprite(GameObject parent, string name, Sprite sprite, float x = 0, float y = 0)
     {
@@ -49,7 +44,7 @@ internal static class HouseAdArt
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
-        label.Outline = Ink;
+        label.Outline = Palette.Ink;
         return label;
     }
 }

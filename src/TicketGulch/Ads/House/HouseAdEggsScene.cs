@@ -1,3 +1,4 @@
+using TicketGulch.Scenes;
 using System.Globalization;
 using System.Numerics;
 using TicketGulch.Platform;
@@ -39,10 +40,10 @@ internal sealed class HouseAdEggsScene : IHouseAdScene
                 sparkles[i, s] = HouseAdArt.AddSprite(Root, $"Sparkle{i + 1}{s + 1}", HouseAdArt.Sparkle,
                     EggX[i] + SparkleSpots[s].X, EggY + SparkleSpots[s].Y).GameObject;
             var text = string.Format(CultureInfo.InvariantCulture, "+{0:N0}", Prizes[i]);
-            prizes[i] = HouseAdArt.AddText(Root, $"Prize{i + 1}", text, 48, HouseAdArt.Gold, EggX[i], 40).GameObject;
+            prizes[i] = HouseAdArt.AddText(Root, $"Prize{i + 1}", text, 48, Palette.Gold, EggX[i], 40).GameObject;
         }
         var sum = string.Format(CultureInfo.InvariantCulture, "{0:N0} Tickets!", Prizes.Sum());
-        total = HouseAdArt.AddText(Root, "Total", sum, 72, HouseAdArt.Gold, 0, -268).GameObject;
+        total = HouseAdArt.AddText(Root, "Total", sum, 72, Palette.Gold, 0, -268).GameObject;
         banner = HouseAdMotion.AddCaption(Root, Caption);
     }
 

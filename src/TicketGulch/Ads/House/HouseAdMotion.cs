@@ -1,3 +1,4 @@
+using TicketGulch.Scenes;
 using System.Numerics;
 using TicketGulch.Platform;
 
@@ -30,7 +31,7 @@ internal static class HouseAdMotion
         var banner = root.Engine.CreateObject("Banner", root);
         banner.LocalPosition = new Vector2(0, 205);
         HouseAdArt.AddSprite(banner, "Ribbon", HouseAdArt.Ribbon);
-        HouseAdArt.AddText(banner, "Caption", text, 48, HouseAdArt.Gold, 0, 4);
+        HouseAdArt.AddText(banner, "Caption", text, 48, Palette.Gold, 0, 4);
         return banner;
     }
 }

@@ -1,3 +1,4 @@
+using TicketGulch.Scenes;
 using System.Numerics;
 using TicketGulch.Platform;
 
@@ -61,9 +62,9 @@ internal sealed class HouseAdReelsScene : IHouseAdScene
         paylineFade = payline.AddComponent<AlphaGroup>();
         var line = payline.AddComponent<SpriteRenderer>();
         line.Sprite = Sprite.Rect(700, 6);
-        line.Color = HouseAdArt.Neon;
+        line.Color = Palette.Cherry;
 
-        win = HouseAdArt.AddText(Root, "Win", "BIG WIN!", 72, HouseAdArt.Gold, 0, -268).GameObject;
+        win = HouseAdArt.AddText(Root, "Win", "BIG WIN!", 72, Palette.Gold, 0, -268).GameObject;
         banner = HouseAdMotion.AddCaption(Root, Caption);
     }
 

@@ -1,3 +1,4 @@
+using TicketGulch.Scenes;
 using System.Numerics;
 using TicketGulch.Platform;
 
@@ -33,13 +34,13 @@ internal static class HouseAdScreen
         IHouseAdScene[] scenes = [new HouseAdReelsScene(stage), new HouseAdEggsScene(stage), new HouseAdTicketsScene(stage)];
 
         HouseAdArt.AddSprite(root, "CountdownPill", HouseAdArt.Pill, -460, HeaderY);
-        var countdown = HouseAdArt.AddText(root, "Countdown", "", 28, HouseAdArt.Parchment, -460, HeaderY);
-        HouseAdArt.AddText(root, "Name", "TICKET GULCH", 36, HouseAdArt.Gold, 0, HeaderY);
+        var countdown = HouseAdArt.AddText(root, "Countdown", "", 28, Palette.Parchment, -460, HeaderY);
+        HouseAdArt.AddText(root, "Name", "TICKET GULCH", 36, Palette.Gold, 0, HeaderY);
 
         var track = HouseAdArt.AddSprite(root, "ProgressTrack", Sprite.Rect(HouseAdOverlay.ProgressWidth + 8, 18), 0, ProgressY);
-        track.Color = HouseAdArt.Ink;
+        track.Color = Palette.Ink;
         var fill = HouseAdArt.AddSprite(root, "ProgressFill", Sprite.Rect(HouseAdOverlay.ProgressWidth, 10), 0, ProgressY);
-        fill.Color = HouseAdArt.Brass;
+        fill.Color = Palette.Brass;
 
         var close = engine.CreateObject("Close", root);
         close.LocalPosition = new Vector2(500, HeaderY);
@@ -47,7 +48,7 @@ internal static class HouseAdScreen
         close.AddComponent<Image>().Sprite = HouseAdArt.Close;
         var button = close.AddComponent<Button>();
         button.Shortcut = Key.Escape;
-        HouseAdArt.AddText(close, "Caption", "Close", 28, HouseAdArt.Parchment, 22, 0);
+        HouseAdArt.AddText(close, "Caption", "Close", 28, Palette.Parchment, 22, 0);
         close.SetActive(false);
 
         var overlay = root.AddComponent<HouseAdOverlay>();

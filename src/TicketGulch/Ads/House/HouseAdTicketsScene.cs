@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TicketGulch.Platform;
+using TicketGulch.Scenes;
 
 namespace TicketGulch.Ads.House;
 
@@ -45,11 +46,11 @@ internal sealed class HouseAdTicketsScene : IHouseAdScene
 
         ticket = HouseAdArt.AddSprite(Root, "Ticket", HouseAdArt.Ticket, 0, TicketY).GameObject;
         var amount = string.Format(CultureInfo.InvariantCulture, "{0:N0}", DailyTickets);
-        HouseAdArt.AddText(ticket, "Amount", amount, 96, HouseAdArt.Gold, 0, 15);
-        var word = HouseAdArt.AddText(ticket, "Word", "FREE TICKETS", 36, Color.FromHex("#9e1b2f"), 0, -60);
+        HouseAdArt.AddText(ticket, "Amount", amount, 96, Palette.Gold, 0, 15);
+        var word = HouseAdArt.AddText(ticket, "Word", "FREE TICKETS", 36, Palette.Velvet, 0, -60);
         word.Outline = null;
 
-        note = HouseAdArt.AddText(Root, "Note", "A new bonus every 20 hours", 36, HouseAdArt.Parchment, 0, -268).GameObject;
+        note = HouseAdArt.AddText(Root, "Note", "A new bonus every 20 hours", 36, Palette.Parchment, 0, -268).GameObject;
         banner = HouseAdMotion.AddCaption(Root, Caption);
     }
 
