@@ -66,4 +66,45 @@ public sealed class MachineWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(70000, save["Tickets"]);
         Assert.Equal(stamp, save.NextBonus);
     }
+
+    /// <summary>
+    /// The machine checks for an advertisement five minutes after it opens. Rather than wait that long,
+    /// the game runs in a zone where the clocks go forward an hour a little after it starts, as on the
+    /// first day of summer time: its wall clock passes the check's time, nothing in the game is
+    /// changed, and its advertisement (ready five seconds after start) is found at the next frame.
+    /// </summary>
+    [XdotoolFact]
+    public void The_house_advertisement_watched_to_its_end_opens_the_coffins_and_the_picked_reward_is_saved()
+    {
+        var zone = Path.Combine(dir, "summer-time");
+        var jump = DateTimeOffset.UtcNow.AddSeconds(16);
+        SummerTimeZone.Write(zone, jump);
+        using var game = DrivenGame.Start(dir, new Dictionary<string, string> { ["TZ"] = zone }, "--scene", "Game", "--seed", "5");
+
+        var wait = jump - DateTimeOffset.UtcNow + TimeSpan.FromSeconds(1);
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        game.Key("space");                          // a spin; the offer is shown at its end
+        var spun = WaitForSave(s => s["Tickets"] != 50000, TimeSpan.FromSeconds(6));
+        Assert.True(spun != null && spun["Tickets"] == 50000 - 15, $"the spin did not take its stake: {spun?["Tickets"]}; the game said:\n{game.Stderr}");
+        Thread.Sleep(TimeSpan.FromSeconds(6));      // the reels stop, any win is counted, the offer box fades in
+        int beforeOffer = SaveFile.Read(dir)["Tickets"];
+
+        game.Key("Return");                         // Collect: the advertisement starts (on the machine itself Return would spin)
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        Assert.True(SaveFile.Read(dir)["Tickets"] >= beforeOffer, "Return spun the machine: no offer was open");
+        Thread.Sleep(TimeSpan.FromSeconds(15));     // its fifteen seconds, watched to the end; then the coffins
+        Assert.Equal(beforeOffer, SaveFile.Read(dir)["Tickets"]);
+
+        game.Key("1");                              // the first coffin
+        var rewarded = WaitForSave(s => s["Tickets"] != beforeOffer, TimeSpan.FromSeconds(8));
+        output.WriteLine(game.Stderr);
+        Assert.True(rewarded != null && rewarded["Tickets"] != beforeOffer, "the coffin gave nothing; the game said:\n" + game.Stderr);
+        int reward = rewarded!["Tickets"] - beforeOffer;
+        Assert.Contains(reward, new[] { 10000, 25000 });
+        Assert.Contains("Ad Bonus: " + reward.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Stderr);
+
+        game.Close();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(beforeOffer + reward, SaveFile.Read(dir)["Tickets"]);
+    }
 }
