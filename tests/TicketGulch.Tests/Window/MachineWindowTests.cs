@@ -77,10 +77,11 @@ public sealed class MachineWindowTests(ITestOutputHelper output) : IDisposable
     public void The_house_advertisement_watched_to_its_end_opens_the_coffins_and_the_picked_reward_is_saved()
     {
         var zone = Path.Combine(dir, "summer-time");
-        var jump = DateTimeOffset.UtcNow.AddSeconds(16);
+        var jump = DateTimeOffset.UtcNow.AddSeconds(18);
         SummerTimeZone.Write(zone, jump);
         using var game = DrivenGame.Start(dir, new Dictionary<string, string> { ["TZ"] = zone }, "--scene", "Game", "--seed", "5");
 
+        // The jump must come once the machine is open and its advertisement ready (five seconds on).
         var wait = jump - DateTimeOffset.UtcNow + TimeSpan.FromSeconds(1);
         if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         game.Key("space");                          // a spin; the offer is shown at its end
@@ -92,13 +93,19 @@ public sealed class MachineWindowTests(ITestOutputHelper output) : IDisposable
         game.Key("Return");                         // Collect: the advertisement starts (on the machine itself Return would spin)
         Thread.Sleep(TimeSpan.FromSeconds(2));
         Assert.True(SaveFile.Read(dir)["Tickets"] >= beforeOffer, "Return spun the machine: no offer was open");
-        Thread.Sleep(TimeSpan.FromSeconds(15));     // its fifteen seconds, watched to the end; then the coffins
+        Thread.Sleep(TimeSpan.FromSeconds(14));     // its fifteen seconds, watched to the end; then the coffins
         Assert.Equal(beforeOffer, SaveFile.Read(dir)["Tickets"]);
 
-        game.Key("1");                              // the first coffin
-        var rewarded = WaitForSave(s => s["Tickets"] != beforeOffer, TimeSpan.FromSeconds(8));
+        // The first coffin, pressed until it opens: a press before the coffins are up is lost, one after is ignored.
+        SaveFile? rewarded = null;
+        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && rewarded == null;)
+        {
+            game.Key("1");
+            rewarded = WaitForSave(s => s["Tickets"] != beforeOffer, TimeSpan.FromSeconds(1.5));
+            if (rewarded?["Tickets"] == beforeOffer) rewarded = null;
+        }
         output.WriteLine(game.Stderr);
-        Assert.True(rewarded != null && rewarded["Tickets"] != beforeOffer, "the coffin gave nothing; the game said:\n" + game.Stderr);
+        Assert.True(rewarded != null, "the coffin gave nothing; the game said:\n" + game.Stderr);
         int reward = rewarded!["Tickets"] - beforeOffer;
         Assert.Contains(reward, new[] { 10000, 25000 });
         Assert.Contains("Ad Bonus: " + reward.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Stderr);
