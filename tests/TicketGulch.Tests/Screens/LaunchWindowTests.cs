@@ -81,8 +81,20 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
     [XdotoolFact]
     public void Escape_on_the_title_then_quit_closes_the_game()
     {
+        // A daily bonus due on arrival: its box, saved as it opens and paid on Collect, tells when the
+        // title is up and taking keys, however long the start took.
+        var store = new TicketGulch.Platform.Storage.JsonFileStore(dir, _ => { });
+        store.SetInt("FirstTime", 0);
+        store.SetString("NextBonus", DateTime.Now.AddHours(-1).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        store.Flush();
+        var launched = DateTime.Now;
         using var game = DrivenGame.Start(dir, null, "--scene", "Title Screen");
-        Thread.Sleep(TimeSpan.FromSeconds(6)); // start-up: the art is rasterised once the window is there
+        for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(SavedNow()?.NextBonus > launched);)
+            Thread.Sleep(50);
+        Assert.True(SavedNow()?.NextBonus > launched, "the title's daily-bonus box never opened; the game said:\n" + game.Stderr);
+        Assert.True(PressUntilSaved(game, "Return", s => s["Tickets"] == 70000, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(40)),
+            "the title's daily bonus was never collected; the game said:\n" + game.Stderr);
+        Thread.Sleep(TimeSpan.FromSeconds(1));     // the box fades away
 
         game.Key("Escape");
         Thread.Sleep(TimeSpan.FromSeconds(1.5));
