@@ -38,6 +38,8 @@ public static class GameSetup
         HouseAdPreviewScene.Register(scenes);
         BonusPreviewScenes.Register(scenes);
         RulesWindowView.RegisterPreview(scenes);
+        MachinePreviewScenes.Register(scenes);
+        SymbolSheetScene.Register(scenes);
         scenes.Register(SceneNames.Splash, SplashScene.Build);
         scenes.Register(SceneNames.Title, TitleScene.Build);
     }

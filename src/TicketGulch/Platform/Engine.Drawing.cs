@@ -34,8 +34,9 @@ public interface IDrawSink
 
 public sealed partial class Engine
 {
-    private static readonly Color DisabledTint = new(0.55f, 0.55f, 0.55f, 0.85f);
+    private static readonly Color DisabledTint = new(0.8f, 0.8f, 0.8f, 1f);
     private static readonly Color PressedTint = new(0.8f, 0.8f, 0.8f, 1f);
+    // For a widget without a sheen: a tint can only darken, but a change under the pointer is still feedback.
     private static readonly Color HoverTint = new(0.94f, 0.94f, 0.94f, 1f);
 
     private IDrawSink? sink;
@@ -92,13 +93,29 @@ public sealed partial class Engine
         var (pos, scale) = (parentPos, parentScale);
         var components = obj.Components;
 
+        // A widget's look follows its state, and takes what it holds (its caption, a switch's knob)
+        // along: disabled is greyed at half opacity, held down sits lower and darker, and under the
+        // pointer it gets its sheen (or, without one, a slight tint). Drawing only: clicks still find it where it stands.
         var tint = Color.White;
+        Sprite? sheen = null;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Pressable p) continue;
-            if (!p.Interactable) tint = DisabledTint;
-            else if (p == pressed && p == hovered) tint = PressedTint;
-            else if (p == hovered && pressed == null) tint = HoverTint;
+            if (!p.Interactable)
+            {
+                tint = DisabledTint;
+                alpha *= Pressable.DisabledAlpha;
+            }
+            else if (p == pressed && p == hovered)
+            {
+                tint = PressedTint;
+                pos.Y -= Pressable.PressDepth * MathF.Abs(scale.Y);
+            }
+            else if (p == hovered && pressed == null)
+            {
+                sheen = p.HoverSheen;
+                if (sheen == null) tint = HoverTint;
+            }
         }
 
         for (int i = 0; i < components.Count; i++)
@@ -108,6 +125,11 @@ public sealed partial class Engine
                 case SpriteRenderer r when r.Sprite != null:
                     var c = r.Color * tint;
                     sink!.DrawSprite(r.Sprite, pos, r.DrawSize * scale, c.WithAlpha(c.A * alpha), r.Rotation);
+                    if (sheen != null)
+                    {
+                        sink.DrawSprite(sheen, pos, r.DrawSize * scale, Color.White.WithAlpha(Pressable.SheenAlpha * alpha), r.Rotation);
+                        sheen = null;
+                    }
                     break;
                 case Label l when l.Text.Length > 0:
                     sink!.DrawLabel(l, pos, MathF.Abs(scale.Y), alpha);

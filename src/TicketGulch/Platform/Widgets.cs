@@ -72,7 +72,20 @@ public sealed class InputBlocker : Component
 /// <summary>Something that can be clicked: a button or a toggle.</summary>
 public abstract class Pressable : Component
 {
+    /// <summary>Canvas units a widget's picture (and what it holds) sinks while it is held down.</summary>
+    public const float PressDepth = 2f;
+    /// <summary>What a widget that takes no clicks keeps of its alpha, with what it holds.</summary>
+    public const float DisabledAlpha = 0.5f;
+    /// <summary>Alpha of <see cref="HoverSheen"/> over the widget's picture.</summary>
+    public const float SheenAlpha = 0.45f;
+
     public bool Interactable { get; set; } = true;
+    /// <summary>
+    /// A soft light laid over the widget's own picture, at the picture's size and under its caption,
+    /// while the pointer rests on it and nothing is held: hover's "a little lighter". Null leaves it
+    /// out.
+    /// </summary>
+    public Sprite? HoverSheen { get; set; }
     /// <summary>A key that presses it, under the same rules as a click.</summary>
     public Key? Shortcut { get; set; }
     /// <summary>

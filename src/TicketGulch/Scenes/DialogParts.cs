@@ -9,6 +9,9 @@ public static class DialogParts
     /// <summary>The dimmed night laid over a screen behind a modal window.</summary>
     public static readonly Color Shade = Palette.Night.WithAlpha(0.62f);
 
+    /// <summary>Laid over a button or switch while the pointer rests on it.</summary>
+    public static readonly Sprite HoverSheen = new("Dialogs/hover-sheen.svg", 200, 100);
+
     public const float Type96 = 96, Type72 = 72, Type48 = 48, Type36 = 36, Type28 = 28, Type22 = 22;
 
     public static GameObject Picture(GameObject parent, string name, string art, float width, float height, Vector2 position)
@@ -41,6 +44,7 @@ public static class DialogParts
         var obj = Picture(parent, name, art, width, height, position);
         var button = obj.AddComponent<Button>();
         button.Shortcut = shortcut;
+        button.HoverSheen = HoverSheen;
         // The art carries a drop shadow below and to the right; the face is what a click should find.
         button.HitSize = new Vector2(width - 10, height - 10);
         // Captions sit on the raised face, a little above the art's middle because of the shadow.

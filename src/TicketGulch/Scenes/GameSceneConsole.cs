@@ -20,6 +20,7 @@ internal static class GameSceneConsole
         var fit = game.TicketsText.GameObject.AddComponent<GameLabelFit>();
         fit.Label = game.TicketsText;
         fit.Fits = 10;
+        game.TicketsText.GameObject.AddComponent<GameBalancePulse>().Label = game.TicketsText;
 
         Text(engine, "BetCaption", console, "BET PER LINE", 22, Palette.Parchment, -192, CaptionRow);
         game.Button_LowerBet = Button(engine, "LowerBet", console, "Machine/button-minus.svg", 72, 72, -294, Row,

@@ -8,11 +8,7 @@ internal static class GameSceneParts
 {
 
     /// <summary>Line 1 to 5, colour-blind safe.</summary>
-    public static readonly Color[] LineColours =
-    [
-        Color.FromHex("#E69F00"), Color.FromHex("#56B4E9"), Color.FromHex("#009E73"),
-        Color.FromHex("#F0E442"), Color.FromHex("#CC79A7"),
-    ];
+    public static readonly Color[] LineColours = Palette.Lines;
 
     public static GameObject Place(Engine engine, string name, GameObject? parent, float x, float y)
     {
@@ -48,6 +44,7 @@ internal static class GameSceneParts
         var image = Picture(engine, name, parent, art, width, height, x, y);
         var button = image.GameObject.AddComponent<Button>();
         button.Shortcut = shortcut;
+        button.HoverSheen = DialogParts.HoverSheen;
         button.Clicked += clicked;
         if (caption.Length > 0)
             Text(engine, "Caption", image.GameObject, caption, captionSize, captionColour, -3, 0,

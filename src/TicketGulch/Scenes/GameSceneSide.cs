@@ -18,11 +18,14 @@ internal static class GameSceneSide
         var side = Place(engine, "Side", root, 0, 0);
 
         // Bound by the screen's life and the info window; until then a press does nothing.
-        game.ButtonOptions = SmallButton(engine, side, "ButtonOptions", "Options", 130, 285);
-        game.ButtonInfo = SmallButton(engine, side, "ButtonInfo", "Rules & Odds", 160, 440);
-        game.ButtonQuit = SmallButton(engine, side, "ButtonQuit", "Quit", 100, 580);
+        // Three buttons as wide as the pay table below them, each with room around its caption.
+        game.ButtonOptions = SmallButton(engine, side, "ButtonOptions", "Options", 120, 282);
+        game.ButtonInfo = SmallButton(engine, side, "ButtonInfo", "Rules & Odds", 176, 440);
+        game.ButtonQuit = SmallButton(engine, side, "ButtonQuit", "Quit", 88, 582);
 
-        game.NextBonusText = Text(engine, "NextBonusText", side, "", 28, Palette.Gold, 425, 268);
+        // The same dark pill as the title screen's countdown, so it reads over any sky.
+        Picture(engine, "NextBonusPlate", side, "Title/countdown.svg", 480, 64, 425, 265).Size = new Vector2(400, 50);
+        game.NextBonusText = Text(engine, "NextBonusText", side, "", 28, Palette.Gold, 425, 267);
 
         var plate = Picture(engine, "AutoSpinPlate", side, "Machine/plate.svg", 260, 56, 425, -262);
         plate.Size = new Vector2(400, 64);
@@ -45,6 +48,7 @@ internal static class GameSceneSide
         var track = Picture(engine, name, parent, "Machine/switch-off.svg", 112, 52, x, y);
         var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.Shortcut = Key.A;
+        toggle.HoverSheen = DialogParts.HoverSheen;
         var knob = Picture(engine, "Knob", track.GameObject, "Machine/switch-knob.svg", 44, 44, -30, 0);
         var look = track.GameObject.AddComponent<GameSwitchLook>();
         look.Toggle = toggle;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TicketGulch.Platform;
 using static TicketGulch.Slot.GameController;
 
@@ -40,9 +41,36 @@ internal static class GameSceneSymbols
             string? art = ArtOf(code);
             templates[code] = new Template($"Symbol{code}", obj =>
             {
-                if (art != null) obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(art, Width, Height);
+                if (art == null) return;
+                var sprite = new Sprite(art, Width, Height);
+                obj.AddComponent<SpriteRenderer>().Sprite = sprite;
+                AddBlur(obj, sprite);
             });
         }
         return templates;
+    }
+
+    /// <summary>Name of the child that holds a symbol's blur copies; shown only while its reel spins.</summary>
+    public const string BlurName = "Blur";
+
+    /// <summary>
+    /// Fainter copies of the picture trailing below it and one just ahead, in the symbol's own
+    /// units: a reel moves its symbols up by about 37 of them a frame, so they smear over that.
+    /// </summary>
+    private static readonly (float Offset, float Alpha)[] BlurCopies =
+        [(10, 0.16f), (5, 0.24f), (-5, 0.34f), (-10, 0.3f), (-15, 0.25f), (-20, 0.2f), (-26, 0.14f), (-32, 0.08f)];
+
+    private static void AddBlur(GameObject symbol, Sprite sprite)
+    {
+        var blur = symbol.Engine.CreateObject(BlurName, symbol);
+        foreach (var (offset, alpha) in BlurCopies)
+        {
+            var copy = symbol.Engine.CreateObject("Copy", blur);
+            copy.LocalPosition = new Vector2(0, offset);
+            var r = copy.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Color = Color.White.WithAlpha(alpha);
+        }
+        blur.SetActive(false);
     }
 }

@@ -78,7 +78,7 @@ public static class MiniGameView
         game.GridColumns = Columns;
 
         game.Line2 = BonusParts.Text(engine, "Line2", root, 0, -276, BonusParts.Title, Palette.Gold);
-        BonusParts.Text(engine, "Hint", root, 540, -282, BonusParts.Small, Palette.Parchment,
+        BonusParts.Text(engine, "Hint", root, 516, -276, BonusParts.Small, Palette.Parchment,
             "Arrow keys + Enter", TextAlign.Right);
 
         var keys = engine.CreateObject("Keys", root);

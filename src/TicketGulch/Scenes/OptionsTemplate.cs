@@ -60,6 +60,7 @@ public static class OptionsTemplate
         var trackObj = DialogParts.Picture(root, name, "Dialogs/switch_off.svg", 168, 76, new Vector2(SwitchX, y));
         var toggle = trackObj.AddComponent<Toggle>();
         toggle.Shortcut = shortcut;
+        toggle.HoverSheen = DialogParts.HoverSheen;
         var state = DialogParts.Text(trackObj, "State", "OFF", DialogParts.Type22, Palette.Parchment, new Vector2(0, 2));
         var knob = DialogParts.Picture(trackObj, "Knob", "Dialogs/knob.svg", 72, 72, new Vector2(-40, 1));
 

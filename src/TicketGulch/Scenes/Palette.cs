@@ -16,4 +16,11 @@ public static class Palette
     public static readonly Color Cyan = Color.FromHex("#2de2e6");
     public static readonly Color Lime = Color.FromHex("#9bff3a");
     public static readonly Color Gold = Color.FromHex("#ffc233");
+
+    /// <summary>Paylines 1 to 5: a colour-blind safe set, one colour a line.</summary>
+    public static readonly Color[] Lines =
+    [
+        Color.FromHex("#E69F00"), Color.FromHex("#56B4E9"), Color.FromHex("#009E73"),
+        Color.FromHex("#F0E442"), Color.FromHex("#CC79A7"),
+    ];
 }

@@ -79,7 +79,7 @@ public sealed class GameSceneTests
         m.ScriptLosingSpin();
         m.Host.Press(Key.Space);
         m.Host.Run(0.3, Machine.Tick);
-        Assert.All(new[] { 1, 2, 3 }, r => Assert.Equal(0.8f, Streak(r), 3));
+        Assert.All(new[] { 1, 2, 3 }, r => Assert.Equal(0.5f, Streak(r), 3));
         Assert.True(m.RunUntilReady());
         Assert.All(new[] { 1, 2, 3 }, r => Assert.Equal(0f, Streak(r)));
 

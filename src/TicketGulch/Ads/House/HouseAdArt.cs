@@ -14,10 +14,11 @@ internal static class HouseAdArt
     public static readonly Sprite Cabinet = new("Ads/cabinet.svg", 760, 360);
     public static readonly Sprite ReelFace = new("Ads/reel-face.svg", 180, 240);
     public static readonly Sprite ReelGlass = new("Ads/reel-glass.svg", 180, 240);
-    public static readonly Sprite Seven = new("Ads/seven.svg", 120, 120);
-    public static readonly Sprite Cherry = new("Ads/cherry.svg", 120, 120);
-    public static readonly Sprite Bar = new("Ads/bar.svg", 120, 120);
-    public static readonly Sprite Star = new("Ads/star.svg", 120, 120);
+    // The machine's own symbols, so the advertisement shows the game a player will find.
+    public static readonly Sprite Seven = new("Symbols/redseven.svg", 144, 120);
+    public static readonly Sprite Cherry = new("Symbols/cherry.svg", 144, 120);
+    public static readonly Sprite Bar = new("Symbols/bar1.svg", 144, 120);
+    public static readonly Sprite Star = new("Symbols/wild.svg", 144, 120);
     public static readonly Sprite Egg = new("Ads/egg.svg", 150, 190);
     public static readonly Sprite EggOpen = new("Ads/egg-open.svg", 150, 190);
     public static readonly Sprite Nest = new("Ads/nest.svg", 240, 100);
