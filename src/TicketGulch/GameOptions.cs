@@ -29,6 +29,8 @@ public sealed record GameOptions
     public const string Usage = """
         Usage: TicketGulch [options]
                TicketGulch bench        frame-time and allocation figures
+               TicketGulch sounds [FOLDER]
+                                        every clip as a WAV, with a table of its figures
                TicketGulch par [--bet B] [--json]
                                         the machine's exact figures
                TicketGulch simulate --spins N --bet B --seed S [--workers K] [--json]

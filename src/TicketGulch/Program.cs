@@ -3,6 +3,8 @@ using TicketGulch.Platform;
 using TicketGulch.Platform.Raylib;
 using TicketGulch.Scenes;
 
+if (args is ["sounds", ..])
+    return TicketGulch.Sound.Tools.SoundExport.Run(args[1..], Console.Out);
 if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))
     return TicketGulch.Tools.ToolCommands.Run(args);
 
@@ -29,6 +31,10 @@ if (options.Version)
 }
 if (options.Bench)
     return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot);
+
+// Synthesise the clips in the background while the splash screen shows; a scene that asks for a
+// clip before then makes (or waits for) just that one.
+_ = TicketGulch.Sound.SoundBank.PrepareAllAsync();
 
 var engine = GameSetup.CreateEngine(options, clock, device, log);
 var start = options.Scene ?? SceneNames.Splash;

@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
 using TicketGulch.Platform;
+using TicketGulch.Sound.Clips;
 
 namespace TicketGulch.Sound;
 
 /// <summary>
 /// Every clip of the game, synthesised on first use and kept for the whole process. Safe to call
-/// from several threads, so clips can be made in the background before they are first played.
+/// from several threads, so clips can be made in the background before they are first played;
+/// a clip asked for while another thread is making it waits for that one rather than making it twice.
 /// </summary>
 public static class SoundBank
 {
@@ -14,8 +16,12 @@ public static class SoundBank
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
 
     /// <summary>The clip of this name (see <see cref="ClipNames"/>).</summary>
-    public static AudioClip Get(string name) =>
-        clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => Make(n))).Value;
+    public static AudioClip Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!ClipBook.Contains(name)) throw new ArgumentException($"There is no clip named \"{name}\".", nameof(name));
+        return clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, SampleRate, ClipBook.Render(n)))).Value;
+    }
 
     /// <summary>Several clips by name, in order.</summary>
     public static AudioClip[] Get(IReadOnlyList<string> names)
@@ -25,21 +31,26 @@ public static class SoundBank
         return result;
     }
 
-    // First cut: a short tone per clip, until the synthesiser's instruments replace it.
-    private static AudioClip Make(string name)
+    /// <summary>
+    /// At most this many threads make clips in the background: enough to be done well within the
+    /// splash screen, few enough to leave the window (and anything else on the machine) its cores.
+    /// </summary>
+    public static int Workers => Math.Clamp(Environment.ProcessorCount / 2, 1, 3);
+
+    /// <summary>
+    /// Makes every clip not made yet, <see cref="Workers"/> at a time on the thread pool, the
+    /// title screen's first. Start it early and forget it: a clip asked for meanwhile is simply
+    /// made (or waited for) on the spot.
+    /// </summary>
+    public static Task PrepareAllAsync() => Task.Run(() =>
     {
-        if (Array.IndexOf(ClipNames.All, name) < 0) throw new ArgumentException($"There is no clip named \"{name}\".", nameof(name));
-        int index = Array.IndexOf(ClipNames.All, name);
-        bool loop = Array.IndexOf(ClipNames.Loops, name) >= 0;
-        int n = loop ? SampleRate : SampleRate / 5;
-        var samples = new float[n];
-        double freq = 220 * Math.Pow(2, index / 12.0);
-        for (int i = 0; i < n; i++)
-        {
-            double t = (double)i / SampleRate;
-            double env = loop ? 0.3 : 0.5 * Math.Exp(-t * 12) * Math.Min(1, i / 64.0);
-            samples[i] = (float)(env * Math.Sin(2 * Math.PI * freq * t));
-        }
-        return new AudioClip(name, SampleRate, samples);
-    }
+        // The title screen's clips first, as it is the first to ask; then the music loops, which
+        // take longest, so that starting them early keeps the wall-clock time short.
+        var order = Tools.SoundBench.FirstScreen
+            .Concat(ClipNames.Loops)
+            .Concat(ClipNames.All)
+            .Distinct()
+            .ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = Workers }, n => Get(n));
+    });
 }

@@ -9,7 +9,8 @@ namespace TicketGulch.Tools;
 /// <summary>
 /// Frame time and managed allocation for a busy scene (200 sprites, 20 labels, 30 running tweens,
 /// and over them a spinning reel seen through a clip and a handful of turning sprites), first
-/// headless, then in a window when there is a display. Prints figures; judges nothing.
+/// headless, then in a window when there is a display; between the two, how long the game's sounds
+/// take to synthesise. Prints figures; judges nothing.
 /// </summary>
 public static class Benchmark
 {
@@ -32,6 +33,8 @@ public static class Benchmark
         var (mean, p99, bytes) = MeasureHeadless(host.Engine, warmFrames: 2000, frames: 20000);
         log($"headless: frame mean {mean:F2} µs, p99 {p99:F2} µs; allocated {bytes:F1} bytes/frame " +
             $"({Sprites} sprites, {Labels} labels, {Tweens} tweens; a clipped reel of {ReelSymbols}, {Confetti} turning sprites)");
+
+        foreach (var line in TicketGulch.Sound.Tools.SoundBench.Run().Lines) log(line);
 
         var windowEngine = new Engine { Random = new SystemRandom(7) };
         Register(windowEngine.Scenes);

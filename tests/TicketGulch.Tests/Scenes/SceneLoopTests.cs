@@ -5,7 +5,9 @@ using TicketGulch.Platform.Headless;
 using TicketGulch.Platform.Storage;
 using TicketGulch.Scenes;
 using TicketGulch.Screens;
+using TicketGulch.Slot;
 using TicketGulch.State;
+using TicketGulch.Tests.Slot;
 
 namespace TicketGulch.Tests.Scenes;
 
@@ -47,7 +49,7 @@ public sealed class SceneLoopTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_launches_collects_the_first_play_reward_plays_and_comes_back_with_every_ticket()
+    public void A_new_player_launches_collects_the_first_play_reward_wins_a_spin_and_comes_back_with_every_ticket()
     {
         host.Engine.LoadSceneNow(SceneNames.Splash);
         var viewer = AdViewer.Instance;
@@ -67,16 +69,32 @@ public sealed class SceneLoopTests : IDisposable
         Assert.Equal(75000, SavedTickets());
         Assert.Equal(0, GlobalVars.FirstTime);
 
+        // One winning spin, its reels' stops scripted: the stake taken, the lines' pay counted up.
+        var game = host.Get("Game").GetComponent<GameController>()!;
+        host.Run(1);
+        var (a, b, c) = Machine.FindStops(ReelMath.NewStrips(), r => r.TotalWin is > 0 and <= 10 && !r.NeedsMiniGame && !r.NewSpinTillWin);
+        int win = PayEvaluator.EvaluateSpin(ReelMath.NewStrips(), a, b, c, GlobalVars.Bet).TotalWin;
+        Machine.ScriptSpin(host.Random, 0, a, b, c);
+        host.Press(Key.Space);
+        Assert.True(game.ReelsSpinning);
+        Assert.True(host.RunUntil(() => !game.ReelsSpinning && game.ButtonSpin.GetComponent<Button>()!.Interactable
+            && !host.Engine.Tweens.IsRunning("IncTickets") && !host.Engine.Tweens.IsRunning("DecTickets"), 15));
+        Assert.Equal(win, game.TotalWin);
+        int balance = 75000 - 15 + win;
+        Assert.Equal(balance, GlobalVars.Tickets);
+        string shown = balance.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
         // The machine's own Quit: back to the title, which shows what was kept.
         host.Click(host.Get("ButtonQuit").GetComponent<Button>()!);
         Assert.Equal(SceneNames.Title, host.Engine.CurrentScene);
+        Assert.Equal(balance, SavedTickets());
         host.Run(1);
-        Assert.Contains("75,000", host.VisibleTexts());
+        Assert.Contains(shown, host.VisibleTexts());
         host.Press(Key.Enter);                       // no offer any more
         Assert.True(host.RunUntil(() => host.Engine.CurrentScene == SceneNames.Game, 1.1));
         Assert.Single(host.Ads.Shows);
         Assert.Same(viewer, AdViewer.Instance);
-        Assert.Equal(75000, SavedTickets());
+        Assert.Equal(balance, SavedTickets());
     }
 
     [Theory]

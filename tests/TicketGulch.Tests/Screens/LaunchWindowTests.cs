@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text.Json;
 using TicketGulch.Tests.Window;
 using Xunit.Abstractions;
 
@@ -21,7 +19,6 @@ public sealed class XdotoolFactAttribute : FactAttribute
 public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ticket-gulch-launch-").FullName;
-    private string display = "";
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
@@ -29,124 +26,88 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Where(d => d.Length > 0).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
 
-    [XdotoolFact]
-    public void A_new_player_waits_through_the_splash_plays_collects_the_first_play_reward_and_keeps_it()
+    private SaveFile? SavedNow() => File.Exists(Path.Combine(dir, "save.json")) ? SaveFile.Read(dir) : null;
+
+    /// <summary>
+    /// Presses <paramref name="key"/>, then waits up to <paramref name="wait"/> for the save file to
+    /// show <paramref name="done"/>; presses again while it does not, up to <paramref name="within"/>.
+    /// A busy machine may take longer to start or to let its screens take keys, so nothing here rests
+    /// on a fixed start-up time; each press is answered, or seen to be lost, before the next.
+    /// </summary>
+    private bool PressUntilSaved(DrivenGame game, string key, Func<SaveFile, bool> done, TimeSpan wait, TimeSpan within)
     {
-        using var game = Start("--ads", "instant");
-        var window = WaitForWindow(game);
+        var deadline = DateTime.UtcNow + within;
+        while (DateTime.UtcNow < deadline)
+        {
+            game.Key(key);
+            var until = DateTime.UtcNow + wait;
+            while (DateTime.UtcNow < until)
+            {
+                if (SavedNow() is { } s && done(s)) return true;
+                Thread.Sleep(50);
+            }
+        }
+        return false;
+    }
 
-        Thread.Sleep(TimeSpan.FromSeconds(13.5));   // start-up, the splash's nine seconds, the title's fade-in
-        Key(window, "Return");                      // Play: the first-play offer
-        Thread.Sleep(TimeSpan.FromSeconds(1.5));
-        Key(window, "Return");                      // Collect: the advertisement ends watched, the screen leaves
-        Thread.Sleep(TimeSpan.FromSeconds(2));
-        Assert.False(game.HasExited, "the game closed by itself");
+    [XdotoolFact]
+    public void A_new_player_waits_through_the_splash_collects_the_first_play_reward_spins_and_keeps_it()
+    {
+        using var game = DrivenGame.Start(dir, null, "--ads", "instant", "--seed", "3");
 
-        Signal(game, "TERM");                       // closing the window the ordinary way
-        Assert.True(game.WaitForExit(15000), "the game did not close");
-        output.WriteLine(game.StandardError.ReadToEnd());
+        Thread.Sleep(TimeSpan.FromSeconds(11));     // the splash's nine seconds and the title's fade-in
+        // Play opens the first-play offer; a later Return is Collect: the advertisement ends watched,
+        // the reward is saved and the title leaves for the machine.
+        Assert.True(PressUntilSaved(game, "Return", s => s["FirstTime"] == 0, TimeSpan.FromSeconds(1.2), TimeSpan.FromSeconds(40)),
+            "the first-play reward was never collected; the game said:\n" + game.Stderr);
+        Assert.Equal(75000, SaveFile.Read(dir)["Tickets"]);
+
+        // Spin: the stake's count ends a second after the press and saves the balance without it.
+        Assert.True(PressUntilSaved(game, "space", s => s["Tickets"] != 75000, TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(30)),
+            "no spin took its stake; the game said:\n" + game.Stderr);
+        Assert.Equal(75000 - 15, SaveFile.Read(dir)["Tickets"]);
+        Thread.Sleep(TimeSpan.FromSeconds(5));      // the reels stop and any win is shown and counted
+
+        game.Close();
+        output.WriteLine(game.Stderr);
         Assert.Equal(0, game.ExitCode);
-
-        var save = Saved();
-        Assert.Equal(75000, save["Tickets"]);
+        var save = SaveFile.Read(dir);
         Assert.Equal(0, save["FirstTime"]);
+        // One spin at bet 3: its stake gone, and what it won (every pay is a whole number of bets) added.
+        int won = save["Tickets"] - (75000 - 15);
+        Assert.True(won >= 0 && won % 3 == 0, $"the balance after one spin is {save["Tickets"]}");
     }
 
     [XdotoolFact]
     public void Escape_on_the_title_then_quit_closes_the_game()
     {
-        using var game = Start("--scene", "Title Screen");
-        var window = WaitForWindow(game);
-        Thread.Sleep(TimeSpan.FromSeconds(4)); // start-up: the art is rasterised once the window is there
+        // A daily bonus due on arrival: its box, saved as it opens and paid on Collect, tells when the
+        // title is up and taking keys, however long the start took.
+        var store = new TicketGulch.Platform.Storage.JsonFileStore(dir, _ => { });
+        store.SetInt("FirstTime", 0);
+        store.SetString("NextBonus", DateTime.Now.AddHours(-1).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        store.Flush();
+        var launched = DateTime.Now;
+        using var game = DrivenGame.Start(dir, null, "--scene", "Title Screen");
+        for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(SavedNow()?.NextBonus > launched);)
+            Thread.Sleep(50);
+        Assert.True(SavedNow()?.NextBonus > launched, "the title's daily-bonus box never opened; the game said:\n" + game.Stderr);
+        Assert.True(PressUntilSaved(game, "Return", s => s["Tickets"] == 70000, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(40)),
+            "the title's daily bonus was never collected; the game said:\n" + game.Stderr);
+        Thread.Sleep(TimeSpan.FromSeconds(1));     // the box fades away
 
-        Key(window, "Escape");
+        game.Key("Escape");
         Thread.Sleep(TimeSpan.FromSeconds(1.5));
         Assert.False(game.HasExited, "Escape alone closed the game");
-        Key(window, "Return");                      // Quit
+        game.Key("Return");                      // Quit
 
-        if (!game.WaitForExit(10000))
+        if (!game.WaitForExit(TimeSpan.FromSeconds(10)))
         {
-            Signal(game, "TERM");
-            game.WaitForExit(10000);
-            Assert.Fail("Quit did not close the game; it said:\n" + game.StandardError.ReadToEnd());
+            game.Signal("TERM");
+            game.WaitForExit(TimeSpan.FromSeconds(10));
+            Assert.Fail("Quit did not close the game; it said:\n" + game.Stderr);
         }
-        output.WriteLine(game.StandardError.ReadToEnd());
+        output.WriteLine(game.Stderr);
         Assert.Equal(0, game.ExitCode);
-    }
-
-    private Process Start(params string[] args)
-    {
-        display = TestDisplay.Acquire() ?? throw new InvalidOperationException("no display");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        info.ArgumentList.Add(GameProcess.FindGame());
-        foreach (var a in new[] { "--data-dir", dir, "--mute" }.Concat(args)) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        var p = Process.Start(info)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        return p;
-    }
-
-    private string WaitForWindow(Process game)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline && !game.HasExited)
-        {
-            // Other tests' games may share the display: only this process's window will do.
-            var (code, text) = Xdotool("search", "--all", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Ticket Gulch");
-            var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null) return id.Trim();
-            Thread.Sleep(100);
-        }
-        if (!game.HasExited) game.Kill();
-        throw new InvalidOperationException("the game's window never appeared");
-    }
-
-    private void Key(string window, string key)
-    {
-        var (code, text) = Xdotool("key", "--window", window, key);
-        Assert.True(code == 0, $"xdotool key {key} failed: {text}");
-    }
-
-    private (int Code, string Output) Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo(FindXdotool()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info)!;
-        var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, text);
-    }
-
-    private static void Signal(Process p, string signal)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit();
-    }
-
-    private Dictionary<string, int> Saved()
-    {
-        var file = Path.Combine(dir, "save.json");
-        Assert.True(File.Exists(file), "nothing was saved");
-        using var doc = JsonDocument.Parse(File.ReadAllText(file));
-        var result = new Dictionary<string, int>();
-        void Walk(JsonElement e)
-        {
-            if (e.ValueKind != JsonValueKind.Object) return;
-            foreach (var prop in e.EnumerateObject())
-            {
-                if (prop.Value.ValueKind == JsonValueKind.Number) result[prop.Name] = prop.Value.GetInt32();
-                else Walk(prop.Value);
-            }
-        }
-        Walk(doc.RootElement);
-        return result;
     }
 }

@@ -131,4 +131,33 @@ public sealed class BonusRoutingTests
         Assert.True(m.RunUntilReady());
         Assert.Equal(before, GlobalVars.Tickets);
     }
+
+    [Fact]
+    public void AnOfferLeftOpenOverAMinuteMakesAnotherDue_AndSkipThenClearsIt()
+    {
+        var m = OfferShown();
+        var checkDue = GlobalVars.NextAdTimeStamp;  // the check that found this offer looks again a minute on
+        Assert.InRange(checkDue - m.Host.Clock.Now, TimeSpan.FromSeconds(50), TimeSpan.FromMinutes(1));
+
+        // The box stays open; real frames run until the minute is out.
+        Assert.True(m.Host.RunUntil(() => m.Game.NeedsAd, 61, 1.0 / 60));
+        Assert.True(m.Host.Clock.Now > checkDue);
+        Assert.InRange(m.Host.Clock.Now - checkDue, TimeSpan.Zero, TimeSpan.FromMilliseconds(20));
+        Assert.Equal(1, m.OffersShown);              // still the one box: a due offer waits for the end of a spin
+
+        m.Host.Press(Key.Escape);                    // Skip
+        Assert.False(m.Game.NeedsAd);
+        Assert.Equal(m.Host.Clock.Now.AddMinutes(5), GlobalVars.NextAdTimeStamp, TimeSpan.FromMilliseconds(50));
+        Assert.True(m.RunUntilReady());
+
+        // The next spin, once the box has faded away, ends without another offer.
+        m.Host.Run(MessageBox.FadeSeconds + 0.1);
+        m.ScriptLosingSpin();
+        m.Host.Press(Key.Space);
+        Assert.True(m.Game.ReelsSpinning);
+        Assert.True(m.RunUntilReady());
+        m.Host.Run(MessageBox.FadeSeconds + 0.5);
+        Assert.Equal(0, m.OffersShown);
+        Assert.Empty(m.Host.Ads.Shows);
+    }
 }

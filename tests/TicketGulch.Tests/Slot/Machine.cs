@@ -52,8 +52,13 @@ internal sealed class Machine
     /// steps (0 to 11) on these stops. With <paramref name="second"/> reel 3 gets a second candidate
     /// (the 100-draw is 26 or more), otherwise the first stands (the draw is 25).
     /// </summary>
-    public void ScriptSpin(int freeRun, int stop1, int stop2, int stop3, int? second = null)
+    public void ScriptSpin(int freeRun, int stop1, int stop2, int stop3, int? second = null) =>
+        ScriptSpin(Random, freeRun, stop1, stop2, stop3, second);
+
+    /// <summary>The same, for a machine on a host of a test's own.</summary>
+    public static void ScriptSpin(ScriptedRandom random, int freeRun, int stop1, int stop2, int stop3, int? second = null)
     {
+        var Random = random;
         Random.Enqueue(freeRun, stop1, stop2, stop3);
         if (stop3 % 2 == 0 && ReelMath.ThirdStrip[stop3 / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
         if (second is { } s)

@@ -20,12 +20,16 @@ internal sealed class GameWindow : IDisposable
     private readonly Queue<RawInput> pending = new();
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool polledSinceCollect = true;
+    // Every key press and button edge is seen as it happens; otherwise they are read from raylib's
+    // state after each poll.
+    private readonly bool everyEdge;
     private bool closed;
     private MouseCursor cursor = MouseCursor.Default;
 
     private GameWindow()
     {
         UpdateView();
+        everyEdge = WindowEvents.Install() == null;
     }
 
     /// <summary>The canvas as it sits in the framebuffer now.</summary>
@@ -132,12 +136,30 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Reads what the last poll of the window's events brought: keys (with whether Alt was held) and
-    /// mouse-button edges. raylib forgets both at its next poll, so this runs after every poll, and
-    /// the loop polls several times while it waits between frames: a quick click whose press and
-    /// release fall between two polls would be lost altogether.
+    /// Takes what the window's events brought since the last call: key presses (with whether Alt
+    /// was held) and left-button presses and releases, each where the pointer was at the time.
     /// </summary>
     public void CollectInput()
+    {
+        if (everyEdge)
+        {
+            while (WindowEvents.TryTake(out var edge))
+            {
+                pending.Enqueue(edge.IsButton
+                    ? new RawInput(null, false, edge.Down ? PointerAction.Down : PointerAction.Up, ToPixels(edge.Mouse))
+                    : new RawInput(edge.Key, edge.Alt, default, default));
+            }
+            return;
+        }
+        CollectFromState();
+    }
+
+    /// <summary>
+    /// Without the window's own events: raylib forgets its key queue and button edges at its next
+    /// poll, so this runs after every poll, and the loop polls several times while it waits between
+    /// frames. A press and release within one poll are still lost.
+    /// </summary>
+    private void CollectFromState()
     {
         int code;
         while ((code = Rl.GetKeyPressed()) != 0)
@@ -208,9 +230,10 @@ internal sealed class GameWindow : IDisposable
     /// The mouse in framebuffer pixels. raylib reports it in screen units, which on a
     /// high-density display are bigger than pixels.
     /// </summary>
-    private Vector2 MouseInPixels()
+    private Vector2 MouseInPixels() => ToPixels(Rl.GetMousePosition());
+
+    private Vector2 ToPixels(Vector2 m)
     {
-        var m = Rl.GetMousePosition();
         int sw = Rl.GetScreenWidth(), sh = Rl.GetScreenHeight();
         if (sw <= 0 || sh <= 0) return m;
         return new Vector2(m.X * View.PixelWidth / sw, m.Y * View.PixelHeight / sh);
@@ -220,6 +243,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (closed) return;
         closed = true;
+        WindowEvents.Uninstall();
         Rl.CloseWindow();
     }
 }

@@ -19,6 +19,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> finished = [];
+    private readonly OneShotFrameGate<RlSound> sameFrame = new();
     private int nextVoice = 1;
 
     private sealed class ClipData
@@ -41,6 +42,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(double seconds)
     {
+        sameFrame.NextFrame();
         finished.Clear();
         foreach (var (id, v) in voices)
         {
@@ -105,6 +107,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         var data = Clip(clip);
         if (data == null) return;
+        if (sameFrame.StartedThisFrame(clip, ref volume, out var already))
+        {
+            Rl.SetSoundVolume(already, volume);
+            return;
+        }
         RlSound sound = default;
         bool found = false;
         foreach (var s in data.OneShots)
@@ -131,6 +138,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         Rl.SetSoundVolume(sound, volume);
         Rl.PlaySound(sound);
+        sameFrame.Started(clip, sound, volume);
     }
 
     private ClipData? Clip(AudioClip clip)
