@@ -32,27 +32,48 @@ shots=(
 scratch="$(mktemp -d)"
 trap 'rm -rf "$scratch"' EXIT
 
-run() {
-  local file="$1" scene="$2" after="$3"
+shoot() {
+  local file="$1" scene="$2" after="$3" log="$4"
   # A data folder of its own each time: every picture starts from a new player's save.
-  local data="$scratch/${file%.png}"
-  local cmd=(dotnet run --no-build -c Release --project "$root/src/TicketGulch" --
+  local data="$scratch/${file%.png}-$RANDOM"
+  local cmd=(dotnet "$root/src/TicketGulch/bin/Release/net10.0/TicketGulch.dll"
     --data-dir "$data" --mute --seed 7 --size "$size" --scene "$scene" --screenshot "$out/$file" --after "$after")
+  rm -f "$out/$file"
   if [[ -n "${DISPLAY:-}" || -n "${WAYLAND_DISPLAY:-}" ]]; then
-    "${cmd[@]}" >"$scratch/${file%.png}.log" 2>&1
+    "${cmd[@]}" >"$log" 2>&1
   else
-    xvfb-run -a -s "-screen 0 ${size}x24" "${cmd[@]}" >"$scratch/${file%.png}.log" 2>&1
+    xvfb-run -a -s "-screen 0 ${size}x24" "${cmd[@]}" >"$log" 2>&1
   fi
-  [[ -s "$out/$file" ]] || { echo "no picture for $scene:"; cat "$scratch/${file%.png}.log"; return 1; }
-  echo "$out/$file  ($scene at ${after} s)"
+  [[ -s "$out/$file" ]]
 }
 
-pids=()
+run() {
+  local file="$1" scene="$2" after="$3" log="$scratch/${1%.png}.log"
+  # Three tries: servers started side by side by xvfb-run -a can race for the same display
+  # number, and a game started beside others under Xvfb now and then dies at start-up.
+  if shoot "$@" "$log" || shoot "$@" "$log" || shoot "$@" "$log"; then
+    echo "$out/$file  ($scene at ${after} s)"
+  else
+    echo "no picture for $scene:"; cat "$log"; return 1
+  fi
+}
+
+# A few at a time: the pictures are taken after so many seconds of the game's own time, which a
+# machine loaded with many games at once would stretch.
+failed=0
+running=0
 for shot in "${shots[@]}"; do
   IFS='|' read -r file scene after <<<"$shot"
+  if (( running >= 4 )); then
+    wait -n || failed=1
+    running=$((running - 1))
+  fi
   run "$file" "$scene" "$after" &
-  pids+=($!)
+  running=$((running + 1))
+  sleep 0.4 # and a moment apart, for the same reason
 done
-failed=0
-for pid in "${pids[@]}"; do wait "$pid" || failed=1; done
+while (( running > 0 )); do
+  wait -n || failed=1
+  running=$((running - 1))
+done
 exit $failed

@@ -103,6 +103,7 @@ public sealed partial class Engine
             if (components[i] is not Pressable p) continue;
             if (!p.Interactable)
             {
+                if (!p.ShowsDisabled) continue;
                 tint = DisabledTint;
                 alpha *= Pressable.DisabledAlpha;
             }

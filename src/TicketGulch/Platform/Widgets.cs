@@ -86,6 +86,11 @@ public abstract class Pressable : Component
     /// out.
     /// </summary>
     public Sprite? HoverSheen { get; set; }
+    /// <summary>
+    /// Whether it greys out, with what it holds, while it takes no clicks. Picks that stay on show
+    /// once chosen (an opened egg, a coffin and its prize) turn this off and keep their look.
+    /// </summary>
+    public bool ShowsDisabled { get; set; } = true;
     /// <summary>A key that presses it, under the same rules as a click.</summary>
     public Key? Shortcut { get; set; }
     /// <summary>

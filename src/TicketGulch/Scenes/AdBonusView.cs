@@ -51,6 +51,7 @@ public static class AdBonusView
             button.HitSize = new Vector2(230, 400);
             button.Shortcut = Key.Digit1 + i;
             button.Clicked += () => game.CLICK_Button(which);
+            button.ShowsDisabled = false; // the coffins stay lit while their prizes show
 
             var glow = BonusParts.Picture(engine, "Glow", coffin, "Bonus/coffin-glow.svg", 340, 460).GameObject;
             var hover = coffin.AddComponent<HoverGlow>();

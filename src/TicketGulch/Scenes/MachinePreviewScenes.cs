@@ -7,8 +7,9 @@ namespace TicketGulch.Scenes;
 /// The "Game" scene in states that take play to reach, for looking at them and for the README's
 /// pictures. Each sets the machine up through its own code: the reels' start and stop draws are
 /// scripted, then the Spin button's handler runs at 0.5 s. "Line Win" stops on one winning diagonal
-/// (captions from about 2 s); "EPIC Win" stops on three wilds across the middle (the window from
-/// about 2.5 s); "Spinning" keeps the reels turning until about 2.5 s; "Offer Box" spins with an
+/// (captions from about 2 s); "EPIC Win" stops on three wilds across the middle, which the lone
+/// wilds of lines 4 and 5 join, so the window opens after the three lines and the total (about
+/// 6.5 s); "Spinning" keeps the reels turning until about 2.5 s; "Offer Box" spins with an
 /// advertisement due, so the offer opens when the reels settle (about 2 s); "Options" presses Options
 /// at 0.5 s.
 /// </summary>

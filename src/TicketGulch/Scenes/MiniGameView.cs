@@ -63,6 +63,8 @@ public static class MiniGameView
             var button = egg.AddComponent<Button>();
             button.Shortcut = EggKeys[i].Key;
             button.Clicked += () => game.CLICK_Selection(which);
+            button.ShowsDisabled = false; // an opened egg shows its prize in full
+            button.HoverSheen = DialogParts.HoverSheen;
 
             amounts[i] = BonusParts.Text(engine, "Amount", egg, 0, -22, BonusParts.Amount, Color.White);
             amounts[i].GameObject.SetActive(false);

@@ -92,11 +92,7 @@ public sealed class ArtCoverageTests : IDisposable
         host.Engine.LoadSceneNow(scene);
         host.Run(0.5);
 
-        var named = new HashSet<string>(StringComparer.Ordinal);
-        var seenTemplates = new HashSet<Template>();
-        var scratch = host.Engine.CreateObject("Scratch");
-        foreach (var root in host.Engine.Roots.ToList())
-            if (root != scratch) Collect(host.Engine, root, named, seenTemplates, scratch);
+        var (named, seenTemplates, _) = Everything(host);
 
         Assert.NotEmpty(named);
         var missing = named.Where(n => !Embedded.Contains(n)).ToList();
@@ -133,6 +129,39 @@ public sealed class ArtCoverageTests : IDisposable
             sides = [.. sides, badge.WorldPosition.X - window.X];
         }
         Assert.True(sides[0] < -GameScene.WindowSize.X / 2 && sides[1] > GameScene.WindowSize.X / 2, "a badge outside each end of the window");
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_button_and_switch_with_a_picture_answers_the_pointer_with_a_sheen_or_a_glow(string scene)
+    {
+        var host = new HeadlessHost().UseAsGameServices();
+        GameSetup.RegisterScenes(host.Engine.Scenes);
+        host.Engine.LoadSceneNow(scene);
+        host.Run(0.5);
+        var (_, _, pressables) = Everything(host);
+        var bare = pressables
+            .Where(p => p.GameObject.GetComponent<SpriteRenderer>()?.Sprite?.Art != null)
+            .Where(p => p.HoverSheen == null && p.GameObject.GetComponent<global::TicketGulch.Bonus.HoverGlow>() == null)
+            .Select(p => p.GameObject.ToString()).ToList();
+        Assert.True(bare.Count == 0, $"{scene}: no hover light on {string.Join(", ", bare)}");
+    }
+
+    private static (HashSet<string> Art, HashSet<Template> Templates, List<Pressable> Pressables) Everything(HeadlessHost host)
+    {
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var templates = new HashSet<Template>();
+        var scratch = host.Engine.CreateObject("Scratch");
+        foreach (var root in host.Engine.Roots.ToList())
+            if (root != scratch) Collect(host.Engine, root, named, templates, scratch);
+        var pressables = new List<Pressable>();
+        void Walk(GameObject o)
+        {
+            pressables.AddRange(o.Components.OfType<Pressable>());
+            foreach (var c in o.Children) Walk(c);
+        }
+        foreach (var root in host.Engine.Roots) Walk(root);
+        return (named, templates, pressables);
     }
 
     /// <summary>

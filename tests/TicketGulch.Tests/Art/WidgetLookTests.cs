@@ -131,6 +131,17 @@ public sealed class WidgetLookTests
     }
 
     [Fact]
+    public void A_pick_that_keeps_its_look_is_drawn_in_full_when_it_takes_no_more_clicks()
+    {
+        var at = new Vector2(0, 0);
+        var (button, _) = MakeButton(at);
+        var before = Frame();
+        button.ShowsDisabled = false;
+        button.Interactable = false;
+        Assert.Equal(before, Frame());
+    }
+
+    [Fact]
     public void A_switch_held_down_takes_its_knob_down_with_it()
     {
         var track = Engine.CreateObject("Switch");
