@@ -125,8 +125,12 @@ public static class GlobalVars
     /// Adds <paramref name="Amount"/> to the balance without saving or showing it. The sum stops at
     /// the ends of the 32-bit range instead of wrapping round.
     /// </summary>
-    public static void IncTickets(int Amount) =>
+    public static void IncTickets(int Amount)
+    {
+        int before = Tickets;
         Tickets = (int)Math.Clamp((long)Tickets + Amount, int.MinValue, int.MaxValue);
+        TicketLedger.Record((long)Tickets - before);
+    }
 
     // The screens only know on (1) and off (0); anything else was never written by the game.
     private static int OnOrOff(int value) => value is 0 or 1 ? value : 1;
