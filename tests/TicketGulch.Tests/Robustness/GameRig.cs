@@ -49,6 +49,9 @@ internal sealed class GameRig
     /// <summary>The balance the account was opened on.</summary>
     public long OpeningBalance { get; private set; }
     public long Frames { get; private set; }
+
+    /// <summary>The tree and the tweens are walked every this many frames; the balance is checked every frame.</summary>
+    public int FullCheckEvery { get; init; } = 1;
     public int Objects { get; private set; }
     public int MaxObjects { get; private set; }
     public int MaxTweens { get; private set; }
@@ -119,8 +122,10 @@ internal sealed class GameRig
             Fail($"the balance will settle on {settled} but {Expected} are accounted for " +
                  $"({OpeningBalance} + {TicketLedger.Credits} - {TicketLedger.Charges})");
 
+        if (Frames % FullCheckEvery != 0) return;
         Objects = 0;
-        foreach (var root in Engine.Roots) Visit(root);
+        var roots = Engine.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         if (Objects > MaxObjects) MaxObjects = Objects;
         if (Objects > ObjectBound) Fail($"{Objects} objects are alive");
 
@@ -166,22 +171,24 @@ internal sealed class GameRig
     private void Visit(GameObject obj)
     {
         Objects++;
+        var components = obj.Components;
         if (obj.ActiveSelf)
         {
-            foreach (var c in obj.Components)
+            for (int i = 0; i < components.Count; i++)
             {
-                switch (c)
+                switch (components[i])
                 {
                     case MessageBox box when box.Title != null && obj.ActiveInHierarchy:
                         Seen.Add("box: " + box.Title.Text);
                         break;
                     case MiniGame or AdBonusGame or OptionsWindow or RulesWindow or HouseAdOverlay when obj.ActiveInHierarchy:
-                        Seen.Add(c.GetType().Name);
+                        Seen.Add(components[i].GetType().Name);
                         break;
                 }
             }
         }
-        foreach (var child in obj.Children) Visit(child);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 
     private void Fail(string what) => throw new Xunit.Sdk.XunitException($"Frame {Frames}: {what}. On screen: {Describe()}.");
