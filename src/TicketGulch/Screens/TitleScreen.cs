@@ -67,6 +67,7 @@ public sealed class TitleScreen : Behaviour
         }
 
         var now = Engine.Clock.Now;
+        if (GlobalVars.FollowClock(now)) GlobalVars.Save();
         // Once the screen is leaving, a bonus that falls due is left for the machine to award; a box
         // opened now would go with the scene, and the bonus with it.
         if (!leaving && GlobalVars.NextDailyBonusTimeStamp < now)
