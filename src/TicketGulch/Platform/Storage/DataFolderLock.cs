@@ -21,9 +21,12 @@ internal static class DataFolderLock
         Unavailable,
     }
 
-    // Sharing violation and lock violation, as the runtime reports a file locked by someone else.
-    private const int SharingViolation = 32;
-    private const int LockViolation = 33;
+    // How the runtime reports a file locked by someone else: the sharing and lock violations on
+    // Windows, the lock call's "would block" elsewhere (its number differs between Linux and macOS).
+    private static bool LockedBySomeoneElse(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
+        : OperatingSystem.IsLinux() ? e.HResult == 11
+        : e.HResult == 35;
 
     private static readonly Dictionary<string, FileStream> Held = new(StringComparer.Ordinal);
 
@@ -53,7 +56,7 @@ internal static class DataFolderLock
                 Held[key] = file;
                 return Outcome.Held;
             }
-            catch (IOException e) when ((e.HResult & 0xFFFF) is SharingViolation or LockViolation)
+            catch (IOException e) when (LockedBySomeoneElse(e))
             {
                 return Outcome.HeldByAnother;
             }
