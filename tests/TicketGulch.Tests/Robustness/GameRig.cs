@@ -140,6 +140,42 @@ internal sealed class GameRig
         }
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> whose object is active.</summary>
+    public List<T> Active<T>() where T : Component
+    {
+        var found = new List<T>();
+        void Walk(GameObject o)
+        {
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            foreach (var c in o.Components)
+                if (c is T t && !t.IsDestroyed) found.Add(t);
+            foreach (var child in o.Children) Walk(child);
+        }
+        foreach (var root in Engine.Roots) Walk(root);
+        return found;
+    }
+
+    /// <summary>The message boxes on screen that have not been answered, by title.</summary>
+    public List<string> OpenBoxes() =>
+        Active<MessageBox>().Where(b => !b.Answered).Select(b => b.Title.Text).ToList();
+
+    /// <summary>Runs <paramref name="seconds"/> of frames, every one checked.</summary>
+    public void Run(double seconds, double frame = HeadlessHost.DefaultFrame)
+    {
+        for (double t = 0; t < seconds - 1e-9; t += frame) Frame(frame);
+    }
+
+    /// <summary>Runs checked frames until <paramref name="condition"/> holds; false if it never did within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds, double frame = HeadlessHost.DefaultFrame)
+    {
+        for (double t = 0; t <= maxSeconds; t += frame)
+        {
+            if (condition()) return true;
+            Frame(frame);
+        }
+        return condition();
+    }
+
     /// <summary>What is on screen, for a failure's message: the screens open and the tweens running.</summary>
     public string Describe()
     {
