@@ -71,9 +71,15 @@ internal sealed class GameRig
 
     public long Expected => OpeningBalance + TicketLedger.Credits - TicketLedger.Charges;
 
+    /// <summary>Opens <paramref name="scene"/>; the first scene of a run opens the account on the balance it loaded.</summary>
     public void Open(string scene)
     {
         Engine.LoadSceneNow(scene);
+        if (Frames == 0 && Restarts == 0)
+        {
+            TicketLedger.Reset();
+            OpeningBalance = Settled;
+        }
         Check();
     }
 
