@@ -37,6 +37,11 @@ if (options.Bench)
 _ = TicketGulch.Sound.SoundBank.PrepareAllAsync();
 
 var engine = GameSetup.CreateEngine(options, clock, device, log);
+if (engine.Store is TicketGulch.Platform.Storage.JsonFileStore { InUseByAnotherCopy: true } shared)
+{
+    Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {shared.Folder}; close it first, or start this one with --data-dir DIR.");
+    return 1;
+}
 var start = options.Scene ?? SceneNames.Splash;
 if (!engine.Scenes.Contains(start))
 {

@@ -38,6 +38,7 @@ public sealed class AdBonusGame : Behaviour
     private readonly string[] RewardsText = ["10,000", "25,000", "Minigame"];
     private readonly int[] RewardAmounts = [10000, 25000, -1];
     private bool CanClick = true;
+    private int picked = -1;
     private DONE_AdBonus? Finished;
 
     /// <summary>True while a coffin may be picked.</summary>
@@ -50,6 +51,7 @@ public sealed class AdBonusGame : Behaviour
     public void Begin(DONE_AdBonus End)
     {
         CanClick = true;
+        picked = -1;
         GameObject.SetActive(true);
         Finished = End;
         for (int i = 0; i < CoffinCount; i++)
@@ -78,6 +80,7 @@ public sealed class AdBonusGame : Behaviour
     {
         if (!CanClick || Which < 0 || Which >= CoffinCount) return;
         CanClick = false;
+        picked = Which;
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         foreach (var button in SelectionButtons) button.Interactable = false;
         PrizeText[Which].GameObject.SetActive(true);
@@ -103,6 +106,18 @@ public sealed class AdBonusGame : Behaviour
             done?.Invoke(RewardAmounts[Rewards[Which]]);
             GameObject.SetActive(false);
         });
+    }
+
+    /// <summary>
+    /// The window is closing between the pick and the reward: the Tickets the picked coffin holds,
+    /// and the reward will never be handed over. 0 when nothing was picked, or the pick was the egg
+    /// game, which cannot be played once the window is gone.
+    /// </summary>
+    internal int Abandon()
+    {
+        if (Finished == null || CanClick || picked < 0) return 0;
+        Finished = null;
+        return Math.Max(0, RewardAmounts[Rewards[picked]]);
     }
 
     /// <summary>A random integer in [0, <paramref name="Max"/>).</summary>

@@ -84,6 +84,24 @@ public sealed partial class MiniGame : Behaviour
     /// <summary>True once egg <paramref name="egg"/> has been opened in this game.</summary>
     public bool IsOpened(int egg) => egg >= 0 && egg < EggCount && EggsOpened[egg];
 
+    /// <summary>What egg <paramref name="egg"/> holds in this game: Tickets, or 0 for "End" and the eggs not yet dealt.</summary>
+    internal int PrizeOf(int egg) => egg >= 0 && egg < EggCount ? WinAmount[egg] : 0;
+
+    /// <summary>
+    /// The window is closing in the middle of a game: what the opened eggs hold (the eggs picked
+    /// are the player's, counted up or not), and the game will never call its end. -1 when no game
+    /// is running.
+    /// </summary>
+    internal int Abandon()
+    {
+        if (Finished == null) return -1;
+        Finished = null;
+        long won = 0;
+        for (int i = 0; i < EggCount; i++)
+            if (EggsOpened[i]) won += WinAmount[i];
+        return (int)Math.Min(int.MaxValue, won);
+    }
+
     /// <summary>Starts a game; <paramref name="FinishedFunction"/> gets the Tickets won, once, when it is over.</summary>
     public void Begin(DONE_Minigame FinishedFunction)
     {

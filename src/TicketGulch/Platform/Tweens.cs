@@ -71,6 +71,13 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>Hands each running tween's key and callbacks to <paramref name="visit"/>, for checks that look for orphans.</summary>
+    internal void VisitRunning(Action<string, Delegate, Delegate?> visit)
+    {
+        foreach (var t in running)
+            if (!t.Dead) visit(t.Key, t.Progress, t.Complete);
+    }
+
     /// <summary>Starts a tween; see the class notes for what that does to others of the same key.</summary>
     public void Start(string key, float from, float to, float seconds, Ease ease,
         Action<float>? progress, Action? complete = null)

@@ -36,6 +36,8 @@ public sealed class TitleScreen : Behaviour
     private bool CanClick = true;
     private int LastMusic;
     private bool leaving;
+    // A daily-bonus box on screen whose answer has not come yet.
+    private bool dailyBonusUnanswered;
     private TitleCloseUps? closeUps;
 
     /// <summary>False once Play was pressed: the three buttons do nothing from then on.</summary>
@@ -67,12 +69,14 @@ public sealed class TitleScreen : Behaviour
         }
 
         var now = Engine.Clock.Now;
+        if (GlobalVars.FollowClock(now)) GlobalVars.Save();
         // Once the screen is leaving, a bonus that falls due is left for the machine to award; a box
         // opened now would go with the scene, and the bonus with it.
         if (!leaving && GlobalVars.NextDailyBonusTimeStamp < now)
         {
             GlobalVars.NextDailyBonusTimeStamp = now.AddHours(20);
             GlobalVars.Save();
+            dailyBonusUnanswered = true;
             MessageBox.OpenFrom(MBTemplate, Holder, "Daily Bonus", "You have been awarded 20,000. Collect more every day!",
                 DONE_MessageBox, "Collect", "");
         }
@@ -83,9 +87,19 @@ public sealed class TitleScreen : Behaviour
     /// <summary>The daily-bonus box's answer: the bonus is paid whatever it is.</summary>
     public void DONE_MessageBox(int Answer)
     {
+        dailyBonusUnanswered = false;
         GlobalVars.IncTickets(DailyBonus);
         ShowTickets();
         GlobalVars.Save();
+    }
+
+    /// <summary>
+    /// The bonus's new time is saved when its box is shown; a window closed before the box is
+    /// answered pays the bonus anyway, so it is never lost.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (dailyBonusUnanswered) DONE_MessageBox(1);
     }
 
     public void BUTTON_CLICK_Play()

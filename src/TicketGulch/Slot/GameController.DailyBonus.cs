@@ -19,6 +19,7 @@ public sealed partial class GameController
     protected override void Update()
     {
         var now = Engine.Clock.Now;
+        if (GlobalVars.FollowClock(now)) GlobalVars.Save();
         if (GlobalVars.NextDailyBonusTimeStamp.Ticks < now.Ticks) AwardDailyBonus(now);
         ShowNextBonus();
         if (GlobalVars.NextAdTimeStamp.Ticks < now.Ticks && !NeedsAd) CheckForAd(now);

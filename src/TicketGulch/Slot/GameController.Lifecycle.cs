@@ -99,10 +99,14 @@ public sealed partial class GameController : Behaviour
             NextBonusText.Text = DailyBonusCountdown.Text(DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, Engine.Clock.Now);
     }
 
-    /// <summary>Leaving the screen, or closing the window, ends a running count on its final balance and saves it.</summary>
+    /// <summary>
+    /// Leaving the screen, or closing the window, pays what the player has been shown as won and
+    /// not yet paid, then ends every running count on its final balance and saves it.
+    /// </summary>
     protected override void OnDestroy()
     {
         CreditUnansweredDailyBonus();
+        CreditWhatIsStillShowing();
         counter?.CompleteAll();
     }
 

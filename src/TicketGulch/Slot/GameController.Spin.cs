@@ -208,6 +208,7 @@ public sealed partial class GameController
         {
             SpinTillWin = NewSpinTillWin;
             NewSpinTillWin = false;
+            spinWinUncredited = true;
             DoWins(0);
             return;
         }

@@ -31,6 +31,7 @@ public sealed partial class GameController
     /// </summary>
     private void CreditSpinWin()
     {
+        spinWinUncredited = false;
         IncTickets(TotalWin);
         SessionStats.Current.SpinPaid(TotalWin);
     }

@@ -1,4 +1,5 @@
 using TicketGulch.Platform;
+using TicketGulch.State;
 
 namespace TicketGulch.Slot;
 
@@ -62,7 +63,12 @@ public sealed class TicketCounter
     public void Charge(int amount)
     {
         Sync();
-        if (target - amount < LowBalance) target = Clamp(target + TopUp);
+        if (target - amount < LowBalance)
+        {
+            long before = target;
+            target = Clamp(target + TopUp);
+            TicketLedger.Record(target - before);
+        }
         Start(dec, -(long)amount);
     }
 
@@ -79,6 +85,7 @@ public sealed class TicketCounter
         Sync();
         long before = target;
         target = Clamp(target - amount);
+        TicketLedger.Record(target - before);
         setBalance((int)Clamp(readBalance() + (target - before)));
     }
 
@@ -107,6 +114,7 @@ public sealed class TicketCounter
     {
         long before = target;
         target = Clamp(target + delta);
+        TicketLedger.Record(target - before);
         count.Delta = count.Remaining + (target - before);
         count.T = 0f;
         count.Running = true;

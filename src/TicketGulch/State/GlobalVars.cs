@@ -125,8 +125,33 @@ public static class GlobalVars
     /// Adds <paramref name="Amount"/> to the balance without saving or showing it. The sum stops at
     /// the ends of the 32-bit range instead of wrapping round.
     /// </summary>
-    public static void IncTickets(int Amount) =>
+    public static void IncTickets(int Amount)
+    {
+        int before = Tickets;
         Tickets = (int)Math.Clamp((long)Tickets + Amount, int.MinValue, int.MaxValue);
+        TicketLedger.Record((long)Tickets - before);
+    }
+
+    /// <summary>The longest a daily bonus is ever away: one full wait.</summary>
+    private static readonly TimeSpan BonusWait = TimeSpan.FromHours(20);
+
+    /// <summary>The longest the game screen ever waits before it looks for an ad offer again.</summary>
+    private static readonly TimeSpan AdWait = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// Brings a time stamp that lies further ahead than one wait back to one wait from
+    /// <paramref name="now"/>. Only a clock that was set back (or a save made under a clock set
+    /// ahead) puts a stamp there, and it would keep the daily bonus or the offers away for as long
+    /// as the clock had been wrong: years, for a clock once set to the wrong year. True when the
+    /// bonus stamp moved, so the caller saves it.
+    /// </summary>
+    public static bool FollowClock(DateTime now)
+    {
+        if (NextAdTimeStamp.Ticks - now.Ticks > AdWait.Ticks) NextAdTimeStamp = now + AdWait;
+        if (NextDailyBonusTimeStamp.Ticks - now.Ticks <= BonusWait.Ticks) return false;
+        NextDailyBonusTimeStamp = now + BonusWait;
+        return true;
+    }
 
     // The screens only know on (1) and off (0); anything else was never written by the game.
     private static int OnOrOff(int value) => value is 0 or 1 ? value : 1;

@@ -115,8 +115,9 @@ public sealed class TitleDailyBonusTests : TitleTest
     [InlineData(0, 0, 0, 30, "Next Bonus In: 0:00:30")]
     [InlineData(0, 9, 5, 7, "Next Bonus In: 9:05:07")]
     [InlineData(0, 19, 59, 59, "Next Bonus In: 19:59:59")]
-    [InlineData(2, 3, 4, 5, "Next Bonus In: 3:04:05")]   // clock set back: whole days are not shown
-    [InlineData(40, 23, 0, 1, "Next Bonus In: 23:00:01")]
+    [InlineData(0, 20, 0, 0, "Next Bonus In: 19:59:59")]  // further off than one wait: the clock was set back,
+    [InlineData(2, 3, 4, 5, "Next Bonus In: 19:59:59")]   // and the bonus is brought back to 20 hours from now
+    [InlineData(40, 23, 0, 1, "Next Bonus In: 19:59:59")]
     public void The_countdown_shows_hours_below_a_day_then_minutes_and_seconds_with_fractions_cut_off(
         int days, int hours, int minutes, int seconds, string expected)
     {

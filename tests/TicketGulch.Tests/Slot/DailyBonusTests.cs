@@ -41,7 +41,7 @@ public sealed class DailyBonusTests
     [Theory]
     [InlineData(3, 4, 5, 0, "Next Bonus: 3:04:05")]
     [InlineData(19, 59, 59, 0, "Next Bonus: 19:59:59")]
-    [InlineData(3, 4, 5, 2, "Next Bonus: 3:04:05")]  // a clock set back: the days are not shown
+    [InlineData(3, 4, 5, 2, "Next Bonus: 19:59:59")]  // a clock set back: never more than one wait away
     public void TheCountdownShowsHoursMinutesAndSecondsOfWhatIsLeft(int h, int min, int s, int days, string shown)
     {
         var m = Machine.Start();

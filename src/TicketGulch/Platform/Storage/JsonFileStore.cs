@@ -13,7 +13,8 @@ namespace TicketGulch.Platform.Storage;
 /// <c>save.json.bak</c> and renames the new file into place, so a crash or power cut at any point
 /// leaves the last good save in <c>save.json</c> or <c>save.json.bak</c>. A damaged <c>save.json</c>
 /// is moved aside, never deleted, and the backup is used instead. Neither loading nor flushing
-/// throws: problems are written to the log and the game carries on from memory.
+/// throws: problems are written to the log and the game carries on from memory. A second copy of
+/// the game on the same folder reads the save but never writes it (<see cref="DataFolderLock"/>).
 /// </remarks>
 public sealed class JsonFileStore : MemoryStore
 {
@@ -32,7 +33,7 @@ public sealed class JsonFileStore : MemoryStore
     private bool saveFileIsGood;
     private bool saveFailing;
 
-    /// <param name="folder">The data folder; created on the first flush, not before.</param>
+    /// <param name="folder">The data folder; created at once, to hold the lock that keeps a second copy of the game from saving into it.</param>
     /// <param name="log">Where the store reports trouble, one line per event.</param>
     /// <param name="clock">Names the copies of damaged files; the system clock when not given.</param>
     public JsonFileStore(string folder, Action<string> log, IClock? clock = null)
@@ -43,8 +44,17 @@ public sealed class JsonFileStore : MemoryStore
         savePath = Path.Combine(folder, SaveName);
         backupPath = savePath + ".bak";
         tempPath = savePath + ".tmp";
+        // Another copy's save is read, never written: this copy's Tickets would undo the other's.
+        InUseByAnotherCopy = DataFolderLock.Acquire(folder, out _) == DataFolderLock.Outcome.HeldByAnother;
         LoadFromDisk();
     }
+
+    /// <summary>True when another copy of the game holds the data folder: this store then never writes.</summary>
+    public bool InUseByAnotherCopy { get; }
+
+    /// <summary>Makes the temporary file a flush writes into; tests put a full disk behind it.</summary>
+    internal Func<string, FileStream> CreateTempFile { get; init; } =
+        static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>The data folder this store saves into.</summary>
     public string Folder => folder;
@@ -109,12 +119,17 @@ public sealed class JsonFileStore : MemoryStore
 
     private static ReadResult Read(string path)
     {
+        if (Directory.Exists(path))
+            return new(ReadOutcome.Unreadable, null, "it is a folder, not a file");
         if (!File.Exists(path))
             return new(ReadOutcome.Missing, null, "");
         try
         {
-            using var stream = File.OpenRead(path);
-            using var document = JsonDocument.Parse(stream);
+            byte[] bytes = SaveFileReader.ReadAtMost(path)
+                ?? throw new InvalidDataException($"it is far larger than any save, over {SaveFileReader.MaxBytes / 1024} KB");
+            // A byte-order mark, as some editors write, is no part of the JSON.
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            using var document = JsonDocument.Parse(bytes.AsMemory(start));
             return new(ReadOutcome.Good, ParseEntries(document.RootElement), "");
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -195,11 +210,17 @@ public sealed class JsonFileStore : MemoryStore
 
     protected override void OnFlush()
     {
+        if (InUseByAnotherCopy)
+        {
+            if (!saveFailing) log($"Another copy of Ticket Gulch is using {folder}; this one does not save");
+            saveFailing = true;
+            return;
+        }
         try
         {
             Directory.CreateDirectory(folder);
             byte[] bytes = Serialize();
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTempFile(tempPath))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

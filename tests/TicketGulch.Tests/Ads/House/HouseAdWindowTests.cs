@@ -45,7 +45,8 @@ public sealed class HouseAdWindowTests(ITestOutputHelper output) : IDisposable
             Assert.DoesNotContain("failed", r.Stderr, StringComparison.OrdinalIgnoreCase);
             Assert.DoesNotContain("House advertisement ended", r.Stderr); // closed while it played
         }
-        Assert.Equal(before, DataFiles().Where(f => !f.Key.Contains("shots")).ToDictionary());
+        // The lock that keeps a second copy of the game out is the folder's own, not the player's.
+        Assert.Equal(before, DataFiles().Where(f => !f.Key.Contains("shots") && Path.GetFileName(f.Key) != "lock").ToDictionary());
 
         using var a = SKBitmap.Decode(early);
         using var b = SKBitmap.Decode(late);

@@ -87,12 +87,12 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void NothingIsCreatedBeforeTheFirstFlush()
+    public void NothingButTheLockIsCreatedBeforeTheFirstFlush()
     {
         var store = Open();
         store.SetInt("Bet", 5);
 
-        Assert.False(Directory.Exists(folder));
+        Assert.Equal(["lock"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
         Assert.Equal(5, store.GetInt("Bet"));
 
         store.Flush();
