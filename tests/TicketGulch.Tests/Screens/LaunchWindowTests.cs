@@ -87,6 +87,7 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
         store.SetInt("FirstTime", 0);
         store.SetString("NextBonus", DateTime.Now.AddHours(-1).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         store.Flush();
+        TicketGulch.Platform.Storage.DataFolderLock.Release(dir); // the folder is the game's from here on
         var launched = DateTime.Now;
         using var game = DrivenGame.Start(dir, null, "--scene", "Title Screen");
         for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(SavedNow()?.NextBonus > launched);)

@@ -37,6 +37,7 @@ public sealed class MachineWindowTests(ITestOutputHelper output) : IDisposable
         store.SetInt("FirstTime", 0);
         store.SetString("NextBonus", nextBonus.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         store.Flush();
+        DataFolderLock.Release(dir); // the folder is the game's from here on
     }
 
     [XdotoolFact]
