@@ -3,6 +3,8 @@ using TicketGulch.Platform;
 using TicketGulch.Platform.Raylib;
 using TicketGulch.Scenes;
 
+if (args is ["bench", "startup", ..])
+    return TicketGulch.Tools.StartupBench.Run(args[2..], line => Console.Error.WriteLine(line));
 if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))
     return TicketGulch.Tools.ToolCommands.Run(args);
 

@@ -46,7 +46,8 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double previous = 0;
         long frames = 0;
-        while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested)
+        while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
+            && !StartupProbe.Finished)
         {
             double now = clock.Elapsed.TotalSeconds;
             double seconds = frames == 0 ? pacer.TargetSeconds : now - previous;
@@ -91,6 +92,7 @@ public static class WindowHost
         {
             log($"Closing the game failed: {e.GetType().Name}: {e.Message}");
         }
+        StartupProbe.Print(Console.Out);
         return exitCode;
     }
 }

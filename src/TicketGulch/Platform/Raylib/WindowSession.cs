@@ -27,9 +27,13 @@ internal sealed class WindowSession : IDisposable
     {
         Window = window;
         this.log = log;
+        StartupProbe.Mark("window-open");
         art = new ArtCache(log);
+        StartupProbe.Mark("art-parsed");
         art.Rasterise(window.View.Scale);
+        StartupProbe.Mark(StartupProbe.ArtReady);
         text = new TextRenderer(FontLocator.Find(), log);
+        StartupProbe.Mark("font");
         renderer = new Renderer(art, text);
     }
 
@@ -37,6 +41,7 @@ internal sealed class WindowSession : IDisposable
 
     public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
     {
+        StartupProbe.Mark("session-open");
         var window = GameWindow.Open(width, height, fullscreen, out error);
         return window == null ? null : new WindowSession(window, log);
     }
@@ -54,6 +59,7 @@ internal sealed class WindowSession : IDisposable
         audioOpen = true;
         Rl.SetMasterVolume(mute ? 0f : 1f);
         audio = new RaylibAudio();
+        StartupProbe.Mark("audio");
         return audio;
     }
 
@@ -116,6 +122,7 @@ internal sealed class WindowSession : IDisposable
     {
         Rl.EndDrawing();
         Window.MarkPolled();
+        StartupProbe.Mark(StartupProbe.FirstFrame);
     }
 
     /// <summary>A frame not drawn still has to read the window's events.</summary>
