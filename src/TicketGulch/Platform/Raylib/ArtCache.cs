@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
@@ -6,29 +7,42 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace TicketGulch.Platform.Raylib;
 
 /// <summary>
-/// Every SVG embedded under "Art/", parsed once and kept as textures rasterised for the window's
-/// current scale. Looked up by file name ("button.svg").
+/// Every SVG embedded under "Art/", kept as textures rasterised for the window's current scale.
+/// Looked up by file name ("button.svg"). The rasterising runs in the background
+/// (<see cref="ArtRasteriser"/>); this side, on the drawing thread, turns finished rasters into
+/// textures a few milliseconds a frame, and a picture asked for before its texture exists is
+/// finished at once, so nothing is ever drawn without its art. After a resize the old textures
+/// serve until the new ones arrive.
 /// </summary>
 internal sealed class ArtCache : IDisposable
 {
     public const string ResourcePrefix = "Art/";
     /// <summary>Re-rasterise when the window's scale has moved this far (either way) from the textures'.</summary>
     public const float RescaleRatio = 1.25f;
+    /// <summary>How long a frame may spend making textures of art nobody has asked for yet.</summary>
+    public const double UploadBudgetMs = 4.0;
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly List<ArtRasteriser.Item> items = [];
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly ArtRasteriser rasteriser;
     private readonly Action<string> log;
+    private int current;
 
-    private sealed class Entry(SvgArt art)
+    private sealed class Entry(ArtRasteriser.Item item)
     {
-        public readonly SvgArt Art = art;
+        public readonly ArtRasteriser.Item Item = item;
         public Texture2D Texture;
         public bool HasTexture;
+        /// <summary>The raster the texture was made from; the same one is not made twice.</summary>
+        public object? MadeFrom;
     }
 
-    public ArtCache(Action<string> log, Assembly? assembly = null)
+    /// <summary>Lists the art (nothing is parsed yet); <paramref name="workers"/> defaults to the cores but one.</summary>
+    public ArtCache(Action<string> log, Assembly? assembly = null, int? workers = null)
     {
         this.log = log;
+        rasteriser = new ArtRasteriser(log, workers);
         assembly ??= typeof(ArtCache).Assembly;
         foreach (var resource in assembly.GetManifestResourceNames())
         {
@@ -36,42 +50,78 @@ internal sealed class ArtCache : IDisposable
                 || !resource.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
                 continue;
             var name = resource[ResourcePrefix.Length..];
-            using var stream = assembly.GetManifestResourceStream(resource)!;
-            var art = SvgArt.Load(name, stream, out var error);
-            if (art == null) log($"Art {name} could not be read: {error}");
-            else entries[name] = new Entry(art);
+            var item = new ArtRasteriser.Item(name, assembly, resource, log);
+            items.Add(item);
+            entries[name] = new Entry(item);
         }
     }
 
-    /// <summary>Pixels per canvas unit the textures were made for; 0 before the first rasterising.</summary>
-    public float Scale { get; private set; }
+    /// <summary>Pixels per canvas unit the art is being made for; 0 before the first <see cref="Rasterise"/>.</summary>
+    public float Scale => rasteriser.Scale;
+
+    public int Count => entries.Count;
+
+    /// <summary>How many pictures have their texture at the current scale.</summary>
+    public int ReadyCount => current;
+
+    public bool AllReady => current == entries.Count && Scale > 0;
+
+    /// <summary>How many times drawing had to wait for a picture, and for how long in all.</summary>
+    public int Waits { get; private set; }
+    public double WaitedMs { get; private set; }
 
     public bool NeedsRescale(float scale) =>
         Scale <= 0 || scale > Scale * RescaleRatio || scale < Scale / RescaleRatio;
 
-    /// <summary>Rasterises every art file for <paramref name="scale"/> pixels per canvas unit and uploads it.</summary>
-    public void Rasterise(float scale)
+    /// <summary>
+    /// Starts making every picture for <paramref name="scale"/> pixels per canvas unit in the
+    /// background, <paramref name="first"/> ahead of the rest; the textures follow in <see cref="Upload"/>.
+    /// </summary>
+    public void Rasterise(float scale, IReadOnlyList<string>? first = null)
     {
-        foreach (var e in entries.Values)
-        {
-            try
-            {
-                using var bitmap = e.Art.Rasterise(scale);
-                var texture = Upload(bitmap);
-                if (e.HasTexture) Rl.UnloadTexture(e.Texture);
-                e.Texture = texture;
-                e.HasTexture = texture.Id != 0;
-                if (!e.HasTexture) log($"Art {e.Art.Name} could not be uploaded.");
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                log($"Art {e.Art.Name} could not be drawn: {ex.Message}");
-            }
-        }
-        Scale = scale;
+        current = 0;
+        rasteriser.Start(items, scale, first);
     }
 
-    private static unsafe Texture2D Upload(SkiaSharp.SKBitmap bitmap)
+    /// <summary>Rasterises everything for <paramref name="scale"/> and makes every texture before returning.</summary>
+    public void RasteriseNow(float scale)
+    {
+        Unleash();
+        Rasterise(scale);
+        foreach (var e in entries.Values) Make(e);
+    }
+
+    /// <summary>Makes textures of finished rasters for up to <paramref name="budgetMs"/>; true when every picture is ready.</summary>
+    public bool Upload(double budgetMs = UploadBudgetMs)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && rasteriser.TryTakeDone(out var item, out _))
+            Make(entries[item.Name]);
+        return AllReady;
+    }
+
+    /// <summary>Makes the entry's texture for the current scale unless it has it; waits for the raster if needed.</summary>
+    private void Make(Entry e)
+    {
+        var source = e.Item.Raster;
+        if (source == null || ReferenceEquals(e.MadeFrom, source)) return;
+        e.MadeFrom = source;
+        current++;
+        // This raster, not the item's latest: a new round may have begun since it was taken.
+        using var bitmap = source.Value;
+        if (bitmap == null) return;
+        var texture = MakeTexture(bitmap);
+        if (texture.Id == 0)
+        {
+            log($"Art {e.Item.Name} could not be uploaded.");
+            return;
+        }
+        if (e.HasTexture) Rl.UnloadTexture(e.Texture);
+        e.Texture = texture;
+        e.HasTexture = true;
+    }
+
+    private static unsafe Texture2D MakeTexture(SkiaSharp.SKBitmap bitmap)
     {
         var image = new RlImage
         {
@@ -90,26 +140,52 @@ internal sealed class ArtCache : IDisposable
         return texture;
     }
 
-    /// <summary>The texture for an art name; false (logged once per name) when there is none.</summary>
+    /// <summary>
+    /// The texture for an art name, finished now when it has none yet (an older scale's texture
+    /// serves while the new one is made); false (logged once per name) when there is no such art.
+    /// </summary>
     public bool TryGet(string name, out Texture2D texture)
     {
-        if (entries.TryGetValue(name, out var e) && e.HasTexture)
+        if (entries.TryGetValue(name, out var e))
         {
-            texture = e.Texture;
-            return true;
+            if (!e.HasTexture && !ReferenceEquals(e.MadeFrom, e.Item.Raster))
+            {
+                long start = Stopwatch.GetTimestamp();
+                Make(e);
+                Waits++;
+                WaitedMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            if (e.HasTexture)
+            {
+                texture = e.Texture;
+                return true;
+            }
         }
         texture = default;
         if (reportedMissing.Add(name)) log($"There is no art named \"{name}\"; drawing a placeholder.");
         return false;
     }
 
+    /// <summary>Gives the background every core but one; until then it has one (see <see cref="ArtRasteriser.Unleash"/>).</summary>
+    public void Unleash() => rasteriser.Unleash();
+
+    /// <summary>Moves these pictures to the front of the background's queue.</summary>
+    public void Prefer(IEnumerable<string> names)
+    {
+        var wanted = new List<ArtRasteriser.Item>();
+        foreach (var n in names)
+            if (entries.TryGetValue(n, out var e) && !e.HasTexture) wanted.Add(e.Item);
+        rasteriser.Prefer(wanted);
+    }
+
     public void Dispose()
     {
+        rasteriser.Stop();
         foreach (var e in entries.Values)
         {
             if (e.HasTexture) Rl.UnloadTexture(e.Texture);
             e.HasTexture = false;
-            e.Art.Dispose();
+            if (e.Item.Art.IsValueCreated) e.Item.Art.Value?.Dispose();
         }
         entries.Clear();
     }

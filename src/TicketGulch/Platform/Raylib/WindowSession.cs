@@ -23,27 +23,44 @@ internal sealed class WindowSession : IDisposable
     private double lastRender = double.NegativeInfinity;
     private bool forceRender = true;
 
-    private WindowSession(GameWindow window, Action<string> log)
+    private WindowSession(GameWindow window, ArtCache art, Task<FontFile?> font, Action<string> log)
     {
         Window = window;
         this.log = log;
-        StartupProbe.Mark("window-open");
-        art = new ArtCache(log);
-        StartupProbe.Mark("art-parsed");
-        art.Rasterise(window.View.Scale);
-        StartupProbe.Mark(StartupProbe.ArtReady);
-        text = new TextRenderer(FontLocator.Find(), log);
-        StartupProbe.Mark("font");
+        this.art = art;
+        text = new TextRenderer(font, log);
         renderer = new Renderer(art, text);
     }
 
     public GameWindow Window { get; }
 
+    /// <summary>
+    /// Opens the window. What does not need it starts first and runs beside its opening: the art is
+    /// parsed and rasterised for the scale the window is expected to have, and the font is found.
+    /// </summary>
     public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
     {
         StartupProbe.Mark("session-open");
+        var art = new ArtCache(log);
+        float expected = CanvasView.Fit(width, height).Scale;
+        // The drawing library is loaded here, before the window: loaded on another thread while
+        // the window's OpenGL driver starts up, it now and then brought the process down.
+        SvgArt.LoadLibrary();
+        StartupProbe.Mark("skia");
+        var font = FontFile.FindInBackground(log);
+        art.Rasterise(expected);
+
         var window = GameWindow.Open(width, height, fullscreen, out error);
-        return window == null ? null : new WindowSession(window, log);
+        if (window == null)
+        {
+            art.Dispose();
+            return null;
+        }
+        StartupProbe.Mark("window-open");
+        // A high-density display or fullscreen gives another scale than the one guessed.
+        float scale = window.View.Scale;
+        if (MathF.Abs(scale - expected) > expected * 0.001f) art.Rasterise(scale);
+        return new WindowSession(window, art, font, log);
     }
 
     /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
@@ -51,6 +68,7 @@ internal sealed class WindowSession : IDisposable
     {
         AlsaQuiet.Install();
         Rl.InitAudioDevice();
+        StartupProbe.Mark("audio-device");
         if (!Rl.IsAudioDeviceReady())
         {
             log("No sound device: the game runs silent.");
@@ -69,6 +87,7 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public bool Step(Engine engine, double seconds, double now)
     {
+        if (StartupProbe.Enabled) StartupProbe.Mark("first-step");
         Window.PumpInput(engine);
         if (Window.UpdateView())
         {
@@ -78,8 +97,11 @@ internal sealed class WindowSession : IDisposable
         // A minimised window reports a framebuffer of next to nothing: keep the art for when it comes back.
         bool visible = Window.View.PixelWidth >= 64 && Window.View.PixelHeight >= 36;
         if (visible && art.NeedsRescale(Window.View.Scale) && now - lastResize >= RescaleDelaySeconds)
-        {
             art.Rasterise(Window.View.Scale);
+        if (!art.AllReady)
+        {
+            if (art.Upload()) StartupProbe.Mark(StartupProbe.ArtReady);
+            // New textures change the picture even when the draw list does not.
             forceRender = true;
         }
 
@@ -115,20 +137,33 @@ internal sealed class WindowSession : IDisposable
         Rl.BeginDrawing();
         var view = Window.View;
         Renderer.BeginPixels(view);
+        if (!art.AllReady) art.Prefer(ArtNames(list));
         renderer.Draw(list, view);
+        if (StartupProbe.Enabled) StartupProbe.Mark("first-draw");
     }
 
     public void EndRender()
     {
         Rl.EndDrawing();
         Window.MarkPolled();
-        StartupProbe.Mark(StartupProbe.FirstFrame);
+        if (StartupProbe.Enabled) StartupProbe.Mark(StartupProbe.FirstFrame);
+        // The first frame is out: the rest of the art may have every core.
+        art.Unleash();
     }
 
     /// <summary>A frame not drawn still has to read the window's events.</summary>
     public void SkipRender() => Window.Poll();
 
     public void ForceRender() => forceRender = true;
+
+    private static IEnumerable<string> ArtNames(DrawList list)
+    {
+        foreach (var c in list.Commands)
+            if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name && c.Color.A > 0) yield return name;
+    }
+
+    /// <summary>Figures for the start-up benchmark: pictures made, and the waits for them while drawing.</summary>
+    internal ArtCache Art => art;
 
     /// <summary>Logs each different failure once, so a fault that repeats every frame does not flood the log.</summary>
     internal void Report(string what, Exception e)
