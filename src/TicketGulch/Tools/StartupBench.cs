@@ -56,22 +56,29 @@ public static class StartupBench
             log($"startup: {options.Runs} starts each of {string.Join(' ', command)}, window {size}; " +
                 $"the first frame shows {pictures} picture(s)" + (labels > 0 ? $" and {labels} label(s) the bare window leaves out" : ""));
 
-            var bare = new List<Dictionary<string, double>>();
-            var game = new List<Dictionary<string, double>>();
+            var kinds = new[] { "bare", "cold", "warm" };
+            var results = kinds.ToDictionary(k => k, _ => new List<Dictionary<string, double>>());
+            var warmCache = Path.Combine(scratch.FullName, "cache-warm");
+            string[] gameArgs = ["--scene", "Splash", "--mute", "--data-dir", Path.Combine(scratch.FullName, "save"), "--size", size];
+            // One start, not counted, leaves the first frame's pictures in the warm cache.
+            if (Start(command, gameArgs, scratch.FullName, warmCache) == null) return 1;
             for (int run = 0; run < options.Runs; run++)
             {
-                // Turn about, so neither kind always starts on a machine the other has just warmed.
-                for (int k = 0; k < 2; k++)
+                // Turn about, so no kind always starts on a machine another has just warmed.
+                for (int k = 0; k < kinds.Length; k++)
                 {
-                    bool bareTurn = (run + k) % 2 == 0;
-                    var marks = bareTurn
-                        ? Start(command, ["bench", "startup", "--bare", picture, size], scratch.FullName)
-                        : Start(command, ["--scene", "Splash", "--mute", "--data-dir", Path.Combine(scratch.FullName, "save"), "--size", size], scratch.FullName);
+                    var kind = kinds[(run + k) % kinds.Length];
+                    var marks = kind switch
+                    {
+                        "bare" => Start(command, ["bench", "startup", "--bare", picture, size], scratch.FullName, null),
+                        "cold" => Start(command, gameArgs, scratch.FullName, Path.Combine(scratch.FullName, $"cache-cold-{run}")),
+                        _ => Start(command, gameArgs, scratch.FullName, warmCache),
+                    };
                     if (marks == null) return 1;
-                    (bareTurn ? bare : game).Add(marks);
+                    results[kind].Add(marks);
                 }
             }
-            Report(bare, game, log);
+            Report(results["bare"], results["cold"], results["warm"], log);
             return 0;
         }
         finally
@@ -80,31 +87,36 @@ public static class StartupBench
         }
     }
 
-    private static void Report(List<Dictionary<string, double>> bare, List<Dictionary<string, double>> game, Action<string> log)
+    private static void Report(List<Dictionary<string, double>> bare, List<Dictionary<string, double>> cold,
+        List<Dictionary<string, double>> warm, Action<string> log)
     {
         var c = CultureInfo.InvariantCulture;
-        string Row(string label, List<Dictionary<string, double>> runs, string mark)
+        double[] Times(List<Dictionary<string, double>> runs, string mark) =>
+            runs.Where(r => r.ContainsKey(mark)).Select(r => r[mark]).Order().ToArray();
+        double Median(List<Dictionary<string, double>> runs, string mark) =>
+            Times(runs, mark) is { Length: > 0 } ms ? ms[ms.Length / 2] : double.NaN;
+        void Row(string label, List<Dictionary<string, double>> runs, string mark)
         {
-            var ms = runs.Where(r => r.ContainsKey(mark)).Select(r => r[mark]).Order().ToArray();
-            if (ms.Length == 0) return string.Format(c, "  {0,-34} -", label);
-            return string.Format(c, "  {0,-34} median {1,6:F0} ms   min {2,6:F0}   max {3,6:F0}", label, ms[ms.Length / 2], ms[0], ms[^1]);
+            var ms = Times(runs, mark);
+            log(ms.Length == 0
+                ? string.Format(c, "  {0,-44} -", label)
+                : string.Format(c, "  {0,-44} median {1,6:F0}   min {2,6:F0}   max {3,6:F0}", label, ms[ms.Length / 2], ms[0], ms[^1]));
         }
-        log("from the process's start (ms):");
-        log(Row("bare window: window open", bare, "window-open"));
-        log(Row("bare window: first frame", bare, StartupProbe.FirstFrame));
-        var names = game.SelectMany(r => r.Keys).Distinct().OrderBy(n => game.Where(r => r.ContainsKey(n)).Select(r => r[n]).DefaultIfEmpty().Average());
-        foreach (var name in names) log(Row("game: " + name, game, name));
-        double Median(List<Dictionary<string, double>> runs, string mark)
+        log("milliseconds from the process's start:");
+        Row("bare window: window open", bare, "window-open");
+        Row("bare window: first frame", bare, StartupProbe.FirstFrame);
+        foreach (var (label, runs) in new[] { ("game, no cache", cold), ("game, first frame's pictures cached", warm) })
         {
-            var ms = runs.Where(r => r.ContainsKey(mark)).Select(r => r[mark]).Order().ToArray();
-            return ms.Length == 0 ? double.NaN : ms[ms.Length / 2];
+            var names = runs.SelectMany(r => r.Keys).Distinct().OrderBy(n => Median(runs, n));
+            foreach (var name in names) Row($"{label}: {name}", runs, name);
         }
-        double ratio = Median(game, StartupProbe.FirstFrame) / Median(bare, StartupProbe.FirstFrame);
-        log(string.Format(c, "first frame: the game takes {0:F2} times the bare window (medians)", ratio));
+        double b = Median(bare, StartupProbe.FirstFrame);
+        log(string.Format(c, "first frame against the bare window (medians): {0:F2} times without the cache, {1:F2} times with it",
+            Median(cold, StartupProbe.FirstFrame) / b, Median(warm, StartupProbe.FirstFrame) / b));
     }
 
     /// <summary>Starts one process and reads its marks, as milliseconds from just before its start; null when it failed.</summary>
-    private static Dictionary<string, double>? Start(string[] command, string[] args, string folder)
+    private static Dictionary<string, double>? Start(string[] command, string[] args, string folder, string? cache)
     {
         var info = new ProcessStartInfo(command[0])
         {
@@ -115,6 +127,7 @@ public static class StartupBench
         };
         foreach (var a in command[1..].Concat(args)) info.ArgumentList.Add(a);
         info.Environment[StartupProbe.Variable] = "1";
+        if (cache != null) info.Environment[Platform.Raylib.FirstFrameCache.FolderVariable] = cache;
         long t0 = DateTime.UtcNow.Ticks;
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -27,7 +27,11 @@ internal sealed class ArtCache : IDisposable
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly ArtRasteriser rasteriser;
     private readonly Action<string> log;
+    private readonly Assembly assembly;
     private int current;
+    private IReadOnlyDictionary<string, ArtPixels>? cached;
+    private List<string>? firstFrame;
+    private Task? cacheWrite;
 
     private sealed class Entry(ArtRasteriser.Item item)
     {
@@ -43,7 +47,7 @@ internal sealed class ArtCache : IDisposable
     {
         this.log = log;
         rasteriser = new ArtRasteriser(log, workers);
-        assembly ??= typeof(ArtCache).Assembly;
+        this.assembly = assembly ??= typeof(ArtCache).Assembly;
         foreach (var resource in assembly.GetManifestResourceNames())
         {
             if (!resource.StartsWith(ResourcePrefix, StringComparison.Ordinal)
@@ -77,10 +81,51 @@ internal sealed class ArtCache : IDisposable
     /// Starts making every picture for <paramref name="scale"/> pixels per canvas unit in the
     /// background, <paramref name="first"/> ahead of the rest; the textures follow in <see cref="Upload"/>.
     /// </summary>
-    public void Rasterise(float scale, IReadOnlyList<string>? first = null)
+    /// <param name="cached">Pictures already made for this scale (<see cref="ReadCache"/>), used as they are.</param>
+    public void Rasterise(float scale, IReadOnlyList<string>? first = null, IReadOnlyDictionary<string, ArtPixels>? cached = null)
     {
         current = 0;
-        rasteriser.Start(items, scale, first);
+        this.cached = cached;
+        rasteriser.Start(items, scale, first, cached);
+    }
+
+    /// <summary>The pictures of the last start's first frame at this scale, from the cache.</summary>
+    public IReadOnlyDictionary<string, ArtPixels> ReadCache(float scale) => FirstFrameCache.Read(scale, assembly, log);
+
+    /// <summary>
+    /// The pictures the first frame drew. Once every picture is ready they are written to the cache
+    /// for the next start, unless they all came from it.
+    /// </summary>
+    public void NoteFirstFrame(IEnumerable<string> names)
+    {
+        firstFrame ??= [.. names.Distinct()];
+    }
+
+    private void KeepFirstFrame()
+    {
+        var names = firstFrame;
+        if (names is not { Count: > 0 } || cacheWrite != null) return;
+        if (cached != null && names.All(cached.ContainsKey)) return;
+        float scale = Scale;
+        var arts = names.Select(n => entries.TryGetValue(n, out var e) ? e.Item : null).OfType<ArtRasteriser.Item>().ToList();
+        cacheWrite = Task.Run(() =>
+        {
+            var pictures = new List<(string, ulong, ArtPixels)>();
+            try
+            {
+                foreach (var item in arts)
+                {
+                    if (item.Art.Value is not { } svg) continue;
+                    using var bitmap = svg.Rasterise(scale);
+                    pictures.Add((item.Name, FirstFrameCache.Fingerprint(assembly, item.Name), ArtPixels.FromBitmap(bitmap)));
+                }
+                FirstFrameCache.Write(scale, pictures);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log($"The start-up pictures could not be kept: {e.Message}");
+            }
+        });
     }
 
     /// <summary>Rasterises everything for <paramref name="scale"/> and makes every texture before returning.</summary>
@@ -97,6 +142,7 @@ internal sealed class ArtCache : IDisposable
         long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && rasteriser.TryTakeDone(out var item, out _))
             Make(entries[item.Name]);
+        if (AllReady) KeepFirstFrame();
         return AllReady;
     }
 
@@ -108,9 +154,9 @@ internal sealed class ArtCache : IDisposable
         e.MadeFrom = source;
         current++;
         // This raster, not the item's latest: a new round may have begun since it was taken.
-        using var bitmap = source.Value;
-        if (bitmap == null) return;
-        var texture = MakeTexture(bitmap);
+        var pixels = source.Value;
+        if (pixels == null) return;
+        var texture = MakeTexture(pixels);
         if (texture.Id == 0)
         {
             log($"Art {e.Item.Name} could not be uploaded.");
@@ -121,20 +167,24 @@ internal sealed class ArtCache : IDisposable
         e.HasTexture = true;
     }
 
-    private static unsafe Texture2D MakeTexture(SkiaSharp.SKBitmap bitmap)
+    private static unsafe Texture2D MakeTexture(ArtPixels pixels)
     {
-        var image = new RlImage
+        Texture2D texture;
+        fixed (byte* data = pixels.Data)
         {
-            Data = (void*)bitmap.GetPixels(),
-            Width = bitmap.Width,
-            Height = bitmap.Height,
-            Mipmaps = 1,
-            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-        };
-        var texture = Rl.LoadTextureFromImage(image);
+            // The mipmaps, made in the background, keep art smooth while a tween shrinks it far
+            // below its natural size.
+            var image = new RlImage
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = pixels.Levels,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Rl.LoadTextureFromImage(image);
+        }
         if (texture.Id == 0) return texture;
-        // Mipmaps keep art smooth while a tween shrinks it far below its natural size.
-        Rl.GenTextureMipmaps(ref texture);
         Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
         Rl.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
         return texture;
@@ -181,6 +231,7 @@ internal sealed class ArtCache : IDisposable
     public void Dispose()
     {
         rasteriser.Stop();
+        cacheWrite?.Wait(TimeSpan.FromSeconds(5));
         foreach (var e in entries.Values)
         {
             if (e.HasTexture) Rl.UnloadTexture(e.Texture);

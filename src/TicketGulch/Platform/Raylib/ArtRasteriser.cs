@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using SkiaSharp;
 
 namespace TicketGulch.Platform.Raylib;
 
@@ -38,7 +37,7 @@ internal sealed class ArtRasteriser
         public string Name { get; }
         public Lazy<SvgArt?> Art { get; }
         /// <summary>This item's raster in the current round.</summary>
-        internal Lazy<SKBitmap?>? Raster;
+        internal Lazy<ArtPixels?>? Raster;
     }
 
     /// <summary>One scale's worth of rasters.</summary>
@@ -64,13 +63,21 @@ internal sealed class ArtRasteriser
     /// Starts rasterising <paramref name="items"/> for <paramref name="scale"/> in the background,
     /// <paramref name="first"/> (by name) ahead of the rest.
     /// </summary>
-    public void Start(IReadOnlyCollection<Item> items, float scale, IReadOnlyList<string>? first = null)
+    /// <param name="ready">Rasters already made for this scale (kept from an earlier start): used as they are.</param>
+    public void Start(IReadOnlyCollection<Item> items, float scale, IReadOnlyList<string>? first = null,
+        IReadOnlyDictionary<string, ArtPixels>? ready = null)
     {
         var round = new Round(scale, items.Count);
         foreach (var item in items)
         {
             var it = item;
-            it.Raster = new Lazy<SKBitmap?>(() => Draw(it, round.Scale), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (ready != null && ready.TryGetValue(it.Name, out var made))
+            {
+                it.Raster = new Lazy<ArtPixels?>(made);
+                done.Enqueue((it, round));
+                continue;
+            }
+            it.Raster = new Lazy<ArtPixels?>(() => Draw(it, round.Scale), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         var byName = items.ToDictionary(i => i.Name, StringComparer.Ordinal);
         var queued = new HashSet<string>(StringComparer.Ordinal);
@@ -142,11 +149,13 @@ internal sealed class ArtRasteriser
         }
     }
 
-    private SKBitmap? Draw(Item item, float scale)
+    private ArtPixels? Draw(Item item, float scale)
     {
         try
         {
-            return item.Art.Value?.Rasterise(scale);
+            if (item.Art.Value is not { } art) return null;
+            using var bitmap = art.Rasterise(scale);
+            return ArtPixels.FromBitmap(bitmap);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -156,7 +165,7 @@ internal sealed class ArtRasteriser
     }
 
     /// <summary>The next raster a worker finished in the current round, or false when none is waiting.</summary>
-    public bool TryTakeDone(out Item item, out SKBitmap? bitmap)
+    public bool TryTakeDone(out Item item, out ArtPixels? bitmap)
     {
         while (done.TryDequeue(out var d))
         {

@@ -26,14 +26,6 @@ public sealed class SvgArt : IDisposable
     public float Height { get; }
     internal SKPicture Picture { get; }
 
-    /// <summary>Loads the native drawing library and starts it up, by drawing into a tiny bitmap.</summary>
-    public static void LoadLibrary()
-    {
-        using var bitmap = new SKBitmap(4, 4);
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-    }
-
     /// <summary>Parses an SVG document; null (with a reason) when it holds nothing drawable.</summary>
     public static SvgArt? Load(string name, Stream stream, out string? error)
     {

@@ -22,6 +22,7 @@ internal sealed class WindowSession : IDisposable
     private double lastResize;
     private double lastRender = double.NegativeInfinity;
     private bool forceRender = true;
+    private bool drawnOnce;
 
     private WindowSession(GameWindow window, ArtCache art, Task<FontFile?> font, Action<string> log)
     {
@@ -35,20 +36,19 @@ internal sealed class WindowSession : IDisposable
     public GameWindow Window { get; }
 
     /// <summary>
-    /// Opens the window. What does not need it starts first and runs beside its opening: the art is
-    /// parsed and rasterised for the scale the window is expected to have, and the font is found.
+    /// Opens the window. Only the pictures of the last start's first frame are read before it, from
+    /// the cache; once it is open the art starts rasterising and the font is looked for, both in the
+    /// background, while the scene loads and the first frame is prepared. Nothing runs beside the
+    /// window's opening itself: with the drawing library busy on another thread while the OpenGL
+    /// driver started, the driver now and then came up without its functions and the game crashed.
     /// </summary>
     public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
     {
         StartupProbe.Mark("session-open");
         var art = new ArtCache(log);
         float expected = CanvasView.Fit(width, height).Scale;
-        // The drawing library is loaded here, before the window: loaded on another thread while
-        // the window's OpenGL driver starts up, it now and then brought the process down.
-        SvgArt.LoadLibrary();
-        StartupProbe.Mark("skia");
-        var font = FontFile.FindInBackground(log);
-        art.Rasterise(expected);
+        var cached = art.ReadCache(expected);
+        StartupProbe.Mark("cache-read");
 
         var window = GameWindow.Open(width, height, fullscreen, out error);
         if (window == null)
@@ -59,8 +59,9 @@ internal sealed class WindowSession : IDisposable
         StartupProbe.Mark("window-open");
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
-        if (MathF.Abs(scale - expected) > expected * 0.001f) art.Rasterise(scale);
-        return new WindowSession(window, art, font, log);
+        bool guessed = MathF.Abs(scale - expected) <= expected * 0.001f;
+        art.Rasterise(scale, cached: guessed ? cached : null);
+        return new WindowSession(window, art, FontFile.FindInBackground(log), log);
     }
 
     /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
@@ -138,6 +139,8 @@ internal sealed class WindowSession : IDisposable
         var view = Window.View;
         Renderer.BeginPixels(view);
         if (!art.AllReady) art.Prefer(ArtNames(list));
+        if (!drawnOnce) art.NoteFirstFrame(ArtNames(list));
+        drawnOnce = true;
         renderer.Draw(list, view);
         if (StartupProbe.Enabled) StartupProbe.Mark("first-draw");
     }
