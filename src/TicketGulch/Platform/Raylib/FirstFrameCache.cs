@@ -34,8 +34,8 @@ public static class FirstFrameCache
         return root.Length == 0 ? null : Path.Combine(root, OperatingSystem.IsLinux() ? "ticket-gulch" : "TicketGulch");
     }
 
-    public static string? FileFor(float scale) =>
-        Folder() is { } folder ? Path.Combine(folder, $"first-frame-{MathF.Round(scale * 1000):0}.bin") : null;
+    public static string? FileFor(float scale, string? folder = null) =>
+        (folder ?? Folder()) is { } f ? Path.Combine(f, $"first-frame-{MathF.Round(scale * 1000):0}.bin") : null;
 
     /// <summary>A fingerprint of an SVG's bytes (64-bit FNV-1a).</summary>
     public static ulong Fingerprint(Assembly assembly, string name)
@@ -51,10 +51,10 @@ public static class FirstFrameCache
     }
 
     /// <summary>The cached pictures for <paramref name="scale"/> whose SVG is unchanged; empty when there are none.</summary>
-    internal static Dictionary<string, ArtPixels> Read(float scale, Assembly assembly, Action<string> log)
+    internal static Dictionary<string, ArtPixels> Read(float scale, Assembly assembly, Action<string> log, string? folder = null)
     {
         var found = new Dictionary<string, ArtPixels>(StringComparer.Ordinal);
-        if (FileFor(scale) is not { } path || !File.Exists(path)) return found;
+        if (FileFor(scale, folder) is not { } path || !File.Exists(path)) return found;
         try
         {
             using var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
@@ -81,9 +81,9 @@ public static class FirstFrameCache
     }
 
     /// <summary>Writes <paramref name="pictures"/> for <paramref name="scale"/> (replacing the file whole); quiet when the folder cannot be written.</summary>
-    internal static void Write(float scale, IReadOnlyList<(string Name, ulong Fingerprint, ArtPixels Pixels)> pictures)
+    internal static void Write(float scale, IReadOnlyList<(string Name, ulong Fingerprint, ArtPixels Pixels)> pictures, string? folder = null)
     {
-        if (FileFor(scale) is not { } path) return;
+        if (FileFor(scale, folder) is not { } path) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -199,6 +199,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             log($"The font {FontPath} could not be loaded; text uses the built-in pixel font.");
             return DefaultSlot();
         }
+        TabularDigits.Apply(new Span<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount));
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         var slot = new Slot(font, nextSlotId++, owned: true);
         fonts[size] = slot;
