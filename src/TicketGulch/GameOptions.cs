@@ -29,6 +29,8 @@ public sealed record GameOptions
     public const string Usage = """
         Usage: TicketGulch [options]
                TicketGulch bench        frame-time and allocation figures
+               TicketGulch bench startup [--runs N] [--size WxH] [--exe PATH]
+                                        start-up time beside a bare raylib window
                TicketGulch par [--bet B] [--json]
                                         the machine's exact figures
                TicketGulch simulate --spins N --bet B --seed S [--workers K] [--json]
