@@ -7,8 +7,8 @@
 #
 # Each build is self-contained (the .NET runtime is inside), compiled ahead of time (ReadyToRun) so
 # it starts without waiting for the JIT, and carries its native libraries (raylib, SkiaSharp,
-# HarfBuzz) beside the program. It is not trimmed: the SVG library finds its element and attribute
-# types by reflection, which trimming would cut away.
+# HarfBuzz) beside the program. It is not trimmed: the trimmer warns about the tools' JSON and
+# reflection, and the SVG and drawing libraries are not marked safe to trim.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
