@@ -134,6 +134,7 @@ internal sealed class ArtCache : IDisposable
         Unleash();
         Rasterise(scale);
         foreach (var e in entries.Values) Make(e);
+        if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
     }
 
     /// <summary>Makes textures of finished rasters for up to <paramref name="budgetMs"/>; true when every picture is ready.</summary>
@@ -200,6 +201,8 @@ internal sealed class ArtCache : IDisposable
         {
             if (!e.HasTexture && !ReferenceEquals(e.MadeFrom, e.Item.Raster))
             {
+                // The frame is held up by art: the background gets every core to make the rest of it.
+                rasteriser.Unleash();
                 long start = Stopwatch.GetTimestamp();
                 Make(e);
                 Waits++;

@@ -10,7 +10,8 @@ public static class WindowHost
     public static int Run(Engine engine, WindowSettings settings)
     {
         var log = settings.Log;
-        using var session = WindowSession.Open(settings.Width, settings.Height, settings.Fullscreen, log, out var error);
+        using var session = WindowSession.Open(settings.Width, settings.Height, settings.Fullscreen, log, out var error,
+            allArtFirst: settings.ScreenshotPath != null);
         if (session == null)
         {
             Console.Error.WriteLine(error);

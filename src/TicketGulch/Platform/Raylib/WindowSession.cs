@@ -42,7 +42,11 @@ internal sealed class WindowSession : IDisposable
     /// window's opening itself: with the drawing library busy on another thread while the OpenGL
     /// driver started, the driver now and then came up without its functions and the game crashed.
     /// </summary>
-    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
+    /// <param name="allArtFirst">Make every picture before the first frame, as the game did before it
+    /// had a background for art: for screenshots, whose "after so many seconds" then counts from a
+    /// screen that is all there, whatever scene they start on.</param>
+    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error,
+        bool allArtFirst = false)
     {
         StartupProbe.Mark("session-open");
         var art = new ArtCache(log);
@@ -60,7 +64,8 @@ internal sealed class WindowSession : IDisposable
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
         bool guessed = MathF.Abs(scale - expected) <= expected * 0.001f;
-        art.Rasterise(scale, cached: guessed ? cached : null);
+        if (allArtFirst) art.RasteriseNow(scale);
+        else art.Rasterise(scale, cached: guessed ? cached : null);
         return new WindowSession(window, art, FontFile.FindInBackground(log), log);
     }
 
