@@ -139,6 +139,17 @@ public sealed class StartupArtTests : IDisposable
         Assert.Empty(FirstFrameCache.Read(1f, Game, logged.Add, dir));
     }
 
+    [Fact]
+    public void The_start_up_cache_keeps_only_as_many_pictures_as_fit_its_size()
+    {
+        // 1024 x 1024 with its mipmaps is about 5.3 MB: two fit under the cap, the third does not.
+        var big = new ArtPixels(1024, 1024, ArtPixels.LevelCount(1024, 1024), new byte[ArtPixels.ByteCount(1024, 1024)]);
+        var names = SomeArt(3);
+        FirstFrameCache.Write(1f, [.. names.Select(n => (n, FirstFrameCache.Fingerprint(Game, n), big))], dir);
+        Assert.True(new FileInfo(FirstFrameCache.FileFor(1f, dir)!).Length <= FirstFrameCache.MaxBytes + 4096);
+        Assert.Equal(names[..2].Order(), FirstFrameCache.Read(1f, Game, logged.Add, dir).Keys.Order());
+    }
+
     [Theory]
     [InlineData(new[] { 10, 10, 10 }, new[] { 10, 10, 10 }, new[] { 0, 0, 0 })]
     [InlineData(new[] { 6, 10, 9 }, new[] { 10, 10, 10 }, new[] { 2, 0, 0 })]

@@ -18,6 +18,8 @@ public static class FirstFrameCache
     /// <summary>Raised whenever rasters come out differently (edge bleeding, sizes, the drawing library).</summary>
     private static readonly string Version = "2/" + typeof(SKBitmap).Assembly.GetName().Version;
     private const int MaxPictures = 16;
+    /// <summary>The splash's two pictures take about 5 MB at 1280 × 720; a first frame with more keeps what fits.</summary>
+    public const long MaxBytes = 12L << 20;
 
     public static string? Folder()
     {
@@ -93,11 +95,17 @@ public static class FirstFrameCache
                 writer.Write(Magic);
                 writer.Write(Version);
                 writer.Write(scale);
-                int count = Math.Min(pictures.Count, MaxPictures);
-                writer.Write(count);
-                for (int i = 0; i < count; i++)
+                var kept = new List<(string Name, ulong Fingerprint, ArtPixels Pixels)>();
+                long bytes = 0;
+                foreach (var p in pictures)
                 {
-                    var (name, fingerprint, pixels) = pictures[i];
+                    if (kept.Count == MaxPictures || bytes + p.Pixels.Data.Length > MaxBytes) continue;
+                    kept.Add(p);
+                    bytes += p.Pixels.Data.Length;
+                }
+                writer.Write(kept.Count);
+                foreach (var (name, fingerprint, pixels) in kept)
+                {
                     writer.Write(name);
                     writer.Write(fingerprint);
                     writer.Write(pixels.Width);
