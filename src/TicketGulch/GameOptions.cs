@@ -31,6 +31,8 @@ public sealed record GameOptions
                TicketGulch bench        frame-time and allocation figures
                TicketGulch sounds [FOLDER]
                                         every clip as a WAV, with a table of its figures
+               TicketGulch bench startup [--runs N] [--size WxH] [--exe PATH]
+                                        start-up time beside a bare raylib window
                TicketGulch par [--bet B] [--json]
                                         the machine's exact figures
                TicketGulch simulate --spins N --bet B --seed S [--workers K] [--json]

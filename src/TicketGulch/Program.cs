@@ -5,6 +5,8 @@ using TicketGulch.Scenes;
 
 if (args is ["sounds", ..])
     return TicketGulch.Sound.Tools.SoundExport.Run(args[1..], Console.Out);
+if (args is ["bench", "startup", ..])
+    return TicketGulch.Tools.StartupBench.Run(args[2..], line => Console.Error.WriteLine(line));
 if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))
     return TicketGulch.Tools.ToolCommands.Run(args);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiaSharp;
 using Font = Raylib_cs.Font;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -21,8 +20,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     private const int MaxAtlasSize = 256;
 
     private readonly Action<string> log;
-    private readonly byte[]? fontFile;
-    private readonly byte[] fileType;
+    private byte[]? fontFile;
+    private byte[] fileType;
+    private Task<FontFile?>? pendingFont;
     private readonly Dictionary<int, Slot> fonts = [];
     private readonly Dictionary<string, TextEntry> texts = new(StringComparer.Ordinal);
     private readonly List<int> evictScratch = [];
@@ -49,35 +49,31 @@ internal sealed unsafe class TextRenderer : IDisposable
         public long LastUsed;
     }
 
-    public TextRenderer(string? fontPath, Action<string> log)
+    /// <param name="font">The font being found and read meanwhile; the first frame waits for it.</param>
+    public TextRenderer(Task<FontFile?> font, Action<string> log)
     {
         this.log = log;
+        pendingFont = font;
         fileType = ".ttf\0"u8.ToArray();
-        GlyphSet? glyphs = null;
-        if (fontPath != null)
+        Glyphs = new GlyphSet(_ => false);
+    }
+
+    /// <summary>Takes the font once it is read; until then (and without one) the built-in font serves.</summary>
+    private void TakeFont()
+    {
+        var file = pendingFont!.GetAwaiter().GetResult();
+        pendingFont = null;
+        if (file != null)
         {
-            try
-            {
-                fontFile = File.ReadAllBytes(fontPath);
-                if (fontPath.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) fileType = ".otf\0"u8.ToArray();
-                using var typeface = SKTypeface.FromFile(fontPath);
-                using var probe = typeface != null ? new SKFont(typeface) : null;
-                glyphs = probe != null ? new GlyphSet(probe.ContainsGlyph) : new GlyphSet(_ => true);
-                FontPath = fontPath;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log($"The font {fontPath} could not be read: {e.Message}");
-                fontFile = null;
-            }
+            fontFile = file.Data;
+            if (file.IsOpenType) fileType = ".otf\0"u8.ToArray();
+            Glyphs = file.Glyphs;
+            FontPath = file.Path;
+            texts.Clear();
+            return;
         }
-        if (fontFile == null || glyphs == null)
-        {
-            log("No TrueType font was found; text uses the built-in pixel font.");
-            useDefault = true;
-            glyphs = new GlyphSet(_ => false);
-        }
-        Glyphs = glyphs;
+        log("No TrueType font was found; text uses the built-in pixel font.");
+        useDefault = true;
     }
 
     public GlyphSet Glyphs { get; private set; }
@@ -87,6 +83,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>Called once per drawn frame, before any text.</summary>
     public void BeginFrame()
     {
+        if (pendingFont != null) TakeFont();
         frame++;
         loadedThisFrame = false;
         if (fonts.Count > MaxFonts) EvictFonts();
@@ -202,6 +199,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             log($"The font {FontPath} could not be loaded; text uses the built-in pixel font.");
             return DefaultSlot();
         }
+        TabularDigits.Apply(new Span<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount));
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         var slot = new Slot(font, nextSlotId++, owned: true);
         fonts[size] = slot;

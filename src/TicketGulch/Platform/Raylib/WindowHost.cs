@@ -10,7 +10,8 @@ public static class WindowHost
     public static int Run(Engine engine, WindowSettings settings)
     {
         var log = settings.Log;
-        using var session = WindowSession.Open(settings.Width, settings.Height, settings.Fullscreen, log, out var error);
+        using var session = WindowSession.Open(settings.Width, settings.Height, settings.Fullscreen, log, out var error,
+            allArtFirst: settings.ScreenshotPath != null);
         if (session == null)
         {
             Console.Error.WriteLine(error);
@@ -46,7 +47,8 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double previous = 0;
         long frames = 0;
-        while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested)
+        while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
+            && !StartupProbe.Finished)
         {
             double now = clock.Elapsed.TotalSeconds;
             double seconds = frames == 0 ? pacer.TargetSeconds : now - previous;
@@ -91,6 +93,7 @@ public static class WindowHost
         {
             log($"Closing the game failed: {e.GetType().Name}: {e.Message}");
         }
+        StartupProbe.Print(Console.Out);
         return exitCode;
     }
 }

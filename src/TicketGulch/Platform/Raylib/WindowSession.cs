@@ -22,23 +22,51 @@ internal sealed class WindowSession : IDisposable
     private double lastResize;
     private double lastRender = double.NegativeInfinity;
     private bool forceRender = true;
+    private bool drawnOnce;
 
-    private WindowSession(GameWindow window, Action<string> log)
+    private WindowSession(GameWindow window, ArtCache art, Task<FontFile?> font, Action<string> log)
     {
         Window = window;
         this.log = log;
-        art = new ArtCache(log);
-        art.Rasterise(window.View.Scale);
-        text = new TextRenderer(FontLocator.Find(), log);
+        this.art = art;
+        text = new TextRenderer(font, log);
         renderer = new Renderer(art, text);
     }
 
     public GameWindow Window { get; }
 
-    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
+    /// <summary>
+    /// Opens the window. Only the pictures of the last start's first frame are read before it, from
+    /// the cache; once it is open the art starts rasterising and the font is looked for, both in the
+    /// background, while the scene loads and the first frame is prepared. Nothing runs beside the
+    /// window's opening itself: with the drawing library busy on another thread while the OpenGL
+    /// driver started, the driver now and then came up without its functions and the game crashed.
+    /// </summary>
+    /// <param name="allArtFirst">Make every picture before the first frame, as the game did before it
+    /// had a background for art: for screenshots, whose "after so many seconds" then counts from a
+    /// screen that is all there, whatever scene they start on.</param>
+    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error,
+        bool allArtFirst = false)
     {
+        StartupProbe.Mark("session-open");
+        var art = new ArtCache(log);
+        float expected = CanvasView.Fit(width, height).Scale;
+        var cached = art.ReadCache(expected);
+        StartupProbe.Mark("cache-read");
+
         var window = GameWindow.Open(width, height, fullscreen, out error);
-        return window == null ? null : new WindowSession(window, log);
+        if (window == null)
+        {
+            art.Dispose();
+            return null;
+        }
+        StartupProbe.Mark("window-open");
+        // A high-density display or fullscreen gives another scale than the one guessed.
+        float scale = window.View.Scale;
+        bool guessed = MathF.Abs(scale - expected) <= expected * 0.001f;
+        if (allArtFirst) art.RasteriseNow(scale);
+        else art.Rasterise(scale, cached: guessed ? cached : null);
+        return new WindowSession(window, art, FontFile.FindInBackground(log), log);
     }
 
     /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
@@ -46,6 +74,7 @@ internal sealed class WindowSession : IDisposable
     {
         AlsaQuiet.Install();
         Rl.InitAudioDevice();
+        StartupProbe.Mark("audio-device");
         if (!Rl.IsAudioDeviceReady())
         {
             log("No sound device: the game runs silent.");
@@ -54,6 +83,7 @@ internal sealed class WindowSession : IDisposable
         audioOpen = true;
         Rl.SetMasterVolume(mute ? 0f : 1f);
         audio = new RaylibAudio();
+        StartupProbe.Mark("audio");
         return audio;
     }
 
@@ -63,6 +93,7 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public bool Step(Engine engine, double seconds, double now)
     {
+        if (StartupProbe.Enabled) StartupProbe.Mark("first-step");
         Window.PumpInput(engine);
         if (Window.UpdateView())
         {
@@ -72,8 +103,11 @@ internal sealed class WindowSession : IDisposable
         // A minimised window reports a framebuffer of next to nothing: keep the art for when it comes back.
         bool visible = Window.View.PixelWidth >= 64 && Window.View.PixelHeight >= 36;
         if (visible && art.NeedsRescale(Window.View.Scale) && now - lastResize >= RescaleDelaySeconds)
-        {
             art.Rasterise(Window.View.Scale);
+        if (!art.AllReady)
+        {
+            if (art.Upload()) StartupProbe.Mark(StartupProbe.ArtReady);
+            // New textures change the picture even when the draw list does not.
             forceRender = true;
         }
 
@@ -109,19 +143,35 @@ internal sealed class WindowSession : IDisposable
         Rl.BeginDrawing();
         var view = Window.View;
         Renderer.BeginPixels(view);
+        if (!art.AllReady) art.Prefer(ArtNames(list));
+        if (!drawnOnce) art.NoteFirstFrame(ArtNames(list));
+        drawnOnce = true;
         renderer.Draw(list, view);
+        if (StartupProbe.Enabled) StartupProbe.Mark("first-draw");
     }
 
     public void EndRender()
     {
         Rl.EndDrawing();
         Window.MarkPolled();
+        if (StartupProbe.Enabled) StartupProbe.Mark(StartupProbe.FirstFrame);
+        // The first frame is out: the rest of the art may have every core.
+        art.Unleash();
     }
 
     /// <summary>A frame not drawn still has to read the window's events.</summary>
     public void SkipRender() => Window.Poll();
 
     public void ForceRender() => forceRender = true;
+
+    private static IEnumerable<string> ArtNames(DrawList list)
+    {
+        foreach (var c in list.Commands)
+            if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name && c.Color.A > 0) yield return name;
+    }
+
+    /// <summary>Figures for the start-up benchmark: pictures made, and the waits for them while drawing.</summary>
+    internal ArtCache Art => art;
 
     /// <summary>Logs each different failure once, so a fault that repeats every frame does not flood the log.</summary>
     internal void Report(string what, Exception e)
