@@ -8,7 +8,7 @@ namespace TicketGulch.Tests.Robustness;
 /// Whatever sits where the save file should be, opening the store takes a moment and a little
 /// memory, says what was wrong in one line, and the game goes on; a good backup is used.
 /// </summary>
-public sealed class SpecialSaveFileTests : IDisposable
+public sealed class UnusualSaveFileTests : IDisposable
 {
     private readonly TempFolder dir = new();
     private readonly List<string> log = [];
