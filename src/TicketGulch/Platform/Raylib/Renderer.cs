@@ -15,6 +15,15 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     public static readonly RlColor BarColor = new(10, 10, 14, 255);
     private static readonly RlColor Missing = new(255, 0, 255, 255);
 
+    /// <summary>While set, <see cref="Draw"/> writes its raylib calls down there instead of making them.</summary>
+    public DrawReplay? Recorder
+    {
+        get => recorder;
+        set => text.Recorder = recorder = value;
+    }
+
+    private DrawReplay? recorder;
+
     /// <summary>
     /// Sets up drawing in whole framebuffer pixels. raylib's own set-up follows the window's size
     /// in screen units, which differs from the framebuffer's on high-density displays.
@@ -33,6 +42,7 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
 
     public void Draw(DrawList list, in CanvasView view)
     {
+        var recorder = this.recorder;
         text.BeginFrame();
         var commands = list.Commands;
         bool clipped = false;
@@ -48,36 +58,46 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
                     DrawLabel(c, view);
                     break;
                 case DrawList.Kind.ClipBegin:
-                    Clip(c.Position, c.Size, view);
+                    Clip(c.Position, c.Size, view, recorder);
                     clipped = true;
                     break;
                 case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
-                    Clip(c.Position, c.Size, view);
+                    Clip(c.Position, c.Size, view, recorder);
                     break;
                 case DrawList.Kind.ClipEnd:
-                    EndClip();
+                    EndClip(recorder);
                     clipped = false;
                     break;
             }
         }
-        if (clipped) EndClip();
-        DrawBars(view);
+        if (clipped) EndClip(recorder);
+        DrawBars(view, recorder);
     }
 
     /// <summary>
     /// Cuts drawing to a canvas rectangle, in framebuffer pixels. raylib's own scissor call takes
     /// screen units on high-density displays, so this sets the GL scissor itself as that call does.
     /// </summary>
-    private static void Clip(Vector2 center, Vector2 size, in CanvasView view)
+    private static void Clip(Vector2 center, Vector2 size, in CanvasView view, DrawReplay? recorder)
     {
         var (left, top, width, height) = ClipPixels(center, size, view);
+        // GL counts scissor rows from the bottom of the framebuffer.
+        int bottom = view.PixelHeight - (top + height);
+        if (recorder != null)
+        {
+            recorder.Scissor(left, bottom, width, height);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        // GL counts scissor rows from the bottom of the framebuffer.
-        Rlgl.Scissor(left, view.PixelHeight - (top + height), width, height);
+        Rlgl.Scissor(left, bottom, width, height);
     }
 
-    private static void EndClip() => Rl.EndScissorMode();
+    private static void EndClip(DrawReplay? recorder)
+    {
+        if (recorder != null) recorder.EndScissor();
+        else Rl.EndScissorMode();
+    }
 
     /// <summary>A canvas rectangle as whole framebuffer pixels: left, top, width, height, edges rounded to the nearest.</summary>
     public static (int Left, int Top, int Width, int Height) ClipPixels(Vector2 center, Vector2 size, in CanvasView view)
@@ -102,19 +122,17 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
         float turn = -c.Rotation;
         var tint = ToRaylib(c.Color);
         var sprite = c.Sprite!;
-        if (sprite.Art == null)
+        if (sprite.Art == null || !art.TryGet(sprite.Art, out var texture))
         {
-            Rl.DrawRectanglePro(dest, origin, turn, tint);
-            return;
-        }
-        if (!art.TryGet(sprite.Art, out var texture))
-        {
-            Rl.DrawRectanglePro(dest, origin, turn, Missing with { A = tint.A });
+            if (sprite.Art != null) tint = Missing with { A = tint.A };
+            if (recorder != null) recorder.Rectangle(dest, origin, turn, tint);
+            else Rl.DrawRectanglePro(dest, origin, turn, tint);
             return;
         }
         // A negative size mirrors the picture.
         var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
-        Rl.DrawTexturePro(texture, source, dest, origin, turn, tint);
+        if (recorder != null) recorder.Texture(texture, source, dest, origin, turn, tint);
+        else Rl.DrawTexturePro(texture, source, dest, origin, turn, tint);
     }
 
     private void DrawLabel(in DrawList.Command c, in CanvasView view)
@@ -125,14 +143,20 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     }
 
     /// <summary>Covers what was drawn outside the canvas.</summary>
-    public static void DrawBars(in CanvasView view)
+    public static void DrawBars(in CanvasView view, DrawReplay? recorder = null)
     {
         var (x, y, w, h) = view.CanvasRect;
         float right = x + w, bottom = y + h;
-        if (x > 0) Rl.DrawRectangleRec(new Rectangle(0, 0, x, view.PixelHeight), BarColor);
-        if (right < view.PixelWidth) Rl.DrawRectangleRec(new Rectangle(right, 0, view.PixelWidth - right, view.PixelHeight), BarColor);
-        if (y > 0) Rl.DrawRectangleRec(new Rectangle(0, 0, view.PixelWidth, y), BarColor);
-        if (bottom < view.PixelHeight) Rl.DrawRectangleRec(new Rectangle(0, bottom, view.PixelWidth, view.PixelHeight - bottom), BarColor);
+        if (x > 0) Bar(new Rectangle(0, 0, x, view.PixelHeight), recorder);
+        if (right < view.PixelWidth) Bar(new Rectangle(right, 0, view.PixelWidth - right, view.PixelHeight), recorder);
+        if (y > 0) Bar(new Rectangle(0, 0, view.PixelWidth, y), recorder);
+        if (bottom < view.PixelHeight) Bar(new Rectangle(0, bottom, view.PixelWidth, view.PixelHeight - bottom), recorder);
+    }
+
+    private static void Bar(Rectangle r, DrawReplay? recorder)
+    {
+        if (recorder != null) recorder.Rectangle(r, Vector2.Zero, 0f, BarColor);
+        else Rl.DrawRectangleRec(r, BarColor);
     }
 
     /// <summary>A ring with a turning gap in the canvas's bottom-right corner.</summary>

@@ -81,6 +81,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     public GlyphSet Glyphs { get; private set; }
+    /// <summary>While set, text is written down there as raylib calls instead of drawn.</summary>
+    public DrawReplay? Recorder { get; set; }
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontPath { get; private set; }
 
@@ -130,19 +132,27 @@ internal sealed unsafe class TextRenderer : IDisposable
             };
             // Whole pixels keep glyphs drawn at their atlas size sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-            fixed (byte* p = entry.Lines[i])
+            var line = entry.Lines[i];
+            if (outline is { } oc && oc.A > 0)
             {
-                var s = (sbyte*)p;
-                if (outline is { } oc && oc.A > 0)
-                {
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                            if (dx != 0 || dy != 0)
-                                Rl.DrawTextEx(font, s, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc);
-                }
-                Rl.DrawTextEx(font, s, pos, pixelSize, spacing, color);
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0)
+                            DrawLine(font, line, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc);
             }
+            DrawLine(font, line, pos, pixelSize, spacing, color);
         }
+    }
+
+    private void DrawLine(Font font, byte[] line, Vector2 pos, float size, float spacing, RlColor color)
+    {
+        if (Recorder is { } r)
+        {
+            r.Text(font, line, pos, size, spacing, color);
+            return;
+        }
+        fixed (byte* p = line)
+            Rl.DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
     }
 
     /// <summary>
