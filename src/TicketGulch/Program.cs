@@ -28,7 +28,7 @@ if (options.Version)
     return 0;
 }
 if (options.Bench)
-    return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot);
+    return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
 
 var engine = GameSetup.CreateEngine(options, clock, device, log);
 var start = options.Scene ?? SceneNames.Splash;

@@ -1,4 +1,5 @@
 using TicketGulch.Platform;
+using TicketGulch.Platform.Raylib;
 using TicketGulch.Scenes;
 using TicketGulch.Slot;
 using TicketGulch.State;
@@ -13,7 +14,7 @@ namespace TicketGulch.Tools;
 /// the stops come from the game's own line evaluation and are handed to the game through its random
 /// draws, in the order a spin makes them. Nothing here allocates per frame.
 /// </summary>
-public sealed class BenchAutoplay
+public sealed class BenchAutoplay : IAutoplayer
 {
     public const int Rest = 0, Spinning = 1, Showing = 2;
     /// <summary>Names of the frames' kinds, indexed by what <see cref="BeforeFrame"/> returns.</summary>
@@ -78,6 +79,9 @@ public sealed class BenchAutoplay
     public long BigWins { get; private set; }
     public long MiniGames { get; private set; }
     public long EggsPicked { get; private set; }
+    /// <summary>A whole round played: every kind of spin has been seen and has ended.</summary>
+    public bool WarmedUp => Spins > Round.Length;
+
     /// <summary>Scripted draws the game did not make where the script expected them.</summary>
     public int Misfits => random.Misfits;
 
