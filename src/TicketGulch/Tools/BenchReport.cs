@@ -1,4 +1,5 @@
 using System.Globalization;
+using TicketGulch.Platform;
 using TicketGulch.Platform.Raylib;
 
 namespace TicketGulch.Tools;
@@ -19,14 +20,17 @@ public static class BenchReport
             f.WarmUpGameFrames, f.WarmUp.Frames, f.WarmUp.Seconds, f.WarmUp.Quiet ? "" : " (never quiet: stopped at the limit)"));
         lines.Add(string.Format(c, "play: {0} spins, {1} winning, {2} big-win windows, {3} egg picks ({4} eggs picked)",
             play.Spins, play.WinningSpins, play.BigWins, play.MiniGames, play.EggsPicked));
-        lines.Add("frame CPU time (µs)               median      p99    worst");
+        lines.Add(ThreadClock.IsCpuTime
+            ? "frame CPU time of this thread (µs)   median      p99    worst"
+            : "frame time (µs; wall clock: no thread CPU clock here)   median      p99    worst");
         lines.Add(Row("our update (input, frame, draw list)", f.Update.AsSpan(0, n)));
         lines.Add(Row("our draw submission (raylib calls)", f.Submit.AsSpan(0, n)));
         lines.Add(Row("our own time (update + submission)", f.Own.AsSpan(0, n)));
         lines.Add(Row("whole frame (own + present)", f.Whole.AsSpan(0, n)));
         var ownThere = new double[f.Replays];
-        for (int i = 0; i < f.Replays; i++) ownThere[i] = f.Own[f.ReplayOf[i]];
-        var replay = f.ReplayOwn.AsSpan(0, f.Replays);
+        var ownWallThere = new double[f.Replays];
+        for (int i = 0; i < f.Replays; i++) (ownThere[i], ownWallThere[i]) = (f.Own[f.ReplayOf[i]], f.OwnWall[f.ReplayOf[i]]);
+        var replay = f.ReplayOwn.AsSpan(0, f.Replays).ToArray();
         lines.Add(Row("our own time, replayed frames", ownThere));
         lines.Add(Row("plain raylib replay of them", replay));
         lines.Add(Row("whole replayed frame", f.ReplayWhole.AsSpan(0, f.Replays)));
@@ -37,6 +41,11 @@ public static class BenchReport
             lines.Add(string.Format(c, "own / replay: median {0:F2}, p99 {1:F2} (goal at most {2:F1}); {3:F0} raylib calls a frame on average",
                 om / rm, o99 / r99, ReplayGoalRatio, f.ReplayCalls.AsSpan(0, f.Replays).ToArray().Average()));
         }
+        lines.Add("wall-clock time of the same spans (µs)  median      p99    worst");
+        lines.Add(Row("our own time", f.OwnWall.AsSpan(0, n)));
+        lines.Add(Row("whole frame", f.WholeWall.AsSpan(0, n)));
+        lines.Add(Row("our own time, replayed frames", ownWallThere));
+        lines.Add(Row("plain raylib replay of them", f.ReplayOwnWall.AsSpan(0, f.Replays)));
         var (ownMedian, ownP99, _) = Stats(f.Own.AsSpan(0, n));
         lines.Add(string.Format(c, "goals for our own time: median {0:F0} µs (under {1:F0}), p99 {2:F0} µs (under {3:F0})",
             ownMedian, OwnGoalMedian, ownP99, OwnGoalP99));

@@ -2,7 +2,8 @@ namespace TicketGulch.Platform.Raylib;
 
 /// <summary>
 /// What <see cref="WindowAutoplay"/> measured, frame by frame, over the measured span (after the
-/// warm-up). Times are microseconds of this thread's wall clock; the arrays hold
+/// warm-up). Times are microseconds of this thread's CPU time (see <see cref="ThreadClock"/>), with
+/// the wall-clock time of the same spans beside them in the <c>Wall</c> arrays; the arrays hold
 /// <see cref="Frames"/> (or <see cref="Replays"/>) entries, the rest is spare room.
 /// </summary>
 public sealed class AutoplayFigures(int capacity, int replayCapacity)
@@ -16,6 +17,8 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     public readonly double[] Own = new double[capacity];
     /// <summary>The whole frame: our own time, then presenting it.</summary>
     public readonly double[] Whole = new double[capacity];
+    public readonly double[] OwnWall = new double[capacity];
+    public readonly double[] WholeWall = new double[capacity];
     public readonly long[] Bytes = new long[capacity];
     /// <summary>The kind of each frame, as the player told it.</summary>
     public readonly byte[] Phase = new byte[capacity];
@@ -28,6 +31,7 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     /// <summary>Opening the frame and making the recorded calls: the floor for <see cref="Own"/>.</summary>
     public readonly double[] ReplayOwn = new double[replayCapacity];
     public readonly double[] ReplayWhole = new double[replayCapacity];
+    public readonly double[] ReplayOwnWall = new double[replayCapacity];
     /// <summary>Raylib calls in each replayed frame.</summary>
     public readonly int[] ReplayCalls = new int[replayCapacity];
 

@@ -3,6 +3,7 @@ using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace TicketGulch.Platform.Raylib;
 
@@ -23,6 +24,9 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     }
 
     private DrawReplay? recorder;
+    // The clip being cut on the CPU, in whole framebuffer pixels.
+    private bool cutting;
+    private (int Left, int Top, int Width, int Height) cut;
 
     /// <summary>
     /// Sets up drawing in whole framebuffer pixels. raylib's own set-up follows the window's size
@@ -44,11 +48,12 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     {
         var recorder = this.recorder;
         text.BeginFrame();
-        var commands = list.Commands;
+        var commands = list.Span;
         bool clipped = false;
-        for (int i = 0; i < commands.Count; i++)
+        cutting = false;
+        for (int i = 0; i < commands.Length; i++)
         {
-            var c = commands[i];
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawList.Kind.Sprite:
@@ -57,9 +62,16 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
                 case DrawList.Kind.Label:
                     DrawLabel(c, view);
                     break;
+                case DrawList.Kind.ClipBegin when !clipped && CanCut(commands, i + 1):
+                    cut = ClipPixels(c.Position, c.Size, view);
+                    cutting = true;
+                    break;
                 case DrawList.Kind.ClipBegin:
                     Clip(c.Position, c.Size, view, recorder);
                     clipped = true;
+                    break;
+                case DrawList.Kind.ClipEnd when cutting:
+                    cutting = false;
                     break;
                 case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
                     Clip(c.Position, c.Size, view, recorder);
@@ -72,6 +84,29 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
         }
         if (clipped) EndClip(recorder);
         DrawBars(view, recorder);
+    }
+
+    /// <summary>
+    /// Whether the clip whose drawing starts at <paramref name="start"/> holds only upright pictures,
+    /// which <see cref="SpriteCut"/> can cut to it one by one; text, turned pictures and clips within
+    /// it need the scissor.
+    /// </summary>
+    private static bool CanCut(ReadOnlySpan<DrawList.Command> commands, int start)
+    {
+        for (int j = start; j < commands.Length; j++)
+        {
+            ref readonly var c = ref commands[j];
+            switch (c.Kind)
+            {
+                case DrawList.Kind.ClipEnd:
+                    return true;
+                case DrawList.Kind.Sprite when c.Rotation == 0f:
+                    continue;
+                default:
+                    return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
@@ -122,15 +157,30 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
         float turn = -c.Rotation;
         var tint = ToRaylib(c.Color);
         var sprite = c.Sprite!;
-        if (sprite.Art == null || !art.TryGet(sprite.Art, out var texture))
+        Texture2D texture = default;
+        bool plain = sprite.Art == null || !art.TryGet(sprite.Art, out texture);
+        // A negative size mirrors the picture.
+        var source = plain ? default : new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
+        if (cutting)
+        {
+            var box = new Rectangle(center.X - origin.X, center.Y - origin.Y, aw, ah);
+            var (left, top, width, height) = cut;
+            switch (SpriteCut.Apply(ref box, ref source, left, top, width, height))
+            {
+                case SpriteCut.Result.Outside:
+                    return;
+                case SpriteCut.Result.Cut:
+                    (dest, origin) = (box, Vector2.Zero);
+                    break;
+            }
+        }
+        if (plain)
         {
             if (sprite.Art != null) tint = Missing with { A = tint.A };
             if (recorder != null) recorder.Rectangle(dest, origin, turn, tint);
             else Rl.DrawRectanglePro(dest, origin, turn, tint);
             return;
         }
-        // A negative size mirrors the picture.
-        var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
         if (recorder != null) recorder.Texture(texture, source, dest, origin, turn, tint);
         else Rl.DrawTexturePro(texture, source, dest, origin, turn, tint);
     }

@@ -97,35 +97,43 @@ public static class WindowAutoplay
         int kind = player.BeforeFrame(FrameSeconds);
         double now = clock.Elapsed.TotalSeconds;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
+        long w0 = Stopwatch.GetTimestamp();
+        double c0 = ThreadClock.NowMicros();
         bool changed = session.Step(engine, FrameSeconds, now);
-        long t1 = Stopwatch.GetTimestamp();
+        double c1 = ThreadClock.NowMicros();
         session.BeginRender(now);
-        long t2 = Stopwatch.GetTimestamp();
+        double c2 = ThreadClock.NowMicros();
+        long w2 = Stopwatch.GetTimestamp();
         session.EndRender();
-        long t3 = Stopwatch.GetTimestamp();
+        double c3 = ThreadClock.NowMicros();
+        long w3 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
 
         int i = f.Frames++;
-        f.Update[i] = Micros(t0, t1);
-        f.Submit[i] = Micros(t1, t2);
-        f.Own[i] = Micros(t0, t2);
-        f.Whole[i] = Micros(t0, t3);
+        f.Update[i] = c1 - c0;
+        f.Submit[i] = c2 - c1;
+        f.Own[i] = c2 - c0;
+        f.Whole[i] = c3 - c0;
+        f.OwnWall[i] = Micros(w0, w2);
+        f.WholeWall[i] = Micros(w0, w3);
         f.Bytes[i] = a1 - a0;
         f.Phase[i] = (byte)kind;
         if (!changed) f.Unchanged++;
         if (!replay) return;
 
         session.Record(recording);
-        long r0 = Stopwatch.GetTimestamp();
+        long v0 = Stopwatch.GetTimestamp();
+        double r0 = ThreadClock.NowMicros();
         session.BeginReplay(recording);
-        long r1 = Stopwatch.GetTimestamp();
+        double r1 = ThreadClock.NowMicros();
+        long v1 = Stopwatch.GetTimestamp();
         session.EndRender();
-        long r2 = Stopwatch.GetTimestamp();
+        double r2 = ThreadClock.NowMicros();
         int j = f.Replays++;
         f.ReplayOf[j] = i;
-        f.ReplayOwn[j] = Micros(r0, r1);
-        f.ReplayWhole[j] = Micros(r0, r2);
+        f.ReplayOwn[j] = r1 - r0;
+        f.ReplayWhole[j] = r2 - r0;
+        f.ReplayOwnWall[j] = Micros(v0, v1);
         f.ReplayCalls[j] = recording.Count;
     }
 
