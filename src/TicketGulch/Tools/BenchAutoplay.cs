@@ -1,4 +1,5 @@
 using TicketGulch.Platform;
+using TicketGulch.Platform.Headless;
 using TicketGulch.Platform.Raylib;
 using TicketGulch.Scenes;
 using TicketGulch.Slot;
@@ -38,6 +39,7 @@ public sealed class BenchAutoplay : IAutoplayer
 
     private readonly Engine engine;
     private readonly BenchRandom random;
+    private readonly ManualClock? clock;
     private readonly GameController game;
     private readonly Button spin;
     private readonly MiniGamePicker picker;
@@ -64,6 +66,7 @@ public sealed class BenchAutoplay : IAutoplayer
     {
         this.engine = engine;
         this.random = random;
+        clock = engine.Clock as ManualClock;
         GameController? found = null;
         foreach (var root in engine.Roots)
             if ((found = root.Name == "Game" ? root.GetComponent<GameController>() : root.Find("Game")?.GetComponent<GameController>()) != null) break;
@@ -92,6 +95,7 @@ public sealed class BenchAutoplay : IAutoplayer
     /// </summary>
     public int BeforeFrame(double seconds)
     {
+        clock?.Advance(TimeSpan.FromSeconds(seconds));
         Follow();
         if (game.ReelsSpinning) return Spinning;
 
@@ -171,7 +175,11 @@ public sealed class BenchAutoplay : IAutoplayer
         return best;
     }
 
-    /// <summary>The bench's engine services and the Game scene, loaded on <paramref name="engine"/>.</summary>
+    /// <summary>
+    /// The bench's engine services and the Game scene, loaded on <paramref name="engine"/>. A
+    /// <see cref="ManualClock"/> as the engine's clock is moved on by each frame's length, so a run
+    /// is the same frame for frame (the countdowns on screen too).
+    /// </summary>
     public static BenchAutoplay Start(Engine engine, BenchRandom random)
     {
         engine.Random = random;

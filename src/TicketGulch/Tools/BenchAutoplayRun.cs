@@ -1,4 +1,5 @@
 using TicketGulch.Platform;
+using TicketGulch.Platform.Headless;
 using TicketGulch.Platform.Raylib;
 
 namespace TicketGulch.Tools;
@@ -10,12 +11,16 @@ public static class BenchAutoplayRun
     /// <summary>One frame in this many is replayed from a recording of its raylib calls.</summary>
     public const int ReplayEvery = 4;
 
-    public static int Run(double seconds, Action<string> figures, Action<string> log)
+    /// <summary>The clock the bench's game starts on; it moves with the frames.</summary>
+    public static readonly DateTime Start = new(2026, 6, 1, 12, 0, 0);
+
+    /// <param name="screenshot">When set, one more frame after the measured ones is saved there as a PNG.</param>
+    public static int Run(double seconds, Action<string> figures, Action<string> log, string? screenshot = null)
     {
-        var engine = new Engine();
+        var engine = new Engine { Clock = new ManualClock(Start) };
         BenchAutoplay? play = null;
         var result = WindowAutoplay.Run(engine, () => play = BenchAutoplay.Start(engine, new BenchRandom(Seed)),
-            seconds, ReplayEvery, log, out var error);
+            seconds, ReplayEvery, log, out var error, screenshot);
         if (result == null)
         {
             log(error!);
@@ -23,6 +28,8 @@ public static class BenchAutoplayRun
         }
         foreach (var line in BenchReport.Lines(result, play!)) figures(line);
         if (play!.Misfits > 0) figures($"note: {play.Misfits} scripted draws did not fit where they were used");
-        return 0;
+        if (result.ScreenshotFailure != null) log($"The screenshot could not be saved to {screenshot}: {result.ScreenshotFailure}");
+        else if (screenshot != null) log($"Saved screenshot to {screenshot}");
+        return result.ScreenshotFailure == null ? 0 : 1;
     }
 }

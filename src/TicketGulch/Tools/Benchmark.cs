@@ -29,7 +29,7 @@ public static class Benchmark
     {
         // Figures go to standard output, anything else to the log.
         Action<string> figures = Console.WriteLine;
-        if (playSeconds is { } seconds) return BenchAutoplayRun.Run(seconds, figures, log);
+        if (playSeconds is { } seconds) return BenchAutoplayRun.Run(seconds, figures, log, screenshot);
         var host = new HeadlessHost(seed: 7);
         Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneName);

@@ -45,4 +45,6 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     /// <summary>From the process's start to the end of the first frame drawn.</summary>
     public TimeSpan StartToFirstFrame;
     public int PixelWidth, PixelHeight;
+    /// <summary>Why the screenshot asked for could not be saved, or null.</summary>
+    public string? ScreenshotFailure;
 }

@@ -19,10 +19,11 @@ public static class WindowAutoplay
     /// <summary>
     /// Opens the window, calls <paramref name="start"/> (which loads the scene and returns its player),
     /// warms up, then measures <paramref name="seconds"/> of play with a replay every
-    /// <paramref name="replayEvery"/> frames. Null, with the reason, when no window could be opened.
+    /// <paramref name="replayEvery"/> frames; with <paramref name="screenshot"/>, one frame more is
+    /// saved there as a PNG. Null, with the reason, when no window could be opened.
     /// </summary>
     public static AutoplayFigures? Run(Engine engine, Func<IAutoplayer> start, double seconds, int replayEvery,
-        Action<string> log, out string? error)
+        Action<string> log, out string? error, string? screenshot = null)
     {
         using var session = WindowSession.Open(1280, 720, fullscreen: false, log, out error);
         if (session == null) return null;
@@ -87,6 +88,14 @@ public static class WindowAutoplay
         figures.ManagedHeapBytes = GC.GetTotalMemory(false);
         figures.PixelWidth = session.Window.View.PixelWidth;
         figures.PixelHeight = session.Window.View.PixelHeight;
+        if (screenshot != null)
+        {
+            player.BeforeFrame(FrameSeconds);
+            session.Step(engine, FrameSeconds, clock.Elapsed.TotalSeconds);
+            session.BeginRender(clock.Elapsed.TotalSeconds);
+            figures.ScreenshotFailure = ScreenCapture.Save(screenshot, figures.PixelWidth, figures.PixelHeight);
+            session.EndRender();
+        }
         engine.Shutdown();
         return figures;
     }
