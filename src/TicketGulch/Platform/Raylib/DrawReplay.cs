@@ -1,5 +1,4 @@
 using System.Numerics;
-using Font = Raylib_cs.Font;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -11,17 +10,16 @@ namespace TicketGulch.Platform.Raylib;
 /// <summary>
 /// One frame's drawing written down as the raylib calls it came to, with every argument worked out,
 /// and drawn again with nothing of the engine in between: the floor the renderer is measured
-/// against. While a <see cref="Renderer"/> records into one, it draws nothing itself. The texts keep
-/// the renderer's own encoded lines and the fonts its atlases, so a recording is good for the frame
-/// it was made in (an atlas may be dropped later).
+/// against. While a <see cref="Renderer"/> records into one, it draws nothing itself. Text comes as
+/// one textured quad per glyph, as the renderer draws it; the textures are the art's and the font
+/// atlases', so a recording is good for the frame it was made in (an atlas may be dropped later).
 /// </summary>
-internal sealed unsafe class DrawReplay
+internal sealed class DrawReplay
 {
     private enum Op : byte
     {
         Rectangle,
         Texture,
-        Text,
         Scissor,
         EndScissor,
     }
@@ -30,11 +28,9 @@ internal sealed unsafe class DrawReplay
     {
         public Op Op;
         public Texture2D Texture;
-        public Font Font;
-        public byte[]? Bytes;
         public Rectangle Source, Dest;
         public Vector2 Origin;
-        public float Rotation, Size, Spacing;
+        public float Rotation;
         public RlColor Tint;
         public int X, Y, Width, Height;
     }
@@ -51,10 +47,6 @@ internal sealed unsafe class DrawReplay
 
     public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint) =>
         Add(new Call { Op = Op.Texture, Texture = texture, Source = source, Dest = dest, Origin = origin, Rotation = rotation, Tint = tint });
-
-    /// <summary>A line of text as NUL-terminated UTF-8 <paramref name="bytes"/>, kept by reference.</summary>
-    public void Text(Font font, byte[] bytes, Vector2 position, float size, float spacing, RlColor tint) =>
-        Add(new Call { Op = Op.Text, Font = font, Bytes = bytes, Origin = position, Size = size, Spacing = spacing, Tint = tint });
 
     /// <summary>Flush, then cut drawing to a framebuffer rectangle (GL rows counted from the bottom).</summary>
     public void Scissor(int x, int y, int width, int height) =>
@@ -82,10 +74,6 @@ internal sealed unsafe class DrawReplay
                     break;
                 case Op.Texture:
                     Rl.DrawTexturePro(c.Texture, c.Source, c.Dest, c.Origin, c.Rotation, c.Tint);
-                    break;
-                case Op.Text:
-                    fixed (byte* p = c.Bytes)
-                        Rl.DrawTextEx(c.Font, (sbyte*)p, c.Origin, c.Size, c.Spacing, c.Tint);
                     break;
                 case Op.Scissor:
                     Rlgl.DrawRenderBatchActive();

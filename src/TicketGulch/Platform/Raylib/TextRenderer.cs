@@ -45,6 +45,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         public readonly byte[][] Lines = lines;
         public readonly float[] Widths = new float[lines.Length];
+        public readonly GlyphRun.Quad[]?[] Quads = new GlyphRun.Quad[]?[lines.Length];
         public int MeasuredWith;
         public long LastUsed;
     }
@@ -110,8 +111,11 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (entry.MeasuredWith != slot.Id)
         {
             for (int i = 0; i < entry.Lines.Length; i++)
+            {
                 fixed (byte* p = entry.Lines[i])
                     entry.Widths[i] = Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, spacingAtBase).X;
+                entry.Quads[i] = GlyphRun.Layout(font, entry.Lines[i], entry.Quads[i]);
+            }
             entry.MeasuredWith = slot.Id;
         }
 
@@ -132,27 +136,16 @@ internal sealed unsafe class TextRenderer : IDisposable
             };
             // Whole pixels keep glyphs drawn at their atlas size sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-            var line = entry.Lines[i];
+            var quads = entry.Quads[i]!;
             if (outline is { } oc && oc.A > 0)
             {
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)
-                            DrawLine(font, line, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc);
+                            GlyphRun.Draw(font, quads, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc, Recorder);
             }
-            DrawLine(font, line, pos, pixelSize, spacing, color);
+            GlyphRun.Draw(font, quads, pos, pixelSize, spacing, color, Recorder);
         }
-    }
-
-    private void DrawLine(Font font, byte[] line, Vector2 pos, float size, float spacing, RlColor color)
-    {
-        if (Recorder is { } r)
-        {
-            r.Text(font, line, pos, size, spacing, color);
-            return;
-        }
-        fixed (byte* p = line)
-            Rl.DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
     }
 
     /// <summary>
