@@ -17,6 +17,11 @@ public static class BenchAutoplayRun
     /// <param name="screenshot">When set, one more frame after the measured ones is saved there as a PNG.</param>
     public static int Run(double seconds, Action<string> figures, Action<string> log, string? screenshot = null)
     {
+        var alone = BenchHeadlessPlay.Run(seconds, Seed);
+        figures(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "headless, the same play ({0} frames, µs of CPU, median / p99): engine frame {1:F1} / {2:F1}, draw list {3:F1} / {4:F1}",
+            alone.Frames, alone.FrameMedian, alone.FrameP99, alone.DrawMedian, alone.DrawP99));
+
         var engine = new Engine { Clock = new ManualClock(Start) };
         BenchAutoplay? play = null;
         var result = WindowAutoplay.Run(engine, () => play = BenchAutoplay.Start(engine, new BenchRandom(Seed)),
