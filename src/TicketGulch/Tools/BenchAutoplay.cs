@@ -19,7 +19,7 @@ public sealed class BenchAutoplay : IAutoplayer
 {
     public const int Rest = 0, Spinning = 1, Showing = 2;
     /// <summary>Names of the frames' kinds, indexed by what <see cref="BeforeFrame"/> returns.</summary>
-    public static readonly string[] PhaseNames = ["at rest", "reels spinning", "wins, big win, egg pick"];
+    public static readonly string[] PhaseNames = ["at rest", "reels spinning", "wins, counts, big win, egg pick"];
     public const int Bet = 25;
     public const int StartingTickets = 1_000_000_000;
     public const double RestSeconds = 1.5;
@@ -62,11 +62,12 @@ public sealed class BenchAutoplay : IAutoplayer
     /// A player for the machine <paramref name="engine"/> shows now (the Game scene loaded with
     /// <paramref name="random"/> as its random source).
     /// </summary>
-    public BenchAutoplay(Engine engine, BenchRandom random)
+    /// <param name="clock">When given, moved on by each frame's length (a headless host moves its own).</param>
+    public BenchAutoplay(Engine engine, BenchRandom random, ManualClock? clock = null)
     {
         this.engine = engine;
         this.random = random;
-        clock = engine.Clock as ManualClock;
+        this.clock = clock;
         GameController? found = null;
         foreach (var root in engine.Roots)
             if ((found = root.Name == "Game" ? root.GetComponent<GameController>() : root.Find("Game")?.GetComponent<GameController>()) != null) break;
@@ -91,7 +92,8 @@ public sealed class BenchAutoplay : IAutoplayer
     /// <summary>
     /// Runs before each frame of <paramref name="seconds"/>: clicks Spin once the machine has rested
     /// (the click is taken in this frame's input), picks an egg when one is wanted. Returns what kind
-    /// of frame this is: <see cref="Rest"/>, <see cref="Spinning"/> or <see cref="Showing"/>.
+    /// of frame this is: <see cref="Rest"/> (waiting for Spin, nothing animating), <see cref="Spinning"/>
+    /// or <see cref="Showing"/> (wins, counts, the big-win window, the egg pick).
     /// </summary>
     public int BeforeFrame(double seconds)
     {
@@ -102,7 +104,8 @@ public sealed class BenchAutoplay : IAutoplayer
         if (spin.Interactable && spin.GameObject.ActiveInHierarchy)
         {
             restFor -= seconds;
-            if (restFor > 0) return Rest;
+            // A count still running on the Tickets is the win's presentation, not rest.
+            if (restFor > 0) return engine.Tweens.Count == 0 ? Rest : Showing;
             restFor = RestSeconds;
             Script(Round[Spins % Round.Length], stops[Spins % Round.Length]);
             var at = spin.GameObject.WorldPosition;
@@ -176,12 +179,13 @@ public sealed class BenchAutoplay : IAutoplayer
     }
 
     /// <summary>
-    /// The bench's engine services and the Game scene, loaded on <paramref name="engine"/>. A
-    /// <see cref="ManualClock"/> as the engine's clock is moved on by each frame's length, so a run
-    /// is the same frame for frame (the countdowns on screen too).
+    /// The bench's engine services and the Game scene, loaded on <paramref name="engine"/>. With
+    /// <paramref name="clock"/> as the engine's clock, moved on by each frame's length, a run is the
+    /// same frame for frame (the countdowns on screen too).
     /// </summary>
-    public static BenchAutoplay Start(Engine engine, BenchRandom random)
+    public static BenchAutoplay Start(Engine engine, BenchRandom random, ManualClock? clock = null)
     {
+        if (clock != null) engine.Clock = clock;
         engine.Random = random;
         engine.Ads = new NoAdService(engine);
         GameServices.Use(engine.Services);
@@ -189,6 +193,6 @@ public sealed class BenchAutoplay : IAutoplayer
         GlobalVars.ResetToInitialValues();
         GameSetup.RegisterScenes(engine.Scenes);
         engine.LoadSceneNow(SceneNames.Game);
-        return new BenchAutoplay(engine, random);
+        return new BenchAutoplay(engine, random, clock);
     }
 }

@@ -22,9 +22,9 @@ public static class BenchAutoplayRun
             "headless, the same play ({0} frames, µs of CPU, median / p99): engine frame {1:F1} / {2:F1}, draw list {3:F1} / {4:F1}",
             alone.Frames, alone.FrameMedian, alone.FrameP99, alone.DrawMedian, alone.DrawP99));
 
-        var engine = new Engine { Clock = new ManualClock(Start) };
+        var engine = new Engine();
         BenchAutoplay? play = null;
-        var result = WindowAutoplay.Run(engine, () => play = BenchAutoplay.Start(engine, new BenchRandom(Seed)),
+        var result = WindowAutoplay.Run(engine, () => play = BenchAutoplay.Start(engine, new BenchRandom(Seed), new ManualClock(Start)),
             seconds, ReplayEvery, log, out var error, screenshot);
         if (result == null)
         {
