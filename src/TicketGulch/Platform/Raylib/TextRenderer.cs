@@ -39,13 +39,15 @@ internal sealed unsafe class TextRenderer : IDisposable
         public readonly int Id = id;
         public readonly bool Owned = owned;
         public long LastUsed;
+        /// <summary>The atlas's glyphs as quads, made when first drawn with.</summary>
+        public GlyphRun.Quad[]? Quads;
     }
 
     private sealed class TextEntry(byte[][] lines)
     {
         public readonly byte[][] Lines = lines;
         public readonly float[] Widths = new float[lines.Length];
-        public readonly GlyphRun.Quad[]?[] Quads = new GlyphRun.Quad[]?[lines.Length];
+        public readonly ushort[]?[] Glyphs = new ushort[]?[lines.Length];
         public int MeasuredWith;
         public long LastUsed;
     }
@@ -114,7 +116,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             {
                 fixed (byte* p = entry.Lines[i])
                     entry.Widths[i] = Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, spacingAtBase).X;
-                entry.Quads[i] = GlyphRun.Layout(font, entry.Lines[i], entry.Quads[i]);
+                entry.Glyphs[i] = GlyphRun.Indexes(font, entry.Lines[i], entry.Glyphs[i]);
             }
             entry.MeasuredWith = slot.Id;
         }
@@ -136,15 +138,16 @@ internal sealed unsafe class TextRenderer : IDisposable
             };
             // Whole pixels keep glyphs drawn at their atlas size sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-            var quads = entry.Quads[i]!;
+            var glyphs = entry.Glyphs[i]!;
+            var table = slot.Quads ??= GlyphRun.Table(font);
             if (outline is { } oc && oc.A > 0)
             {
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)
-                            GlyphRun.Draw(font, quads, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc, Recorder);
+                            GlyphRun.Draw(font, table, glyphs, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc, Recorder);
             }
-            GlyphRun.Draw(font, quads, pos, pixelSize, spacing, color, Recorder);
+            GlyphRun.Draw(font, table, glyphs, pos, pixelSize, spacing, color, Recorder);
         }
     }
 
@@ -232,9 +235,14 @@ internal sealed unsafe class TextRenderer : IDisposable
             entry.LastUsed = frame;
             return entry;
         }
-        var lines = text.Split('\n');
-        var bytes = new byte[lines.Length][];
-        for (int i = 0; i < lines.Length; i++) bytes[i] = Glyphs.Encode(lines[i]);
+        var bytes = new byte[text.AsSpan().Count('\n') + 1][];
+        for (int i = 0, start = 0; i < bytes.Length; i++)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            bytes[i] = Glyphs.Encode(text.AsSpan(start, end - start));
+            start = end + 1;
+        }
         entry = new TextEntry(bytes) { LastUsed = frame };
         texts[text] = entry;
         return entry;
