@@ -18,7 +18,7 @@ public static class BenchReport
             f.Seconds, f.PixelWidth, f.PixelHeight, n, f.Unchanged, f.Replays));
         lines.Add(string.Format(c, "warm-up: {0} frames played through a whole round, then {1} frames ({2:F1} s) until no method had been compiled for 1 s{3}",
             f.WarmUpGameFrames, f.WarmUp.Frames, f.WarmUp.Seconds, f.WarmUp.Quiet ? "" : " (never quiet: stopped at the limit)"));
-        lines.Add(string.Format(c, "play: {0} spins, {1} winning, {2} big-win windows, {3} egg picks ({4} eggs picked)",
+        lines.Add(string.Format(c, "play: {0} spins, {1} winning, {2} big-win windows, {3} egg picks ({4} eggs picked), warm-up included",
             play.Spins, play.WinningSpins, play.BigWins, play.MiniGames, play.EggsPicked));
         lines.Add(ThreadClock.IsCpuTime
             ? "frame CPU time of this thread (µs)   median      p99    worst"
