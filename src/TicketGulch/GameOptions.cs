@@ -15,6 +15,8 @@ public sealed record GameOptions
     public bool Help { get; init; }
     public bool Version { get; init; }
     public bool Bench { get; init; }
+    /// <summary>With bench: play the machine in a window for this many seconds instead.</summary>
+    public double? BenchPlaySeconds { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public AdMode Ads { get; init; } = AdMode.House;
@@ -33,6 +35,8 @@ public sealed record GameOptions
                                         every clip as a WAV, with a table of its figures
                TicketGulch bench startup [--runs N] [--size WxH] [--exe PATH]
                                         start-up time beside a bare raylib window
+               TicketGulch bench --play SECONDS
+                                        the machine playing itself in a window, measured
                TicketGulch par [--bet B] [--json]
                                         the machine's exact figures
                TicketGulch simulate --spins N --bet B --seed S [--workers K] [--json]
@@ -110,6 +114,12 @@ public sealed record GameOptions
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } file) return (null, "--screenshot needs a file name");
                     o = o with { Screenshot = file };
+                    break;
+                case "--play":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double play)
+                        || !(play >= 1 && play <= 36_000))
+                        return (null, "--play needs a number of seconds, 1 to 36000");
+                    o = o with { BenchPlaySeconds = play };
                     break;
                 case "--after":
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double after)

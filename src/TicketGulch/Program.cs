@@ -32,7 +32,7 @@ if (options.Version)
     return 0;
 }
 if (options.Bench)
-    return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot);
+    return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
 
 // Synthesise the clips in the background while the splash screen shows; a scene that asks for a
 // clip before then makes (or waits for) just that one.

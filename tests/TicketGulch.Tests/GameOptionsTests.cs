@@ -41,6 +41,9 @@ public class GameOptionsTests
     [InlineData(new[] { "--data-dir" }, "--data-dir")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     [InlineData(new[] { "--mute", "bench" }, "unknown option")]
+    [InlineData(new[] { "bench", "--play" }, "--play")]
+    [InlineData(new[] { "bench", "--play", "0.5" }, "--play")]
+    [InlineData(new[] { "bench", "--play", "NaN" }, "--play")]
     public void BadArguments_AreReportedNotThrown(string[] args, string mentions)
     {
         var (o, error) = GameOptions.Parse(args);
@@ -52,5 +55,15 @@ public class GameOptionsTests
     public void BenchIsASubcommandOnlyInFirstPlace()
     {
         Assert.True(GameOptions.Parse(["bench"]).Options!.Bench);
+    }
+
+    [Fact]
+    public void BenchPlaysTheMachineForTheSecondsGiven()
+    {
+        var o = GameOptions.Parse(["bench", "--play", "600", "--screenshot", "x.png"]).Options!;
+        Assert.True(o.Bench);
+        Assert.Equal(600, o.BenchPlaySeconds);
+        Assert.Equal("x.png", o.Screenshot);
+        Assert.Null(GameOptions.Parse(["bench"]).Options!.BenchPlaySeconds);
     }
 }

@@ -90,6 +90,14 @@ public sealed class GameObject
         Engine.Reparent(this, parent);
     }
 
+    /// <summary>Moves this object after its siblings: drawn over them, visited after them.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } p || IsDestroyed || p.children[^1] == this) return;
+        p.children.Remove(this);
+        p.children.Add(this);
+    }
+
     internal void AttachChild(GameObject child) { children.Add(child); child.Parent = this; }
     internal void DetachChild(GameObject child) { children.Remove(child); child.Parent = null; }
 

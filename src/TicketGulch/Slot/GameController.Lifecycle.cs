@@ -96,8 +96,10 @@ public sealed partial class GameController : Behaviour
     private void ShowNextBonus()
     {
         if (NextBonusText != null)
-            NextBonusText.Text = DailyBonusCountdown.Text(DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, Engine.Clock.Now);
+            NextBonusText.Text = nextBonusCountdown.Text(DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, Engine.Clock.Now);
     }
+
+    private readonly CountdownCache nextBonusCountdown = new();
 
     /// <summary>
     /// Leaving the screen, or closing the window, pays what the player has been shown as won and

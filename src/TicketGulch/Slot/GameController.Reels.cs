@@ -55,12 +55,56 @@ public sealed partial class GameController
         PlaceSymbol(Bob + 2, strip[next], x, ReelMath.SpotHeights[2] + d, holder);
     }
 
+    /// <summary>
+    /// Puts a copy of symbol <paramref name="code"/> in a spot, after the holder's other symbols, as
+    /// a fresh copy would go. The copies are kept: a spot that shows the same symbol again keeps its
+    /// object, and one that leaves a spot waits, switched off outside the holder, for the next spot
+    /// that shows its symbol. Spinning reels redraw every 20 ms; this way they make no objects.
+    /// </summary>
     private void PlaceSymbol(int slot, int code, float x, float height, Vector2 holder)
     {
-        if (ReelSpots[slot] is { } old) Engine.Destroy(old);
-        var copy = Engine.Instantiate(ReelSymbols[code], ReelsHolder);
-        ReelSpots[slot] = copy;
+        var copy = ReelSpots[slot];
+        if (copy is { IsDestroyed: false } && spotCodes[slot] == code && copy.Parent == ReelsHolder)
+        {
+            copy.SetAsLastSibling();
+        }
+        else
+        {
+            if (copy is { IsDestroyed: false }) Park(copy, spotCodes[slot]);
+            copy = TakeSymbol(code);
+            ReelSpots[slot] = copy;
+            spotCodes[slot] = code;
+        }
         copy.LocalPosition = new Vector2(x - holder.X, height - holder.Y);
         copy.LocalScale = SymbolScale;
+    }
+
+    // Symbol copies off the reels, by code, under a switched-off holder of their own.
+    private readonly Stack<GameObject>[] spareSymbols = new Stack<GameObject>[REEL_BONUSFrame + 1];
+    private readonly int[] spotCodes = new int[20];
+    private GameObject? spareHolder;
+
+    private void Park(GameObject copy, int code)
+    {
+        if (spareHolder is not { IsDestroyed: false })
+        {
+            spareHolder = Engine.CreateObject("SpareSymbols", ReelsHolder.Parent);
+            spareHolder.SetActive(false);
+        }
+        copy.SetParent(spareHolder);
+        (spareSymbols[code] ??= new Stack<GameObject>(9)).Push(copy);
+    }
+
+    private GameObject TakeSymbol(int code)
+    {
+        var spares = spareSymbols[code];
+        while (spares is { Count: > 0 })
+        {
+            var copy = spares.Pop();
+            if (copy.IsDestroyed) continue;
+            copy.SetParent(ReelsHolder);
+            return copy;
+        }
+        return Engine.Instantiate(ReelSymbols[code], ReelsHolder);
     }
 }

@@ -25,20 +25,24 @@ public static class Benchmark
     public static readonly Color ReelColor = Color.FromHex("#00ff00"), TileColor = Color.FromHex("#ffff00");
 
     /// <param name="screenshot">When set, the window's last frame is saved there as a PNG.</param>
-    public static int Run(Action<string> log, string? screenshot = null)
+    /// <param name="playSeconds">When set, the machine plays itself in a window this long instead (<see cref="BenchAutoplayRun"/>).</param>
+    public static int Run(Action<string> log, string? screenshot = null, double? playSeconds = null)
     {
+        // Figures go to standard output, anything else to the log.
+        Action<string> figures = Console.WriteLine;
+        if (playSeconds is { } seconds) return BenchAutoplayRun.Run(seconds, figures, log, screenshot);
         var host = new HeadlessHost(seed: 7);
         Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneName);
         var (mean, p99, bytes) = MeasureHeadless(host.Engine, warmFrames: 2000, frames: 20000);
-        log($"headless: frame mean {mean:F2} µs, p99 {p99:F2} µs; allocated {bytes:F1} bytes/frame " +
+        figures($"headless: frame mean {mean:F2} µs, p99 {p99:F2} µs; allocated {bytes:F1} bytes/frame " +
             $"({Sprites} sprites, {Labels} labels, {Tweens} tweens; a clipped reel of {ReelSymbols}, {Confetti} turning sprites)");
 
         foreach (var line in TicketGulch.Sound.Tools.SoundBench.Run().Lines) log(line);
 
         var windowEngine = new Engine { Random = new SystemRandom(7) };
         Register(windowEngine.Scenes);
-        return WindowBench.RunBenchmark(windowEngine, SceneName, 600, log, screenshot);
+        return WindowBench.RunBenchmark(windowEngine, SceneName, 600, log, screenshot, figures);
     }
 
     /// <summary>Mean and 99th-percentile microseconds of Frame + Draw, and managed bytes per frame.</summary>
@@ -51,6 +55,12 @@ public static class Benchmark
             engine.Frame(dt);
             engine.Draw(sink);
         }
+        // Then until the optimising compiler has had its turn (it waits for a pause in compiling).
+        JitWarmUp.Run(() =>
+        {
+            engine.Frame(dt);
+            engine.Draw(sink);
+        }, minSeconds: 0.5, quietSeconds: 0.3, maxSeconds: 5);
 
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -19,9 +19,13 @@ public sealed class MiniGamePicker
     private readonly int eggs;
     private readonly List<int> closed = [];
 
-    public MiniGamePicker(HeadlessHost host)
+    public MiniGamePicker(HeadlessHost host) : this(host.Engine)
     {
-        foreach (var root in host.Engine.Roots)
+    }
+
+    public MiniGamePicker(Engine engine)
+    {
+        foreach (var root in engine.Roots)
             if ((eggPick = Find(root)) != null) break;
         if (eggPick == null) return;
         var type = eggPick.GetType();
@@ -48,13 +52,15 @@ public sealed class MiniGamePicker
         return null;
     }
 
-    /// <summary>When the egg pick is open and waiting, opens one closed egg picked at random.</summary>
-    public void PickIfAsked(IRandomSource random)
+    /// <summary>When the egg pick is open and waiting, opens one closed egg picked at random; true when it did.</summary>
+    public bool PickIfAsked(IRandomSource random)
     {
-        if (eggPick == null || !eggPick.GameObject.ActiveInHierarchy || !acceptsPicks!()) return;
+        if (eggPick == null || !eggPick.GameObject.ActiveInHierarchy || !acceptsPicks!()) return false;
         closed.Clear();
         for (int i = 0; i < eggs; i++)
             if (!isOpened!(i)) closed.Add(i);
-        if (closed.Count > 0) pick!(closed[random.Range(0, closed.Count)]);
+        if (closed.Count == 0) return false;
+        pick!(closed[random.Range(0, closed.Count)]);
+        return true;
     }
 }

@@ -41,6 +41,9 @@ public sealed class DrawList : IDrawSink
 
     public IReadOnlyList<Command> Commands => current;
 
+    /// <summary>The commands as a span, valid until the next <see cref="Begin"/>.</summary>
+    public ReadOnlySpan<Command> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(current);
+
     /// <summary>Starts a new frame; the last one is kept for <see cref="SameAsPrevious"/>.</summary>
     public void Begin()
     {

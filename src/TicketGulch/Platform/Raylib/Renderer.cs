@@ -3,6 +3,7 @@ using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace TicketGulch.Platform.Raylib;
 
@@ -14,6 +15,18 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
 {
     public static readonly RlColor BarColor = new(10, 10, 14, 255);
     private static readonly RlColor Missing = new(255, 0, 255, 255);
+
+    /// <summary>While set, <see cref="Draw"/> writes its raylib calls down there instead of making them.</summary>
+    public DrawReplay? Recorder
+    {
+        get => recorder;
+        set => text.Recorder = recorder = value;
+    }
+
+    private DrawReplay? recorder;
+    // The clip being cut on the CPU, in whole framebuffer pixels.
+    private bool cutting;
+    private (int Left, int Top, int Width, int Height) cut;
 
     /// <summary>
     /// Sets up drawing in whole framebuffer pixels. raylib's own set-up follows the window's size
@@ -33,12 +46,14 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
 
     public void Draw(DrawList list, in CanvasView view)
     {
+        var recorder = this.recorder;
         text.BeginFrame();
-        var commands = list.Commands;
+        var commands = list.Span;
         bool clipped = false;
-        for (int i = 0; i < commands.Count; i++)
+        cutting = false;
+        for (int i = 0; i < commands.Length; i++)
         {
-            var c = commands[i];
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawList.Kind.Sprite:
@@ -47,37 +62,77 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
                 case DrawList.Kind.Label:
                     DrawLabel(c, view);
                     break;
+                case DrawList.Kind.ClipBegin when !clipped && CanCut(commands, i + 1):
+                    cut = ClipPixels(c.Position, c.Size, view);
+                    cutting = true;
+                    break;
                 case DrawList.Kind.ClipBegin:
-                    Clip(c.Position, c.Size, view);
+                    Clip(c.Position, c.Size, view, recorder);
                     clipped = true;
                     break;
+                case DrawList.Kind.ClipEnd when cutting:
+                    cutting = false;
+                    break;
                 case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
-                    Clip(c.Position, c.Size, view);
+                    Clip(c.Position, c.Size, view, recorder);
                     break;
                 case DrawList.Kind.ClipEnd:
-                    EndClip();
+                    EndClip(recorder);
                     clipped = false;
                     break;
             }
         }
-        if (clipped) EndClip();
-        DrawBars(view);
+        if (clipped) EndClip(recorder);
+        DrawBars(view, recorder);
+    }
+
+    /// <summary>
+    /// Whether the clip whose drawing starts at <paramref name="start"/> holds only upright pictures,
+    /// which <see cref="SpriteCut"/> can cut to it one by one; text, turned pictures and clips within
+    /// it need the scissor.
+    /// </summary>
+    private static bool CanCut(ReadOnlySpan<DrawList.Command> commands, int start)
+    {
+        for (int j = start; j < commands.Length; j++)
+        {
+            ref readonly var c = ref commands[j];
+            switch (c.Kind)
+            {
+                case DrawList.Kind.ClipEnd:
+                    return true;
+                case DrawList.Kind.Sprite when c.Rotation == 0f:
+                    continue;
+                default:
+                    return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
     /// Cuts drawing to a canvas rectangle, in framebuffer pixels. raylib's own scissor call takes
     /// screen units on high-density displays, so this sets the GL scissor itself as that call does.
     /// </summary>
-    private static void Clip(Vector2 center, Vector2 size, in CanvasView view)
+    private static void Clip(Vector2 center, Vector2 size, in CanvasView view, DrawReplay? recorder)
     {
         var (left, top, width, height) = ClipPixels(center, size, view);
+        // GL counts scissor rows from the bottom of the framebuffer.
+        int bottom = view.PixelHeight - (top + height);
+        if (recorder != null)
+        {
+            recorder.Scissor(left, bottom, width, height);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        // GL counts scissor rows from the bottom of the framebuffer.
-        Rlgl.Scissor(left, view.PixelHeight - (top + height), width, height);
+        Rlgl.Scissor(left, bottom, width, height);
     }
 
-    private static void EndClip() => Rl.EndScissorMode();
+    private static void EndClip(DrawReplay? recorder)
+    {
+        if (recorder != null) recorder.EndScissor();
+        else Rl.EndScissorMode();
+    }
 
     /// <summary>A canvas rectangle as whole framebuffer pixels: left, top, width, height, edges rounded to the nearest.</summary>
     public static (int Left, int Top, int Width, int Height) ClipPixels(Vector2 center, Vector2 size, in CanvasView view)
@@ -102,19 +157,32 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
         float turn = -c.Rotation;
         var tint = ToRaylib(c.Color);
         var sprite = c.Sprite!;
-        if (sprite.Art == null)
-        {
-            Rl.DrawRectanglePro(dest, origin, turn, tint);
-            return;
-        }
-        if (!art.TryGet(sprite.Art, out var texture))
-        {
-            Rl.DrawRectanglePro(dest, origin, turn, Missing with { A = tint.A });
-            return;
-        }
+        Texture2D texture = default;
+        bool plain = sprite.Art == null || !art.TryGet(sprite.Art, out texture);
         // A negative size mirrors the picture.
-        var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
-        Rl.DrawTexturePro(texture, source, dest, origin, turn, tint);
+        var source = plain ? default : new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
+        if (cutting)
+        {
+            var box = new Rectangle(center.X - origin.X, center.Y - origin.Y, aw, ah);
+            var (left, top, width, height) = cut;
+            switch (SpriteCut.Apply(ref box, ref source, left, top, width, height))
+            {
+                case SpriteCut.Result.Outside:
+                    return;
+                case SpriteCut.Result.Cut:
+                    (dest, origin) = (box, Vector2.Zero);
+                    break;
+            }
+        }
+        if (plain)
+        {
+            if (sprite.Art != null) tint = Missing with { A = tint.A };
+            if (recorder != null) recorder.Rectangle(dest, origin, turn, tint);
+            else Rl.DrawRectanglePro(dest, origin, turn, tint);
+            return;
+        }
+        if (recorder != null) recorder.Texture(texture, source, dest, origin, turn, tint);
+        else Rl.DrawTexturePro(texture, source, dest, origin, turn, tint);
     }
 
     private void DrawLabel(in DrawList.Command c, in CanvasView view)
@@ -125,14 +193,20 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     }
 
     /// <summary>Covers what was drawn outside the canvas.</summary>
-    public static void DrawBars(in CanvasView view)
+    public static void DrawBars(in CanvasView view, DrawReplay? recorder = null)
     {
         var (x, y, w, h) = view.CanvasRect;
         float right = x + w, bottom = y + h;
-        if (x > 0) Rl.DrawRectangleRec(new Rectangle(0, 0, x, view.PixelHeight), BarColor);
-        if (right < view.PixelWidth) Rl.DrawRectangleRec(new Rectangle(right, 0, view.PixelWidth - right, view.PixelHeight), BarColor);
-        if (y > 0) Rl.DrawRectangleRec(new Rectangle(0, 0, view.PixelWidth, y), BarColor);
-        if (bottom < view.PixelHeight) Rl.DrawRectangleRec(new Rectangle(0, bottom, view.PixelWidth, view.PixelHeight - bottom), BarColor);
+        if (x > 0) Bar(new Rectangle(0, 0, x, view.PixelHeight), recorder);
+        if (right < view.PixelWidth) Bar(new Rectangle(right, 0, view.PixelWidth - right, view.PixelHeight), recorder);
+        if (y > 0) Bar(new Rectangle(0, 0, view.PixelWidth, y), recorder);
+        if (bottom < view.PixelHeight) Bar(new Rectangle(0, bottom, view.PixelWidth, view.PixelHeight - bottom), recorder);
+    }
+
+    private static void Bar(Rectangle r, DrawReplay? recorder)
+    {
+        if (recorder != null) recorder.Rectangle(r, Vector2.Zero, 0f, BarColor);
+        else Rl.DrawRectangleRec(r, BarColor);
     }
 
     /// <summary>A ring with a turning gap in the canvas's bottom-right corner.</summary>

@@ -39,12 +39,15 @@ internal sealed unsafe class TextRenderer : IDisposable
         public readonly int Id = id;
         public readonly bool Owned = owned;
         public long LastUsed;
+        /// <summary>The atlas's glyphs as quads, made when first drawn with.</summary>
+        public GlyphRun.Quad[]? Quads;
     }
 
     private sealed class TextEntry(byte[][] lines)
     {
         public readonly byte[][] Lines = lines;
         public readonly float[] Widths = new float[lines.Length];
+        public readonly ushort[]?[] Glyphs = new ushort[]?[lines.Length];
         public int MeasuredWith;
         public long LastUsed;
     }
@@ -77,6 +80,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     public GlyphSet Glyphs { get; private set; }
+    /// <summary>While set, text is written down there as raylib calls instead of drawn.</summary>
+    public DrawReplay? Recorder { get; set; }
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontPath { get; private set; }
 
@@ -105,8 +110,11 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (entry.MeasuredWith != slot.Id)
         {
             for (int i = 0; i < entry.Lines.Length; i++)
+            {
                 fixed (byte* p = entry.Lines[i])
                     entry.Widths[i] = Rl.MeasureTextEx(font, (sbyte*)p, font.BaseSize, spacingAtBase).X;
+                entry.Glyphs[i] = GlyphRun.Indexes(font, entry.Lines[i], entry.Glyphs[i]);
+            }
             entry.MeasuredWith = slot.Id;
         }
 
@@ -127,18 +135,16 @@ internal sealed unsafe class TextRenderer : IDisposable
             };
             // Whole pixels keep glyphs drawn at their atlas size sharp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-            fixed (byte* p = entry.Lines[i])
+            var glyphs = entry.Glyphs[i]!;
+            var table = slot.Quads ??= GlyphRun.Table(font);
+            if (outline is { } oc && oc.A > 0)
             {
-                var s = (sbyte*)p;
-                if (outline is { } oc && oc.A > 0)
-                {
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                            if (dx != 0 || dy != 0)
-                                Rl.DrawTextEx(font, s, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc);
-                }
-                Rl.DrawTextEx(font, s, pos, pixelSize, spacing, color);
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0)
+                            GlyphRun.Draw(font, table, glyphs, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc, Recorder);
             }
+            GlyphRun.Draw(font, table, glyphs, pos, pixelSize, spacing, color, Recorder);
         }
     }
 
@@ -227,9 +233,14 @@ internal sealed unsafe class TextRenderer : IDisposable
             entry.LastUsed = frame;
             return entry;
         }
-        var lines = text.Split('\n');
-        var bytes = new byte[lines.Length][];
-        for (int i = 0; i < lines.Length; i++) bytes[i] = Glyphs.Encode(lines[i]);
+        var bytes = new byte[text.AsSpan().Count('\n') + 1][];
+        for (int i = 0, start = 0; i < bytes.Length; i++)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            bytes[i] = Glyphs.Encode(text.AsSpan(start, end - start));
+            start = end + 1;
+        }
         entry = new TextEntry(bytes) { LastUsed = frame };
         texts[text] = entry;
         return entry;

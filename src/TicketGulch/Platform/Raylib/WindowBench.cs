@@ -12,9 +12,11 @@ public static class WindowBench
     /// Opens a 1280 × 720 window, loads <paramref name="sceneName"/>, warms up, then times
     /// <paramref name="frames"/> frames, each drawn whether or not it changed and never slept. With
     /// <paramref name="screenshot"/>, one more frame is drawn and saved there as a PNG. Returns 0, or
-    /// 1 when no window could be opened or the screenshot could not be saved.
+    /// 1 when no window could be opened or the screenshot could not be saved. The figures go to
+    /// <paramref name="figures"/> when given, else to <paramref name="log"/>.
     /// </summary>
-    public static int RunBenchmark(Engine engine, string sceneName, int frames, Action<string> log, string? screenshot = null)
+    public static int RunBenchmark(Engine engine, string sceneName, int frames, Action<string> log, string? screenshot = null,
+        Action<string>? figures = null)
     {
         using var session = WindowSession.Open(1280, 720, fullscreen: false, log, out var error);
         if (session == null)
@@ -68,7 +70,7 @@ public static class WindowBench
         Array.Sort(updateDraw);
         double p99 = updateDraw[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
         var c = CultureInfo.InvariantCulture;
-        log(string.Format(c, "window: update+draw mean {0:F1} µs, p99 {1:F1} µs; whole frame mean {2:F2} ms; allocated {3} bytes/frame",
+        (figures ?? log)(string.Format(c, "window: update+draw mean {0:F1} µs, p99 {1:F1} µs; whole frame mean {2:F2} ms; allocated {3} bytes/frame",
             mean, p99, wholeTotal / frames, allocated / frames));
         return exitCode;
     }

@@ -150,6 +150,29 @@ internal sealed class WindowSession : IDisposable
         if (StartupProbe.Enabled) StartupProbe.Mark("first-draw");
     }
 
+    /// <summary>Writes the frame's list down as raylib calls, drawing nothing.</summary>
+    public void Record(DrawReplay replay)
+    {
+        replay.Clear();
+        renderer.Recorder = replay;
+        try
+        {
+            renderer.Draw(list, Window.View);
+        }
+        finally
+        {
+            renderer.Recorder = null;
+        }
+    }
+
+    /// <summary>Opens a frame and makes a recording's calls, as <see cref="BeginRender"/> would the list's.</summary>
+    public void BeginReplay(DrawReplay replay)
+    {
+        Rl.BeginDrawing();
+        Renderer.BeginPixels(Window.View);
+        replay.Play();
+    }
+
     public void EndRender()
     {
         Rl.EndDrawing();

@@ -1,0 +1,91 @@
+using TicketGulch.Platform;
+using TicketGulch.Platform.Raylib;
+using TicketGulch.Tests.Slot;
+
+namespace TicketGulch.Tests.Perf;
+
+/// <summary>
+/// Managed allocation of the machine's frames, headless, as the window runs them: the engine's frame
+/// and its draw list. Frames of a machine at rest allocate nothing but a new text when the
+/// countdown's second changes; a spinning reel redraws its symbols from objects it keeps.
+/// </summary>
+[Collection("GlobalState")]
+public sealed class FrameAllocationTests
+{
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 144)]
+    public void AMachineAtRestAllocatesOnlyTheCountdownsNewText(double frame)
+    {
+        var m = Machine.Start();
+        m.Host.Engine.Audio = new SilentAudio();
+        var list = new DrawList();
+        Assert.True(m.RunUntilReady());
+        Assert.Equal(0, m.Host.Engine.Tweens.Count);
+        // A few frames first: the draw list grows to the scene's size once.
+        for (int i = 0; i < 10; i++)
+        {
+            m.Host.Step(frame);
+            list.Begin();
+            m.Host.Engine.Draw(list);
+        }
+
+        int changes = 0, frames = (int)(5 / frame);
+        long changed = 0;
+        string shown = m.Game.NextBonusText!.Text;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m.Host.Step(frame);
+            list.Begin();
+            m.Host.Engine.Draw(list);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (m.Game.NextBonusText.Text != shown)
+            {
+                shown = m.Game.NextBonusText.Text;
+                changes++;
+                changed += bytes;
+                continue;
+            }
+            Assert.True(bytes == 0, $"frame {i} allocated {bytes} bytes at rest");
+        }
+        Assert.InRange(changes, 4, 6); // one a second
+        Assert.InRange(changed / changes, 1, 256);
+    }
+
+    [Fact]
+    public void SpinningReelsRedrawWithoutMakingObjects()
+    {
+        var m = Machine.Start();
+        var game = m.Game;
+        game.ReelSpinning1 = game.ReelSpinning2 = game.ReelSpinning3 = true;
+        // One turn of the ring shows every symbol in every spot once: after it, every copy a spot needs exists.
+        for (int i = 0; i < 26; i++) game.JustSpin();
+        var shownBefore = Spots(game);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 26 * 10; i++)
+        {
+            game.JustSpin();
+            game.SmoothSpin = i % 2 == 0 ? GameControllerHalfStep : 0;
+            game.UpdateReel(1, game.Reel1);
+            game.UpdateReel(4, game.Reel2);
+            game.UpdateReel(7, game.Reel3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Ten whole turns later the reels show what they showed, each spot one live copy under the holder.
+        game.SmoothSpin = 0;
+        game.UpdateReel(1, game.Reel1);
+        game.UpdateReel(4, game.Reel2);
+        game.UpdateReel(7, game.Reel3);
+        Assert.Equal(shownBefore, Spots(game));
+        Assert.Equal(9, game.ReelsHolder.Children.Count);
+        Assert.All(game.ReelsHolder.Children, c => Assert.True(c.ActiveInHierarchy));
+    }
+
+    private const int GameControllerHalfStep = TicketGulch.Slot.GameController.HalfStepShift;
+
+    private static string[] Spots(TicketGulch.Slot.GameController game) =>
+        Enumerable.Range(1, 9).Select(i => $"{game.ReelSpots[i]!.Name}@{game.ReelSpots[i]!.LocalPosition}").ToArray();
+}
