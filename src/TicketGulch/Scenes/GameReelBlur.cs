@@ -38,8 +38,10 @@ public sealed class GameReelBlur : Behaviour
     private void BlurSymbols()
     {
         if (Game.ReelsHolder is not { } holder) return;
-        foreach (var symbol in holder.Children)
+        var symbols = holder.Children;
+        for (int i = 0; i < symbols.Count; i++) // by index: a foreach over the list's interface would allocate every frame
         {
+            var symbol = symbols[i];
             float x = symbol.LocalPosition.X;
             bool spinning = x < -50 ? Game.ReelSpinning1 : x > 50 ? Game.ReelSpinning3 : Game.ReelSpinning2;
             if (symbol.Find(GameSceneSymbols.BlurName) is { } blur && blur.ActiveSelf != spinning) blur.SetActive(spinning);
