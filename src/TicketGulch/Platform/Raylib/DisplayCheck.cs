@@ -44,7 +44,8 @@ public static unsafe class DisplayCheck
         return ProbeX11(display, out connection);
     }
 
-    private static string? ProbeX11(string display, out IDisposable? held)
+    /// <summary>Whether the X display named <paramref name="display"/> can take a window; as <see cref="MissingReason(out IDisposable?)"/>.</summary>
+    internal static string? ProbeX11(string display, out IDisposable? held)
     {
         held = null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
@@ -53,9 +54,10 @@ public static unsafe class DisplayCheck
             || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
             return "libX11.so.6 is not usable";
 
-        var openDisplay = (delegate* unmanaged[Cdecl]<nint, nint>)open;
+        var openDisplay = (delegate* unmanaged[Cdecl]<byte*, nint>)open;
         var closeDisplay = (delegate* unmanaged[Cdecl]<nint, int>)close;
-        nint connection = openDisplay(0);
+        nint connection;
+        fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(display + "\0")) connection = openDisplay(name);
         if (connection == 0) return $"the X display \"{display}\" could not be opened";
         bool keep = false;
         try
