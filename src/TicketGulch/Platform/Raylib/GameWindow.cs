@@ -43,7 +43,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null with the one-line reason why not.</summary>
     public static GameWindow? Open(int width, int height, bool fullscreen, out string? error)
     {
-        if (DisplayCheck.MissingReason() is { } missing)
+        if (DisplayCheck.MissingReason(out var probe) is { } missing)
         {
             error = DisplayCheck.Line(missing);
             return null;
@@ -52,7 +52,8 @@ internal sealed class GameWindow : IDisposable
         // raylib prints its own progress and warnings; the game reports what matters itself.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        OpenInScratchFolder(width, height);
+        // The check's connection stays open until raylib has its own (see DisplayCheck).
+        using (probe) OpenInScratchFolder(width, height);
         if (!Rl.IsWindowReady())
         {
             // Only reached where raylib survives a failed start (it does not on Linux, hence the
