@@ -81,8 +81,10 @@ public sealed class TitleScreen : Behaviour
                 DONE_MessageBox, "Collect", "");
         }
 
-        NextBonusText.Text = DailyBonusCountdown.Text(GlobalVars.NextDailyBonusTimeStamp, now);
+        NextBonusText.Text = countdown.Text(DailyBonusCountdown.DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, now);
     }
+
+    private readonly CountdownCache countdown = new();
 
     /// <summary>The daily-bonus box's answer: the bonus is paid whatever it is.</summary>
     public void DONE_MessageBox(int Answer)
