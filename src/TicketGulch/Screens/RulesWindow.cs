@@ -36,18 +36,14 @@ public sealed class RulesWindow : Behaviour
     public AudioClip? ButtonSound;
 
     private bool Closing;
-    private string FadeKey = "";
+    // Each window fades on a key of its own, so no other screen's fade can cut it short.
+    private readonly string FadeKey = "RulesWindowFade" + ScopedKey.NewSuffix();
 
     protected override void Awake()
     {
-        // Each window fades on a key of its own, so no other screen's fade can cut it short.
-        FadeKey = "RulesWindowFade#" + InstanceId();
         Refresh();
         Tweens.Start(FadeKey, 0f, 1f, FadeSeconds, Ease.Linear, v => Fader.Alpha = v);
     }
-
-    private string InstanceId() =>
-        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Fills every figure from the current bet, the exact odds and the session so far.</summary>
     public void Refresh()

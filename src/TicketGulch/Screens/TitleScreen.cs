@@ -17,7 +17,7 @@ public sealed class TitleScreen : Behaviour
 {
     public const string NextScene = "Game";
     public const string DisplayTicketsText = "{0:N0}";
-    public const int DailyBonus = 20000;
+    public const int DailyBonus = DailyBonusBox.Amount;
     public const int FirstPlayReward = 25000;
 
     public AlphaGroup Screen = null!;
@@ -74,11 +74,10 @@ public sealed class TitleScreen : Behaviour
         // opened now would go with the scene, and the bonus with it.
         if (!leaving && GlobalVars.NextDailyBonusTimeStamp < now)
         {
-            GlobalVars.NextDailyBonusTimeStamp = now.AddHours(20);
+            GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
             GlobalVars.Save();
             dailyBonusUnanswered = true;
-            MessageBox.OpenFrom(MBTemplate, Holder, "Daily Bonus", "You have been awarded 20,000. Collect more every day!",
-                DONE_MessageBox, "Collect", "");
+            DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
         }
 
         NextBonusText.Text = countdown.Text(DailyBonusCountdown.DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, now);

@@ -8,11 +8,6 @@ namespace TicketGulch.Slot;
 // timer; and the Options button.
 public sealed partial class GameController
 {
-    public const string DailyBonusTitle = "Daily Bonus";
-    public const string DailyBonusMessage = "You have been awarded 20,000. Collect more every day!";
-    public const int DailyBonusAmount = 20000;
-    public static readonly TimeSpan DailyBonusEvery = TimeSpan.FromHours(20);
-
     // A daily-bonus box on screen whose answer has not come yet.
     private bool dailyBonusUnanswered;
 
@@ -27,11 +22,11 @@ public sealed partial class GameController
 
     private void AwardDailyBonus(DateTime now)
     {
-        GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusEvery;
+        GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
         GlobalVars.Save();
         dailyBonusUnanswered = true;
         if (MBTemplate is null || Holder is null) { DONE_MessageBox(1); return; }
-        MessageBox.OpenFrom(MBTemplate, Holder, DailyBonusTitle, DailyBonusMessage, DONE_MessageBox, "Collect", "");
+        DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
     }
 
     private void CheckForAd(DateTime now)
@@ -45,7 +40,7 @@ public sealed partial class GameController
     public void DONE_MessageBox(int Answer)
     {
         dailyBonusUnanswered = false;
-        IncTickets(DailyBonusAmount);
+        IncTickets(DailyBonusBox.Amount);
     }
 
     /// <summary>
