@@ -19,8 +19,23 @@ public sealed class XdotoolFactAttribute : FactAttribute
 public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ticket-gulch-launch-").FullName;
+    // Keys go to the window under the pointer when no window manager runs, so these games get a
+    // display of their own: another test's window opening over them would take their keys.
+    private (System.Diagnostics.Process Server, string Display)? ownDisplay;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        if (ownDisplay is { } d) XvfbServer.Stop(d.Server);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private Dictionary<string, string> OwnDisplay(Dictionary<string, string>? environment = null)
+    {
+        ownDisplay ??= XvfbServer.FindOnPath("Xvfb") != null ? XvfbServer.Start() : null;
+        var env = environment ?? [];
+        if (ownDisplay is { } d) env["DISPLAY"] = d.Display;
+        return env;
+    }
 
     public static string? FindXdotool() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
@@ -53,7 +68,7 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
     [XdotoolFact]
     public void A_new_player_waits_through_the_splash_collects_the_first_play_reward_spins_and_keeps_it()
     {
-        using var game = DrivenGame.Start(dir, null, "--ads", "instant", "--seed", "3");
+        using var game = DrivenGame.Start(dir, OwnDisplay(), "--ads", "instant", "--seed", "3");
 
         Thread.Sleep(TimeSpan.FromSeconds(11));     // the splash's nine seconds and the title's fade-in
         // Play opens the first-play offer; a later Return is Collect: the advertisement ends watched,
@@ -89,7 +104,7 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
         store.Flush();
         TicketGulch.Platform.Storage.DataFolderLock.Release(dir); // the folder is the game's from here on
         var launched = DateTime.Now;
-        using var game = DrivenGame.Start(dir, null, "--scene", "Title Screen");
+        using var game = DrivenGame.Start(dir, OwnDisplay(), "--scene", "Title Screen");
         for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(SavedNow()?.NextBonus > launched);)
             Thread.Sleep(50);
         Assert.True(SavedNow()?.NextBonus > launched, "the title's daily-bonus box never opened; the game said:\n" + game.Stderr);

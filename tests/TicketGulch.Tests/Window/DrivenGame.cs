@@ -37,7 +37,8 @@ public sealed class DrivenGame : IDisposable
     /// <param name="environment">Extra variables for the game's process.</param>
     public static DrivenGame Start(string dataDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var display = TestDisplay.Acquire() ?? throw new InvalidOperationException("no display");
+        // A display the caller names (one of its own, say) serves the game and the keys sent to it.
+        var display = environment?.GetValueOrDefault("DISPLAY") ?? TestDisplay.Acquire() ?? throw new InvalidOperationException("no display");
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
