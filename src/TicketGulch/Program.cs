@@ -3,6 +3,7 @@ using TicketGulch.Platform;
 using TicketGulch.Platform.Raylib;
 using TicketGulch.Scenes;
 
+StartupProbe.Mark("main");
 if (args is ["sounds", ..])
     return TicketGulch.Sound.Tools.SoundExport.Run(args[1..], Console.Out);
 if (args is ["bench", "startup", ..])
@@ -38,7 +39,9 @@ if (options.Bench)
 // clip before then makes (or waits for) just that one.
 _ = TicketGulch.Sound.SoundBank.PrepareAllAsync();
 
+StartupProbe.Mark("engine-start");
 var engine = GameSetup.CreateEngine(options, clock, device, log);
+StartupProbe.Mark("engine-made");
 if (engine.Store is TicketGulch.Platform.Storage.JsonFileStore { InUseByAnotherCopy: true } shared)
 {
     Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {shared.Folder}; close it first, or start this one with --data-dir DIR.");

@@ -103,9 +103,7 @@ public static class StartupBench
                 : string.Format(c, "  {0,-44} median {1,6:F0}   min {2,6:F0}   max {3,6:F0}", label, ms[ms.Length / 2], ms[0], ms[^1]));
         }
         log("milliseconds from the process's start:");
-        Row("bare window: window open", bare, "window-open");
-        Row("bare window: first frame", bare, StartupProbe.FirstFrame);
-        foreach (var (label, runs) in new[] { ("game, no cache", cold), ("game, first frame's pictures cached", warm) })
+        foreach (var (label, runs) in new[] { ("bare window", bare), ("game, no cache", cold), ("game, first frame's pictures cached", warm) })
         {
             var names = runs.SelectMany(r => r.Keys).Distinct().OrderBy(n => Median(runs, n));
             foreach (var name in names) Row($"{label}: {name}", runs, name);

@@ -31,9 +31,11 @@ public static class BareWindow
             Console.Error.WriteLine(DisplayCheck.Line(missing));
             return 1;
         }
+        StartupProbe.Mark("display-checked");
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Rl.InitWindow(width, height, GameWindow.Title);
+        StartupProbe.Mark("init-window");
         StartupProbe.Mark("window-open");
 
         var bytes = File.ReadAllBytes(picturePath);

@@ -49,6 +49,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
+        StartupProbe.Mark("display-checked");
         // raylib prints its own progress and warnings; the game reports what matters itself.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -62,6 +63,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
+        StartupProbe.Mark("init-window");
         Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);

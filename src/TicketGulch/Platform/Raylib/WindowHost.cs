@@ -31,6 +31,7 @@ public static class WindowHost
             log($"The scene \"{settings.StartScene}\" failed to load: {e.GetType().Name}: {e.Message}");
         }
 
+        StartupProbe.Mark("scene-loaded");
         // Ctrl+C in a terminal or a polite kill closes the window the normal way, so the game can save.
         bool stop = false;
         void Stop(PosixSignalContext context)
