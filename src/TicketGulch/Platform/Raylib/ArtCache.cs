@@ -137,6 +137,14 @@ internal sealed class ArtCache : IDisposable
         if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
     }
 
+    /// <summary>Makes every texture of the round under way before returning, waiting for the rasters still being made.</summary>
+    public void MakeAllNow()
+    {
+        Unleash();
+        foreach (var e in entries.Values) Make(e);
+        if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
+    }
+
     /// <summary>Makes textures of finished rasters for up to <paramref name="budgetMs"/>; true when every picture is ready.</summary>
     public bool Upload(double budgetMs = UploadBudgetMs)
     {

@@ -7,31 +7,42 @@ namespace TicketGulch.Platform.Raylib;
 public static class WindowHost
 {
     /// <summary>The process's exit code: 0 after a normal close or a saved screenshot, 1 when there is no display or the screenshot failed.</summary>
-    public static int Run(Engine engine, WindowSettings settings)
+    public static int Run(Engine engine, WindowSettings settings) => Run(engine, settings, WindowDisplay.Check());
+
+    /// <summary>
+    /// As <see cref="Run(Engine, WindowSettings)"/>, on a display already checked (its answer is
+    /// disposed of here). The window opens first thing; what the first frame needs besides is
+    /// made meanwhile on other threads (<see cref="WindowStart"/>).
+    /// </summary>
+    /// <param name="afterFirstFrame">Called once the first frame is out, for work that would otherwise slow the start.</param>
+    public static int Run(Engine engine, WindowSettings settings, WindowDisplay display, Action? afterFirstFrame = null)
     {
         var log = settings.Log;
-        using var session = WindowSession.Open(settings.Width, settings.Height, settings.Fullscreen, log, out var error,
-            allArtFirst: settings.ScreenshotPath != null);
-        if (session == null)
+        if (display.Missing is { } missing)
         {
+            display.Dispose();
+            Console.Error.WriteLine(DisplayCheck.Line(missing));
+            return 1;
+        }
+        // Before any other raylib call, so nothing started beside the window prints raylib's chatter.
+        GameWindow.Configure();
+        var start = WindowStart.Begin(engine, settings);
+        var window = GameWindow.Open(settings.Width, settings.Height, settings.Fullscreen, display, out var error);
+        var ready = start.Join();
+        if (window == null)
+        {
+            ready.Art.Dispose();
             Console.Error.WriteLine(error);
             return 1;
         }
-
-        engine.Audio = session.OpenAudio(settings.Mute);
+        using var session = Session(window, ready, settings);
         // One failing behaviour is logged and skipped; the rest of the frame still runs.
         engine.CallbackFailed = e => session.Report("A game callback failed", e);
-        engine.SceneLoaded += _ => settings.Device.StopBusyIndicator();
-        try
+        if (!ready.SceneLoaded)
         {
-            engine.LoadSceneNow(settings.StartScene);
+            var device = WindowStart.LoadFirstScene(engine, settings);
+            session.AdoptAudio(device);
         }
-        catch (Exception e)
-        {
-            log($"The scene \"{settings.StartScene}\" failed to load: {e.GetType().Name}: {e.Message}");
-        }
-
-        StartupProbe.Mark("scene-loaded");
         // Ctrl+C in a terminal or a polite kill closes the window the normal way, so the game can save.
         bool stop = false;
         void Stop(PosixSignalContext context)
@@ -83,6 +94,7 @@ public static class WindowHost
                 session.SkipRender();
             }
             if (capture) break;
+            if (frames == 1) afterFirstFrame?.Invoke();
             pacer.Wait(poll);
         }
 
@@ -96,5 +108,32 @@ public static class WindowHost
         }
         StartupProbe.Print(Console.Out);
         return exitCode;
+    }
+
+    /// <summary>The window's session over what the start made ready, the art following the window's real scale.</summary>
+    private static WindowSession Session(GameWindow window, WindowStart.Ready ready, WindowSettings settings)
+    {
+        StartupProbe.Mark("window-open");
+        var art = ready.Art;
+        // A high-density display or fullscreen gives another scale than the one guessed.
+        float scale = window.View.Scale;
+        bool guessed = MathF.Abs(scale - ready.Scale) <= ready.Scale * 0.001f;
+        var atlases = ready.Atlases;
+        if (!guessed)
+        {
+            foreach (var a in atlases) a.Discard();
+            atlases = [];
+        }
+        if (settings.ScreenshotPath != null)
+        {
+            if (guessed) art.MakeAllNow();
+            else art.RasteriseNow(scale);
+        }
+        else if (!guessed)
+        {
+            art.Rasterise(scale);
+        }
+        var text = new TextRenderer(Task.FromResult(ready.Font), settings.Log, atlases);
+        return WindowSession.Adopt(window, art, text, ready.Audio, settings.Log);
     }
 }

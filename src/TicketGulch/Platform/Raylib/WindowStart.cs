@@ -1,0 +1,143 @@
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// What a start does beside the window's opening. raylib's InitWindow holds the main thread for
+/// most of a start (the OpenGL driver coming up), and none of this needs the driver: the art's
+/// cache is read and its rasterising begins, the font is found and read and its first sizes are
+/// rasterised, GLFW's functions are looked up, the sound device opens, the first scene is built
+/// and drawn once into a list nobody shows (to learn which pictures and text sizes the first frame
+/// needs), and the code of the first frame is compiled. <see cref="Join"/> waits for all of it,
+/// and from then on only the main thread touches the engine. Nothing here calls raylib's drawing.
+/// </summary>
+internal sealed class WindowStart
+{
+    private readonly Engine engine;
+    private readonly WindowSettings settings;
+    private readonly Task<(ArtCache Art, IReadOnlyDictionary<string, ArtPixels> Cached)> art;
+    private readonly Task<FontFile?> font;
+    private readonly Task<FirstLook?> scene;
+    private readonly Task<List<GlyphAtlas>> atlases;
+    private readonly Task events;
+    private readonly Task warmUp;
+
+    /// <summary>The engine's first draw, made before the window: the pictures and text sizes it asks for.</summary>
+    private sealed record FirstLook(IAudioBackend Audio, RaylibAudio? Device, string[] Art, int[] TextSizes);
+
+    /// <summary>What the main thread takes over once the window is open.</summary>
+    public sealed record Ready(ArtCache Art, IReadOnlyDictionary<string, ArtPixels> Cached, float Scale, FontFile? Font,
+        List<GlyphAtlas> Atlases, bool SceneLoaded, RaylibAudio? Audio);
+
+    private WindowStart(Engine engine, WindowSettings settings, bool sceneBeside)
+    {
+        this.engine = engine;
+        this.settings = settings;
+        var log = settings.Log;
+        Scale = CanvasView.Fit(settings.Width, settings.Height).Scale;
+        bool allArtFirst = settings.ScreenshotPath != null;
+        float scale = Scale;
+
+        events = Task.Run(WindowEvents.Prepare);
+        font = Task.Run(() =>
+        {
+            var file = FontFile.Load(FontLocator.Find(), log);
+            StartupProbe.Mark("font-read");
+            return file;
+        });
+        art = Task.Run(() =>
+        {
+            StartupProbe.Mark("session-open");
+            var cache = new ArtCache(log);
+            var cached = cache.ReadCache(scale);
+            StartupProbe.Mark("cache-read");
+            if (allArtFirst) cache.Unleash();
+            cache.Rasterise(scale, cached: cached);
+            return (cache, cached);
+        });
+        scene = sceneBeside ? Task.Run<FirstLook?>(() => FirstScene(scale)) : Task.FromResult<FirstLook?>(null);
+        atlases = Task.WhenAll(font, scene).ContinueWith(_ => Atlases(), TaskScheduler.Default);
+        warmUp = scene.ContinueWith(_ => StartupWarmUp.Run(engine), TaskScheduler.Default);
+    }
+
+    /// <summary>The canvas scale the window is expected to have; the art and text are made for it ahead.</summary>
+    public float Scale { get; }
+
+    /// <summary>
+    /// Starts the work; the sound device and the first scene come along only where raylib's audio
+    /// may open beside the window (Linux: miniaudio's ALSA and PulseAudio back ends are bound to no
+    /// thread), elsewhere they follow the window on the main thread as before.
+    /// </summary>
+    public static WindowStart Begin(Engine engine, WindowSettings settings) =>
+        new(engine, settings, sceneBeside: OperatingSystem.IsLinux());
+
+    /// <summary>Opens the sound device and builds the first scene, on whichever thread runs the start.</summary>
+    public static RaylibAudio? LoadFirstScene(Engine engine, WindowSettings settings)
+    {
+        engine.Audio = RaylibAudio.OpenDevice(settings.Mute, settings.Log, out var device);
+        engine.SceneLoaded += _ => settings.Device.StopBusyIndicator();
+        try
+        {
+            engine.LoadSceneNow(settings.StartScene);
+        }
+        catch (Exception e)
+        {
+            settings.Log($"The scene \"{settings.StartScene}\" failed to load: {e.GetType().Name}: {e.Message}");
+        }
+        StartupProbe.Mark("scene-loaded");
+        return device;
+    }
+
+    private FirstLook FirstScene(float scale)
+    {
+        // Until the window's session can take them, failing callbacks are logged as they come.
+        engine.CallbackFailed = e => settings.Log($"A game callback failed: {e.GetType().Name}: {e.Message}");
+        var device = LoadFirstScene(engine, settings);
+
+        var list = new DrawList();
+        list.Begin();
+        try
+        {
+            engine.Draw(list);
+        }
+        catch (Exception e)
+        {
+            // Only a guess at the first frame: the real one reports its own failures.
+            settings.Log($"Drawing failed: {e.GetType().Name}: {e.Message}");
+        }
+        var pictures = new List<string>();
+        var sizes = new SortedSet<int>();
+        foreach (var c in list.Commands)
+        {
+            if (c.Color.A <= 0) continue;
+            if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name) pictures.Add(name);
+            else if (c.Kind == DrawList.Kind.Label && !string.IsNullOrEmpty(c.Text) && c.FontSize * scale >= 1f)
+                sizes.Add(TextRenderer.AtlasSize(c.FontSize * scale));
+        }
+        // The first frame's pictures go to the front of the art's queue.
+        art.Result.Art.Prefer(pictures);
+        return new FirstLook(engine.Audio, device, [.. pictures.Distinct()], [.. sizes]);
+    }
+
+    private List<GlyphAtlas> Atlases()
+    {
+        var made = new List<GlyphAtlas>();
+        if (font.Result is not { } file || scene.Result is not { } look) return made;
+        // A few sizes at most; each on a thread of its own.
+        var sizes = look.TextSizes.Take(4).ToArray();
+        var results = new GlyphAtlas?[sizes.Length];
+        Parallel.For(0, sizes.Length, i => results[i] = GlyphAtlas.Rasterise(file, sizes[i]));
+        foreach (var a in results)
+            if (a != null) made.Add(a);
+        StartupProbe.Mark("text-ready");
+        return made;
+    }
+
+    /// <summary>Waits for everything begun; what it made now belongs to the calling (main) thread.</summary>
+    public Ready Join()
+    {
+        // Waiting on a task orders everything it did before whatever follows here.
+        Task.WaitAll(events, font, art, scene, atlases, warmUp);
+        var look = scene.Result;
+        StartupProbe.Mark("start-joined");
+        return new Ready(art.Result.Art, art.Result.Cached, Scale, font.Result, atlases.Result, look != null, look?.Device);
+    }
+}
