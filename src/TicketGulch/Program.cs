@@ -35,6 +35,8 @@ if (options.Version)
 if (options.Bench)
     return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
 
+// The SVG library takes longest to come up of all a start needs: it begins first.
+_ = ArtCache.WarmUpLibrary();
 StartupProbe.Mark("engine-start");
 // The engine is made while the display is checked; whether this copy may run at all (the data
 // folder's lock, the scene's name) is still decided before any window opens.

@@ -56,6 +56,9 @@ internal sealed class WindowStart
         scene = sceneBeside ? Task.Run<FirstLook?>(() => FirstScene(scale)) : Task.FromResult<FirstLook?>(null);
         atlases = Task.WhenAll(font, scene).ContinueWith(_ => Atlases(), TaskScheduler.Default);
         warmUp = scene.ContinueWith(_ => StartupWarmUp.Run(engine), TaskScheduler.Default);
+        // The first frame's pictures the cache did not have are made side by side, ahead of the
+        // background's queue; nobody waits for this but the first frame, when it draws them.
+        _ = scene.ContinueWith(_ => FirstPictures(), TaskScheduler.Default);
     }
 
     /// <summary>The canvas scale the window is expected to have; the art and text are made for it ahead.</summary>
@@ -112,9 +115,15 @@ internal sealed class WindowStart
             else if (c.Kind == DrawList.Kind.Label && !string.IsNullOrEmpty(c.Text) && c.FontSize * scale >= 1f)
                 sizes.Add(TextRenderer.AtlasSize(c.FontSize * scale));
         }
-        // The first frame's pictures go to the front of the art's queue.
-        art.Result.Art.Prefer(pictures);
         return new FirstLook(engine.Audio, device, [.. pictures.Distinct()], [.. sizes]);
+    }
+
+    private void FirstPictures()
+    {
+        if (scene.Result is not { } look) return;
+        var cache = art.Result.Art;
+        Parallel.ForEach(look.Art, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name => cache.MakeAhead(name));
+        StartupProbe.Mark("first-art");
     }
 
     private List<GlyphAtlas> Atlases()
