@@ -65,12 +65,20 @@ internal sealed class WindowStart
     public float Scale { get; }
 
     /// <summary>
+    /// With this set to 1 in the environment, the sound device and the first scene wait for the
+    /// window and are made on the main thread, as on systems where they cannot come along; for
+    /// comparing the two ways of starting.
+    /// </summary>
+    public const string InOrderVariable = "TICKET_GULCH_IN_ORDER";
+
+    /// <summary>
     /// Starts the work; the sound device and the first scene come along only where raylib's audio
     /// may open beside the window (Linux: miniaudio's ALSA and PulseAudio back ends are bound to no
-    /// thread), elsewhere they follow the window on the main thread as before.
+    /// thread), elsewhere they follow the window on the main thread, and so do the first scene's
+    /// text sizes (there is no scene to ask).
     /// </summary>
     public static WindowStart Begin(Engine engine, WindowSettings settings) =>
-        new(engine, settings, sceneBeside: OperatingSystem.IsLinux());
+        new(engine, settings, sceneBeside: OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(InOrderVariable) != "1");
 
     /// <summary>Opens the sound device and builds the first scene, on whichever thread runs the start.</summary>
     public static RaylibAudio? LoadFirstScene(Engine engine, WindowSettings settings)
