@@ -37,28 +37,8 @@ if (options.Bench)
 
 // The SVG library takes longest to come up of all a start needs: it begins first.
 _ = ArtCache.WarmUpLibrary();
-StartupProbe.Mark("engine-start");
-// The engine is made while the display is checked; whether this copy may run at all (the data
-// folder's lock, the scene's name) is still decided before any window opens.
-var making = Task.Run(() => GameSetup.CreateEngine(options, clock, device, log));
-var display = WindowDisplay.Check();
-var engine = making.GetAwaiter().GetResult();
-StartupProbe.Mark("engine-made");
-if (engine.Store is TicketGulch.Platform.Storage.JsonFileStore { InUseByAnotherCopy: true } shared)
-{
-    display.Dispose();
-    Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {shared.Folder}; close it first, or start this one with --data-dir DIR.");
-    return 1;
-}
 var start = options.Scene ?? SceneNames.Splash;
-if (!engine.Scenes.Contains(start))
-{
-    display.Dispose();
-    Console.Error.WriteLine($"TicketGulch: there is no scene named \"{start}\" (try {string.Join(", ", engine.Scenes.Names.Select(n => $"\"{n}\""))}).");
-    return 2;
-}
-
-return WindowHost.Run(engine, new WindowSettings
+var settings = new WindowSettings
 {
     Width = options.Width,
     Height = options.Height,
@@ -69,7 +49,28 @@ return WindowHost.Run(engine, new WindowSettings
     ScreenshotAfter = options.ScreenshotAfter,
     Log = log,
     Device = device,
-}, display,
-    // Synthesise the clips in the background once the first frame is out (begun earlier, they slow
-    // the window's opening); a scene that asks for a clip before then makes (or waits for) just that one.
-    afterFirstFrame: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());
+};
+
+StartupProbe.Mark("engine-start");
+// The engine is made while the display is checked and the window's start begins; whether this copy
+// may run at all (the data folder's lock, the scene's name) is still decided before any window opens.
+var making = Task.Run(() => GameSetup.CreateEngine(options, clock, device, log));
+var launch = WindowHost.Prepare(settings);
+var engine = making.GetAwaiter().GetResult();
+StartupProbe.Mark("engine-made");
+if (engine.Store is TicketGulch.Platform.Storage.JsonFileStore { InUseByAnotherCopy: true } shared)
+{
+    launch.Dispose();
+    Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {shared.Folder}; close it first, or start this one with --data-dir DIR.");
+    return 1;
+}
+if (!engine.Scenes.Contains(start))
+{
+    launch.Dispose();
+    Console.Error.WriteLine($"TicketGulch: there is no scene named \"{start}\" (try {string.Join(", ", engine.Scenes.Names.Select(n => $"\"{n}\""))}).");
+    return 2;
+}
+
+// Synthesise the clips in the background once the first frame is out (begun earlier, they slow the
+// window's opening); a scene that asks for a clip before then makes (or waits for) just that one.
+return WindowHost.Run(engine, settings, launch, afterFirstFrame: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());

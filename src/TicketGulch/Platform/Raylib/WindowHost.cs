@@ -3,30 +3,66 @@ using System.Runtime.InteropServices;
 
 namespace TicketGulch.Platform.Raylib;
 
+/// <summary>
+/// A window's start begun before its engine (<see cref="WindowHost.Prepare"/>): the display's
+/// answer, its connection held, and the work under way. Disposing closes the connection.
+/// </summary>
+public sealed class WindowLaunch : IDisposable
+{
+    internal WindowLaunch(WindowDisplay display, WindowStart? start)
+    {
+        Display = display;
+        Start = start;
+    }
+
+    internal WindowDisplay Display { get; }
+    internal WindowStart? Start { get; private set; }
+
+    public void Dispose()
+    {
+        Start = null;
+        Display.Dispose();
+    }
+}
+
 /// <summary>Runs the engine in a native window until it is closed.</summary>
 public static class WindowHost
 {
     /// <summary>The process's exit code: 0 after a normal close or a saved screenshot, 1 when there is no display or the screenshot failed.</summary>
-    public static int Run(Engine engine, WindowSettings settings) => Run(engine, settings, WindowDisplay.Check());
+    public static int Run(Engine engine, WindowSettings settings) => Run(engine, settings, Prepare(settings));
 
     /// <summary>
-    /// As <see cref="Run(Engine, WindowSettings)"/>, on a display already checked (its answer is
-    /// disposed of here). The window opens first thing; what the first frame needs besides is
-    /// made meanwhile on other threads (<see cref="WindowStart"/>).
+    /// Begins a window's start before its engine exists, so the two are made side by side: the
+    /// display is checked (and its connection held), raylib is set up, and what needs no engine is
+    /// under way (<see cref="WindowStart"/>). No window opens yet: disposing of what this returns
+    /// without <see cref="Run(Engine, WindowSettings, WindowLaunch, Action?)"/> leaves none behind.
     /// </summary>
-    /// <param name="afterFirstFrame">Called once the first frame is out, for work that would otherwise slow the start.</param>
-    public static int Run(Engine engine, WindowSettings settings, WindowDisplay display, Action? afterFirstFrame = null)
+    public static WindowLaunch Prepare(WindowSettings settings)
     {
-        var log = settings.Log;
-        if (display.Missing is { } missing)
-        {
-            display.Dispose();
-            Console.Error.WriteLine(DisplayCheck.Line(missing));
-            return 1;
-        }
+        var display = WindowDisplay.Check();
+        if (display.Missing != null) return new WindowLaunch(display, null);
         // Before any other raylib call, so nothing started beside the window prints raylib's chatter.
         GameWindow.Configure();
-        var start = WindowStart.Begin(engine, settings);
+        return new WindowLaunch(display, WindowStart.Begin(settings));
+    }
+
+    /// <summary>
+    /// As <see cref="Run(Engine, WindowSettings)"/>, for a start begun with <see cref="Prepare"/>.
+    /// The window opens first thing; what the first frame needs besides is made meanwhile on other
+    /// threads and joined once it is open.
+    /// </summary>
+    /// <param name="afterFirstFrame">Called once the first frame is out, for work that would otherwise slow the start.</param>
+    public static int Run(Engine engine, WindowSettings settings, WindowLaunch launch, Action? afterFirstFrame = null)
+    {
+        var log = settings.Log;
+        var display = launch.Display;
+        if (display.Missing is { } missing || launch.Start is not { } start)
+        {
+            launch.Dispose();
+            Console.Error.WriteLine(DisplayCheck.Line(display.Missing ?? "it was already used"));
+            return 1;
+        }
+        start.Attach(engine);
         var window = GameWindow.Open(settings.Width, settings.Height, settings.Fullscreen, display, out var error);
         var ready = start.Join();
         if (window == null)

@@ -11,14 +11,15 @@ namespace TicketGulch.Platform.Raylib;
 /// </summary>
 internal sealed class WindowStart
 {
-    private readonly Engine engine;
     private readonly WindowSettings settings;
+    private readonly bool sceneBeside;
     private readonly Task<(ArtCache Art, IReadOnlyDictionary<string, ArtPixels> Cached)> art;
     private readonly Task<FontFile?> font;
-    private readonly Task<FirstLook?> scene;
-    private readonly Task<List<GlyphAtlas>> atlases;
     private readonly Task events;
-    private readonly Task warmUp;
+    private Engine? engine;
+    private Task<FirstLook?>? scene;
+    private Task<List<GlyphAtlas>>? atlases;
+    private Task? warmUp;
 
     /// <summary>The engine's first draw, made before the window: the pictures and text sizes it asks for.</summary>
     private sealed record FirstLook(IAudioBackend Audio, RaylibAudio? Device, string[] Art, int[] TextSizes);
@@ -27,10 +28,10 @@ internal sealed class WindowStart
     public sealed record Ready(ArtCache Art, IReadOnlyDictionary<string, ArtPixels> Cached, float Scale, FontFile? Font,
         List<GlyphAtlas> Atlases, bool SceneLoaded, RaylibAudio? Audio);
 
-    private WindowStart(Engine engine, WindowSettings settings, bool sceneBeside)
+    private WindowStart(WindowSettings settings, bool sceneBeside)
     {
-        this.engine = engine;
         this.settings = settings;
+        this.sceneBeside = sceneBeside;
         var log = settings.Log;
         Scale = CanvasView.Fit(settings.Width, settings.Height).Scale;
         bool allArtFirst = settings.ScreenshotPath != null;
@@ -53,7 +54,18 @@ internal sealed class WindowStart
             cache.Rasterise(scale, cached: cached);
             return (cache, cached);
         });
-        scene = sceneBeside ? Task.Run<FirstLook?>(() => FirstScene(scale)) : Task.FromResult<FirstLook?>(null);
+    }
+
+    /// <summary>
+    /// The engine the window will run, once it is made: its first scene is built and drawn
+    /// beside the window (where it may be), and the first frame's code compiled.
+    /// </summary>
+    public void Attach(Engine engine)
+    {
+        if (this.engine != null) throw new InvalidOperationException("The start already has its engine.");
+        this.engine = engine;
+        float scale = Scale;
+        scene = sceneBeside ? Task.Run<FirstLook?>(() => FirstScene(engine, scale)) : Task.FromResult<FirstLook?>(null);
         atlases = Task.WhenAll(font, scene).ContinueWith(_ => Atlases(), TaskScheduler.Default);
         warmUp = scene.ContinueWith(_ => StartupWarmUp.Run(engine), TaskScheduler.Default);
         // The first frame's pictures the cache did not have are made side by side, ahead of the
@@ -72,13 +84,14 @@ internal sealed class WindowStart
     public const string InOrderVariable = "TICKET_GULCH_IN_ORDER";
 
     /// <summary>
-    /// Starts the work; the sound device and the first scene come along only where raylib's audio
+    /// Starts what needs no engine (the art, the font, GLFW's functions); <see cref="Attach"/>
+    /// brings the rest. The sound device and the first scene come along only where raylib's audio
     /// may open beside the window (Linux: miniaudio's ALSA and PulseAudio back ends are bound to no
-    /// thread), elsewhere they follow the window on the main thread, and so do the first scene's
+    /// thread); elsewhere they follow the window on the main thread, and so do the first scene's
     /// text sizes (there is no scene to ask).
     /// </summary>
-    public static WindowStart Begin(Engine engine, WindowSettings settings) =>
-        new(engine, settings, sceneBeside: OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(InOrderVariable) != "1");
+    public static WindowStart Begin(WindowSettings settings) =>
+        new(settings, sceneBeside: OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(InOrderVariable) != "1");
 
     /// <summary>Opens the sound device and builds the first scene, on whichever thread runs the start.</summary>
     public static RaylibAudio? LoadFirstScene(Engine engine, WindowSettings settings)
@@ -97,7 +110,7 @@ internal sealed class WindowStart
         return device;
     }
 
-    private FirstLook FirstScene(float scale)
+    private FirstLook FirstScene(Engine engine, float scale)
     {
         // Until the window's session can take them, failing callbacks are logged as they come.
         engine.CallbackFailed = e => settings.Log($"A game callback failed: {e.GetType().Name}: {e.Message}");
@@ -128,7 +141,7 @@ internal sealed class WindowStart
 
     private void FirstPictures()
     {
-        if (scene.Result is not { } look) return;
+        if (scene!.Result is not { } look) return;
         var cache = art.Result.Art;
         Parallel.ForEach(look.Art, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name => cache.MakeAhead(name));
         StartupProbe.Mark("first-art");
@@ -137,7 +150,7 @@ internal sealed class WindowStart
     private List<GlyphAtlas> Atlases()
     {
         var made = new List<GlyphAtlas>();
-        if (font.Result is not { } file || scene.Result is not { } look) return made;
+        if (font.Result is not { } file || scene!.Result is not { } look) return made;
         // A few sizes at most; each on a thread of its own.
         var sizes = look.TextSizes.Take(4).ToArray();
         var results = new GlyphAtlas?[sizes.Length];
@@ -151,6 +164,7 @@ internal sealed class WindowStart
     /// <summary>Waits for everything begun; what it made now belongs to the calling (main) thread.</summary>
     public Ready Join()
     {
+        if (scene == null || atlases == null || warmUp == null) throw new InvalidOperationException("The start has no engine yet.");
         // Waiting on a task orders everything it did before whatever follows here.
         Task.WaitAll(events, font, art, scene, atlases, warmUp);
         var look = scene.Result;
