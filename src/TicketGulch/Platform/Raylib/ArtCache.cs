@@ -126,8 +126,11 @@ internal sealed class ArtCache : IDisposable
         rasteriser.Start(items, scale, first, cached);
     }
 
+    /// <summary>The cache's folder; the usual one when null.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>The pictures of the last start's first frame at this scale, from the cache.</summary>
-    public IReadOnlyDictionary<string, ArtPixels> ReadCache(float scale) => FirstFrameCache.Read(scale, assembly, log);
+    public IReadOnlyDictionary<string, ArtPixels> ReadCache(float scale) => FirstFrameCache.Read(scale, assembly, log, CacheFolder);
 
     /// <summary>
     /// The pictures the first frame drew. Once every picture is ready they are written to the cache
@@ -156,7 +159,7 @@ internal sealed class ArtCache : IDisposable
                     using var bitmap = svg.Rasterise(scale);
                     pictures.Add((item.Name, FirstFrameCache.Fingerprint(assembly, item.Name), ArtPixels.FromBitmap(bitmap)));
                 }
-                FirstFrameCache.Write(scale, pictures);
+                FirstFrameCache.Write(scale, pictures, CacheFolder);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

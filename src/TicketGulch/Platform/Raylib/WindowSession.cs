@@ -50,11 +50,11 @@ internal sealed class WindowSession : IDisposable
     public GameWindow Window { get; }
 
     /// <summary>
-    /// Opens the window. Only the pictures of the last start's first frame are read before it, from
-    /// the cache; once it is open the art starts rasterising and the font is looked for, both in the
-    /// background, while the scene loads and the first frame is prepared. Nothing runs beside the
-    /// window's opening itself: with the drawing library busy on another thread while the OpenGL
-    /// driver started, the driver now and then came up without its functions and the game crashed.
+    /// Opens the window the plain way, one thing after another (the benchmarks' windows use it; the
+    /// game's own start makes the rest beside the window, see <see cref="WindowStart"/>). Only the
+    /// pictures of the last start's first frame are read before it, from the cache; once it is open
+    /// the art starts rasterising and the font is looked for, both in the background, while the
+    /// caller opens the sound device and loads the scene.
     /// </summary>
     /// <param name="allArtFirst">Make every picture before the first frame, as the game did before it
     /// had a background for art: for screenshots, whose "after so many seconds" then counts from a

@@ -44,10 +44,13 @@ internal sealed class WindowStart
             StartupProbe.Mark("font-read");
             return file;
         });
+        // Found here, before the window opens from a folder of its own (see GameWindow): a relative
+        // path must not be read from there.
+        var cacheFolder = FirstFrameCache.Folder();
         art = Task.Run(() =>
         {
             StartupProbe.Mark("session-open");
-            var cache = new ArtCache(log);
+            var cache = new ArtCache(log) { CacheFolder = cacheFolder };
             var cached = cache.ReadCache(scale);
             StartupProbe.Mark("cache-read");
             if (allArtFirst) cache.Unleash();
