@@ -71,6 +71,7 @@ if (!engine.Scenes.Contains(start))
     return 2;
 }
 
-// Synthesise the clips in the background once the first frame is out (begun earlier, they slow the
-// window's opening); a scene that asks for a clip before then makes (or waits for) just that one.
-return WindowHost.Run(engine, settings, launch, afterFirstFrame: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());
+// Synthesise the clips in the background once the start is over (begun earlier, they slow the
+// window's opening and then the art); a scene that asks for a clip before then makes (or waits for)
+// just that one.
+return WindowHost.Run(engine, settings, launch, afterStart: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());

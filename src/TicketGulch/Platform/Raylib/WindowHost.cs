@@ -28,6 +28,9 @@ public sealed class WindowLaunch : IDisposable
 /// <summary>Runs the engine in a native window until it is closed.</summary>
 public static class WindowHost
 {
+    /// <summary>How long after the first frame a start counts as over even if some art is still being made.</summary>
+    public const double StartSeconds = 2.0;
+
     /// <summary>The process's exit code: 0 after a normal close or a saved screenshot, 1 when there is no display or the screenshot failed.</summary>
     public static int Run(Engine engine, WindowSettings settings) => Run(engine, settings, Prepare(settings));
 
@@ -51,8 +54,9 @@ public static class WindowHost
     /// The window opens first thing; what the first frame needs besides is made meanwhile on other
     /// threads and joined once it is open.
     /// </summary>
-    /// <param name="afterFirstFrame">Called once the first frame is out, for work that would otherwise slow the start.</param>
-    public static int Run(Engine engine, WindowSettings settings, WindowLaunch launch, Action? afterFirstFrame = null)
+    /// <param name="afterStart">Called once the start is over (every picture ready, or
+    /// <see cref="StartSeconds"/> after the first frame at the latest), for work that would slow it.</param>
+    public static int Run(Engine engine, WindowSettings settings, WindowLaunch launch, Action? afterStart = null)
     {
         var log = settings.Log;
         var display = launch.Display;
@@ -95,6 +99,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         double previous = 0;
         long frames = 0;
+        double firstFrameAt = clock.Elapsed.TotalSeconds;
         while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
             && !StartupProbe.Finished)
         {
@@ -130,7 +135,11 @@ public static class WindowHost
                 session.SkipRender();
             }
             if (capture) break;
-            if (frames == 1) afterFirstFrame?.Invoke();
+            if (afterStart != null && (session.Art.AllReady || now >= firstFrameAt + StartSeconds))
+            {
+                afterStart();
+                afterStart = null;
+            }
             pacer.Wait(poll);
         }
 
