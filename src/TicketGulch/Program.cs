@@ -52,26 +52,34 @@ var settings = new WindowSettings
 };
 
 StartupProbe.Mark("engine-start");
-// The engine is made while the display is checked and the window's start begins; whether this copy
-// may run at all (the data folder's lock, the scene's name) is still decided before any window opens.
-var making = Task.Run(() => GameSetup.CreateEngine(options, clock, device, log));
+// The engine is made while the display is checked and the window opens; whether this copy may run at
+// all is still decided before any window opens: the data folder's lock (the engine's store takes it
+// again, already held) and the scene's name.
+var making = Task.Run(() =>
+{
+    var made = GameSetup.CreateEngine(options, clock, device, log);
+    StartupProbe.Mark("engine-made");
+    return made;
+});
 var launch = WindowHost.Prepare(settings);
-var engine = making.GetAwaiter().GetResult();
-StartupProbe.Mark("engine-made");
-if (engine.Store is TicketGulch.Platform.Storage.JsonFileStore { InUseByAnotherCopy: true } shared)
+var folder = TicketGulch.Platform.Storage.DataFolder.Resolve(options.DataDir);
+if (TicketGulch.Platform.Storage.DataFolderLock.Acquire(folder, out _) == TicketGulch.Platform.Storage.DataFolderLock.Outcome.HeldByAnother)
 {
     launch.Dispose();
-    Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {shared.Folder}; close it first, or start this one with --data-dir DIR.");
+    Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
     return 1;
 }
-if (!engine.Scenes.Contains(start))
+var scenes = new SceneRegistry();
+GameSetup.RegisterScenes(scenes);
+if (!scenes.Contains(start))
 {
     launch.Dispose();
-    Console.Error.WriteLine($"TicketGulch: there is no scene named \"{start}\" (try {string.Join(", ", engine.Scenes.Names.Select(n => $"\"{n}\""))}).");
+    Console.Error.WriteLine($"TicketGulch: there is no scene named \"{start}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
     return 2;
 }
+StartupProbe.Mark("may-run");
 
 // Synthesise the clips in the background once the start is over (begun earlier, they slow the
 // window's opening and then the art); a scene that asks for a clip before then makes (or waits for)
 // just that one.
-return WindowHost.Run(engine, settings, launch, afterStart: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());
+return WindowHost.Run(making, settings, launch, afterStart: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());

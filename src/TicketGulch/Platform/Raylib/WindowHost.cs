@@ -32,13 +32,13 @@ public static class WindowHost
     public const double StartSeconds = 2.0;
 
     /// <summary>The process's exit code: 0 after a normal close or a saved screenshot, 1 when there is no display or the screenshot failed.</summary>
-    public static int Run(Engine engine, WindowSettings settings) => Run(engine, settings, Prepare(settings));
+    public static int Run(Engine engine, WindowSettings settings) => Run(Task.FromResult(engine), settings, Prepare(settings));
 
     /// <summary>
     /// Begins a window's start before its engine exists, so the two are made side by side: the
     /// display is checked (and its connection held), raylib is set up, and what needs no engine is
     /// under way (<see cref="WindowStart"/>). No window opens yet: disposing of what this returns
-    /// without <see cref="Run(Engine, WindowSettings, WindowLaunch, Action?)"/> leaves none behind.
+    /// without <see cref="Run(Task{Engine}, WindowSettings, WindowLaunch, Action?)"/> leaves none behind.
     /// </summary>
     public static WindowLaunch Prepare(WindowSettings settings)
     {
@@ -50,13 +50,13 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// As <see cref="Run(Engine, WindowSettings)"/>, for a start begun with <see cref="Prepare"/>.
-    /// The window opens first thing; what the first frame needs besides is made meanwhile on other
-    /// threads and joined once it is open.
+    /// As <see cref="Run(Engine, WindowSettings)"/>, for a start begun with <see cref="Prepare"/>
+    /// and an engine still being made. The window opens first thing; the engine and what the first
+    /// frame needs besides are made meanwhile on other threads and joined once it is open.
     /// </summary>
     /// <param name="afterStart">Called once the start is over (every picture ready, or
     /// <see cref="StartSeconds"/> after the first frame at the latest), for work that would slow it.</param>
-    public static int Run(Engine engine, WindowSettings settings, WindowLaunch launch, Action? afterStart = null)
+    public static int Run(Task<Engine> making, WindowSettings settings, WindowLaunch launch, Action? afterStart = null)
     {
         var log = settings.Log;
         var display = launch.Display;
@@ -66,9 +66,10 @@ public static class WindowHost
             Console.Error.WriteLine(DisplayCheck.Line(display.Missing ?? "it was already used"));
             return 1;
         }
-        start.Attach(engine);
+        start.Attach(making);
         var window = GameWindow.Open(settings.Width, settings.Height, settings.Fullscreen, display, out var error);
         var ready = start.Join();
+        var engine = making.GetAwaiter().GetResult();
         if (window == null)
         {
             ready.Art.Dispose();

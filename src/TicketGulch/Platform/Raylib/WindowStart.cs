@@ -16,7 +16,7 @@ internal sealed class WindowStart
     private readonly Task<(ArtCache Art, IReadOnlyDictionary<string, ArtPixels> Cached)> art;
     private readonly Task<FontFile?> font;
     private readonly Task events;
-    private Engine? engine;
+    private Task<Engine>? engine;
     private Task<FirstLook?>? scene;
     private Task<List<GlyphAtlas>>? atlases;
     private Task? warmUp;
@@ -60,17 +60,19 @@ internal sealed class WindowStart
     }
 
     /// <summary>
-    /// The engine the window will run, once it is made: its first scene is built and drawn
+    /// The engine the window will run, being made: once it is, its first scene is built and drawn
     /// beside the window (where it may be), and the first frame's code compiled.
     /// </summary>
-    public void Attach(Engine engine)
+    public void Attach(Task<Engine> making)
     {
-        if (this.engine != null) throw new InvalidOperationException("The start already has its engine.");
-        this.engine = engine;
+        if (engine != null) throw new InvalidOperationException("The start already has its engine.");
+        engine = making;
         float scale = Scale;
-        scene = sceneBeside ? Task.Run<FirstLook?>(() => FirstScene(engine, scale)) : Task.FromResult<FirstLook?>(null);
+        scene = sceneBeside
+            ? making.ContinueWith(m => (FirstLook?)FirstScene(m.Result, scale), TaskScheduler.Default)
+            : making.ContinueWith(_ => (FirstLook?)null, TaskScheduler.Default);
         atlases = Task.WhenAll(font, scene).ContinueWith(_ => Atlases(), TaskScheduler.Default);
-        warmUp = scene.ContinueWith(_ => StartupWarmUp.Run(engine), TaskScheduler.Default);
+        warmUp = scene.ContinueWith(_ => StartupWarmUp.Run(making.Result), TaskScheduler.Default);
         // The first frame's pictures the cache did not have are made side by side, ahead of the
         // background's queue; nobody waits for this but the first frame, when it draws them.
         _ = scene.ContinueWith(_ => FirstPictures(), TaskScheduler.Default);
