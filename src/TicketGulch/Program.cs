@@ -61,21 +61,13 @@ var making = Task.Run(() =>
     StartupProbe.Mark("engine-made");
     return made;
 });
+var refusal = Task.Run(() => Refusal(options.DataDir, start));
 var launch = WindowHost.Prepare(settings);
-var folder = TicketGulch.Platform.Storage.DataFolder.Resolve(options.DataDir);
-if (TicketGulch.Platform.Storage.DataFolderLock.Acquire(folder, out _) == TicketGulch.Platform.Storage.DataFolderLock.Outcome.HeldByAnother)
+if (refusal.GetAwaiter().GetResult() is var (code, message))
 {
     launch.Dispose();
-    Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
-    return 1;
-}
-var scenes = new SceneRegistry();
-GameSetup.RegisterScenes(scenes);
-if (!scenes.Contains(start))
-{
-    launch.Dispose();
-    Console.Error.WriteLine($"TicketGulch: there is no scene named \"{start}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
-    return 2;
+    Console.Error.WriteLine(message);
+    return code;
 }
 StartupProbe.Mark("may-run");
 
@@ -83,3 +75,17 @@ StartupProbe.Mark("may-run");
 // window's opening and then the art); a scene that asks for a clip before then makes (or waits for)
 // just that one.
 return WindowHost.Run(making, settings, launch, afterStart: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());
+
+// Why this copy may not run (its exit code and the line to say), or null when it may: another copy
+// holds the data folder, or there is no such scene.
+static (int Code, string Message)? Refusal(string? dataDir, string scene)
+{
+    var folder = TicketGulch.Platform.Storage.DataFolder.Resolve(dataDir);
+    if (TicketGulch.Platform.Storage.DataFolderLock.Acquire(folder, out _) == TicketGulch.Platform.Storage.DataFolderLock.Outcome.HeldByAnother)
+        return (1, $"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
+    var scenes = new SceneRegistry();
+    GameSetup.RegisterScenes(scenes);
+    if (!scenes.Contains(scene))
+        return (2, $"TicketGulch: there is no scene named \"{scene}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
+    return null;
+}
