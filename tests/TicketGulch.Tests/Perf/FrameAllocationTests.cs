@@ -6,8 +6,8 @@ namespace TicketGulch.Tests.Perf;
 
 /// <summary>
 /// Managed allocation of the machine's frames, headless, as the window runs them: the engine's frame
-/// and its draw list. Frames of a machine at rest allocate nothing but a new text when the
-/// countdown's second changes; a spinning reel redraws its symbols from objects it keeps.
+/// and its draw list. Frames of a machine at rest allocate nothing, the countdown's new second
+/// included; a spinning reel redraws its symbols from objects it keeps.
 /// </summary>
 [Collection("GlobalState")]
 public sealed class FrameAllocationTests
@@ -15,7 +15,7 @@ public sealed class FrameAllocationTests
     [Theory]
     [InlineData(1.0 / 60)]
     [InlineData(1.0 / 144)]
-    public void AMachineAtRestAllocatesOnlyTheCountdownsNewText(double frame)
+    public void AMachineAtRestAllocatesNothingEvenWhenTheCountdownTicks(double frame)
     {
         var m = Machine.Start();
         m.Host.Engine.Audio = new SilentAudio();
@@ -30,9 +30,8 @@ public sealed class FrameAllocationTests
             m.Host.Engine.Draw(list);
         }
 
-        int changes = 0, frames = (int)(5 / frame);
-        long changed = 0;
-        string shown = m.Game.NextBonusText!.Text;
+        var countdown = m.Game.NextBonusText!;
+        int changes = 0, frames = (int)(5 / frame), version = countdown.Version;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -40,17 +39,15 @@ public sealed class FrameAllocationTests
             list.Begin();
             m.Host.Engine.Draw(list);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (m.Game.NextBonusText.Text != shown)
-            {
-                shown = m.Game.NextBonusText.Text;
-                changes++;
-                changed += bytes;
-                continue;
-            }
             Assert.True(bytes == 0, $"frame {i} allocated {bytes} bytes at rest");
+            bool changed = countdown.Version != version;
+            if (changed) changes++;
+            // The draw list sees the new second without a string of it.
+            if (changed) Assert.False(list.SameAsPrevious(), $"frame {i}: the new second was not seen");
+            version = countdown.Version;
         }
         Assert.InRange(changes, 4, 6); // one a second
-        Assert.InRange(changed / changes, 1, 256);
+        Assert.StartsWith("Next Bonus: 19:59:5", countdown.Text);
     }
 
     [Fact]
