@@ -22,8 +22,9 @@ public sealed class FrameAllocationTests
         var list = new DrawList();
         Assert.True(m.RunUntilReady());
         Assert.Equal(0, m.Host.Engine.Tweens.Count);
-        // A few frames first: the draw list grows to the scene's size once.
-        for (int i = 0; i < 10; i++)
+        // Two seconds first: the draw list and the engine's lists grow to what the scene needs once,
+        // and the countdown has written a new second into its buffer.
+        for (int i = 0; i < (int)(2 / frame); i++)
         {
             m.Host.Step(frame);
             list.Begin();
