@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using TicketGulch.Platform;
 
 namespace TicketGulch.Screens;
@@ -12,7 +11,8 @@ namespace TicketGulch.Screens;
 public sealed class CountdownCache
 {
     private string? format;
-    private CompositeFormat? composite;
+    // The format cut around its "{0}", "{1:00}" and "{2:00}", when it has them in that order.
+    private string[]? parts;
     private long second = -1;
     private Label? label;
 
@@ -21,13 +21,36 @@ public sealed class CountdownCache
         // The countdown shows whole seconds, counted from just after now (see DailyBonusCountdown).
         long remaining = Math.Max(0, (stamp - now).Ticks - 1) / TimeSpan.TicksPerSecond;
         if (remaining == second && ReferenceEquals(format, this.format) && ReferenceEquals(target, label)) return;
-        if (!ReferenceEquals(format, this.format)) composite = CompositeFormat.Parse(format);
+        if (!ReferenceEquals(format, this.format)) parts = Cut(format);
         (this.format, second, label) = (format, remaining, target);
+
         var left = TimeSpan.FromSeconds(remaining);
         Span<char> text = stackalloc char[128];
-        if (text.TryWrite(CultureInfo.InvariantCulture, composite!, out int written, left.Hours, left.Minutes, left.Seconds))
-            target.SetText(text[..written]);
+        // Each number written on its own: the general formatting boxes them on some code paths.
+        if (parts != null
+            && Append(text, 0, parts[0], out int n)
+            && left.Hours.TryFormat(text[n..], out int h, default, CultureInfo.InvariantCulture) && Append(text, n + h, parts[1], out n)
+            && left.Minutes.TryFormat(text[n..], out int m, "00", CultureInfo.InvariantCulture) && Append(text, n + m, parts[2], out n)
+            && left.Seconds.TryFormat(text[n..], out int s, "00", CultureInfo.InvariantCulture) && Append(text, n + s, parts[3], out n))
+            target.SetText(text[..n]);
         else
             target.Text = DailyBonusCountdown.Text(format, stamp, now);
+    }
+
+    private static bool Append(Span<char> text, int at, string part, out int end)
+    {
+        end = at + part.Length;
+        return part.AsSpan().TryCopyTo(text[at..]);
+    }
+
+    private static string[]? Cut(string format)
+    {
+        int a = format.IndexOf("{0}", StringComparison.Ordinal);
+        int b = a < 0 ? -1 : format.IndexOf("{1:00}", a, StringComparison.Ordinal);
+        int c = b < 0 ? -1 : format.IndexOf("{2:00}", b, StringComparison.Ordinal);
+        if (c < 0) return null;
+        string[] parts = [format[..a], format[(a + 3)..b], format[(b + 6)..c], format[(c + 6)..]];
+        // Braces left in a part mean more than these three fields, or escaped ones: not this shape.
+        return parts.Any(p => p.Contains('{') || p.Contains('}')) ? null : parts;
     }
 }

@@ -48,6 +48,9 @@ public sealed class CountdownCacheTests
         Assert.Equal("1:01:59", a.Text);
         cache.Show(b, "{0}:{1:00}:{2:00}", stamp, now);
         Assert.Equal("1:01:59", b.Text);
+        // Formats of another shape are still written as the countdown writes them.
+        cache.Show(b, "{2:00}s {{left}}", stamp, now);
+        Assert.Equal("59s {left}", b.Text);
     }
 
     [Fact]
