@@ -86,4 +86,35 @@ public sealed class FrameAllocationTests
 
     private static string[] Spots(TicketGulch.Slot.GameController game) =>
         Enumerable.Range(1, 9).Select(i => $"{game.ReelSpots[i]!.Name}@{game.ReelSpots[i]!.LocalPosition}").ToArray();
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 144)]
+    [InlineData(0.02)]
+    public void EffectCopiesThatRemoveThemselvesLeaveNothingAllocatedBehind(double frame)
+    {
+        // A burst as a big win leaves it: many small copies, each a picture with a caption under it,
+        // going a moment apart once their time is up.
+        var host = new TicketGulch.Platform.Headless.HeadlessHost();
+        var engine = host.Engine;
+        var sprite = new Sprite("Confetti", 8, 8);
+        var holder = engine.CreateObject("Holder");
+        void Burst()
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var bit = engine.CreateObject("Bit", holder);
+                bit.AddComponent<SpriteRenderer>().Sprite = sprite;
+                engine.CreateObject("Caption", bit).AddComponent<Label>().Text = "5";
+                engine.Destroy(bit, 0.5f + i * 0.01f);
+            }
+        }
+        // Once first, so the engine's lists have grown to a burst's size.
+        Burst();
+        for (int i = 0; i * frame < 1.5; i++) host.Step(frame);
+        Burst();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i * frame < 1.5; i++) host.Step(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(holder.Children);
+    }
 }
