@@ -132,7 +132,7 @@ public sealed partial class Engine
                         sheen = null;
                     }
                     break;
-                case Label l when l.Text.Length > 0:
+                case Label l when l.Chars.Length > 0:
                     sink!.DrawLabel(l, pos, MathF.Abs(scale.Y), alpha);
                     break;
             }

@@ -231,9 +231,12 @@ public sealed partial class Engine
     {
         if (obj.IsDestroyed || obj.Live) return;
         obj.Live = true;
-        foreach (var c in obj.Components)
-            if (c is Behaviour b && !b.IsDestroyed) behaviours.Add(b);
-        foreach (var child in obj.Children) SetLive(child);
+        // By index: a foreach over the list interfaces would allocate an enumerator an object.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.IsDestroyed) behaviours.Add(b);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) SetLive(children[i]);
     }
 
     private void DisableTree(GameObject obj)
@@ -267,9 +270,11 @@ public sealed partial class Engine
     private void MarkDestroyed(GameObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var c in obj.Components) c.IsDestroyed = true;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
         behavioursDirty = true;
-        foreach (var child in obj.Children) MarkDestroyed(child);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
     }
 
     private void AddRoot(GameObject obj)

@@ -33,7 +33,47 @@ public enum TextAlign
 /// <summary>A line (or lines, split at "\n") of text, anchored at its object's position.</summary>
 public sealed class Label : Component
 {
-    public string Text { get; set; } = "";
+    private string? text = "";
+    private char[]? buffer;
+    private int length;
+
+    /// <summary>The text. A text written with <see cref="SetText"/> becomes a string only when asked for here.</summary>
+    public string Text
+    {
+        get => text ??= new string(buffer!, 0, length);
+        set
+        {
+            text = value ?? "";
+            Buffered = false;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters kept in a buffer of the label's own, making no string: for a
+    /// text that changes every second or so, such as a countdown, on a screen that should allocate
+    /// nothing while it stands still. The same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return;
+        if (buffer == null || buffer.Length < value.Length) buffer = new char[Math.Max(32, value.Length * 2)];
+        value.CopyTo(buffer);
+        length = value.Length;
+        text = null;
+        Buffered = true;
+        Version++;
+    }
+
+    /// <summary>The text's characters, however it was set.</summary>
+    public ReadOnlySpan<char> Chars => Buffered ? buffer.AsSpan(0, length) : text.AsSpan();
+
+    /// <summary>True while the text is the one <see cref="SetText"/> wrote into the label's buffer.</summary>
+    public bool Buffered { get; private set; }
+
+    /// <summary>Counts the changes of text: with <see cref="Buffered"/> text, the only way to tell one from the next without a string.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Letter height in canvas units at scale 1.</summary>
     public float FontSize { get; set; } = 32f;
     public Color Color { get; set; } = Color.White;

@@ -80,7 +80,7 @@ public sealed class TitleScreen : Behaviour
             DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
         }
 
-        NextBonusText.Text = countdown.Text(DailyBonusCountdown.DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, now);
+        countdown.Show(NextBonusText, DailyBonusCountdown.DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, now);
     }
 
     private readonly CountdownCache countdown = new();

@@ -96,7 +96,7 @@ public sealed partial class GameController : Behaviour
     private void ShowNextBonus()
     {
         if (NextBonusText != null)
-            NextBonusText.Text = nextBonusCountdown.Text(DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, Engine.Clock.Now);
+            nextBonusCountdown.Show(NextBonusText, DisplayNextBonus, GlobalVars.NextDailyBonusTimeStamp, Engine.Clock.Now);
     }
 
     private readonly CountdownCache nextBonusCountdown = new();

@@ -6,8 +6,8 @@ namespace TicketGulch.Tests.Perf;
 
 /// <summary>
 /// Managed allocation of the machine's frames, headless, as the window runs them: the engine's frame
-/// and its draw list. Frames of a machine at rest allocate nothing but a new text when the
-/// countdown's second changes; a spinning reel redraws its symbols from objects it keeps.
+/// and its draw list. Frames of a machine at rest allocate nothing, the countdown's new second
+/// included; a spinning reel redraws its symbols from objects it keeps.
 /// </summary>
 [Collection("GlobalState")]
 public sealed class FrameAllocationTests
@@ -15,24 +15,24 @@ public sealed class FrameAllocationTests
     [Theory]
     [InlineData(1.0 / 60)]
     [InlineData(1.0 / 144)]
-    public void AMachineAtRestAllocatesOnlyTheCountdownsNewText(double frame)
+    public void AMachineAtRestAllocatesNothingEvenWhenTheCountdownTicks(double frame)
     {
         var m = Machine.Start();
         m.Host.Engine.Audio = new SilentAudio();
         var list = new DrawList();
         Assert.True(m.RunUntilReady());
         Assert.Equal(0, m.Host.Engine.Tweens.Count);
-        // A few frames first: the draw list grows to the scene's size once.
-        for (int i = 0; i < 10; i++)
+        // Two seconds first: the draw list and the engine's lists grow to what the scene needs once,
+        // and the countdown has written a new second into its buffer.
+        for (int i = 0; i < (int)(2 / frame); i++)
         {
             m.Host.Step(frame);
             list.Begin();
             m.Host.Engine.Draw(list);
         }
 
-        int changes = 0, frames = (int)(5 / frame);
-        long changed = 0;
-        string shown = m.Game.NextBonusText!.Text;
+        var countdown = m.Game.NextBonusText!;
+        int changes = 0, frames = (int)(5 / frame), version = countdown.Version;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -40,17 +40,15 @@ public sealed class FrameAllocationTests
             list.Begin();
             m.Host.Engine.Draw(list);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (m.Game.NextBonusText.Text != shown)
-            {
-                shown = m.Game.NextBonusText.Text;
-                changes++;
-                changed += bytes;
-                continue;
-            }
             Assert.True(bytes == 0, $"frame {i} allocated {bytes} bytes at rest");
+            bool changed = countdown.Version != version;
+            if (changed) changes++;
+            // The draw list sees the new second without a string of it.
+            if (changed) Assert.False(list.SameAsPrevious(), $"frame {i}: the new second was not seen");
+            version = countdown.Version;
         }
         Assert.InRange(changes, 4, 6); // one a second
-        Assert.InRange(changed / changes, 1, 256);
+        Assert.StartsWith("Next Bonus: 19:59:5", countdown.Text);
     }
 
     [Fact]
@@ -88,4 +86,35 @@ public sealed class FrameAllocationTests
 
     private static string[] Spots(TicketGulch.Slot.GameController game) =>
         Enumerable.Range(1, 9).Select(i => $"{game.ReelSpots[i]!.Name}@{game.ReelSpots[i]!.LocalPosition}").ToArray();
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 144)]
+    [InlineData(0.02)]
+    public void EffectCopiesThatRemoveThemselvesLeaveNothingAllocatedBehind(double frame)
+    {
+        // A burst as a big win leaves it: many small copies, each a picture with a caption under it,
+        // going a moment apart once their time is up.
+        var host = new TicketGulch.Platform.Headless.HeadlessHost();
+        var engine = host.Engine;
+        var sprite = new Sprite("Confetti", 8, 8);
+        var holder = engine.CreateObject("Holder");
+        void Burst()
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var bit = engine.CreateObject("Bit", holder);
+                bit.AddComponent<SpriteRenderer>().Sprite = sprite;
+                engine.CreateObject("Caption", bit).AddComponent<Label>().Text = "5";
+                engine.Destroy(bit, 0.5f + i * 0.01f);
+            }
+        }
+        // Once first, so the engine's lists have grown to a burst's size.
+        Burst();
+        for (int i = 0; i * frame < 1.5; i++) host.Step(frame);
+        Burst();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i * frame < 1.5; i++) host.Step(frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(holder.Children);
+    }
 }

@@ -52,3 +52,25 @@ public sealed class GlyphSetTests
         Assert.Equal("ab", Decode(set.Encode("a\rb")));
     }
 }
+
+public sealed class GlyphSetBufferTests
+{
+    [Theory]
+    [InlineData("Next Bonus: 19:59:59")]
+    [InlineData("1\u202F234 × 5 – “Win”")]
+    [InlineData("")]
+    public void Encoding_into_a_buffer_gives_the_same_bytes_and_reuses_a_buffer_big_enough(string text)
+    {
+        var set = new GlyphSet(c => c < 128);
+        var buffer = new byte[4];
+        int n = set.EncodeInto(text, ref buffer);
+        Assert.Equal(set.Encode(text), buffer[..(n + 1)]);
+
+        var kept = buffer;
+        Assert.Equal(n, set.EncodeInto(text, ref buffer));
+        Assert.Same(kept, buffer);
+        // A shorter text after a longer one ends at its own NUL.
+        Assert.Equal(1, set.EncodeInto("x", ref buffer));
+        Assert.Equal("x\0"u8.ToArray(), buffer[..2]);
+    }
+}

@@ -33,7 +33,8 @@ public sealed class DrawList : IDrawSink
         TextAlign Align,
         Color Color,
         Color? Outline,
-        float Rotation = 0f);
+        float Rotation = 0f,
+        int TextVersion = 0);
 
     private readonly List<(Vector2 Center, Vector2 Size)> clips = [];
     private List<Command> current = [];
@@ -72,10 +73,15 @@ public sealed class DrawList : IDrawSink
         current.Add(new Command(Kind.ClipEnd, null, null, null, center, size, 0, default, default, null));
     }
 
-    /// <summary>The label's colour and outline are stored with the fade already applied.</summary>
+    /// <summary>
+    /// The label's colour and outline are stored with the fade already applied. A buffered text is
+    /// stored as the label and its version, without a string: it is drawn from the label's buffer in
+    /// the same frame.
+    /// </summary>
     public void DrawLabel(Label label, Vector2 anchor, float scale, float fade) =>
-        current.Add(new Command(Kind.Label, null, label, label.Text, anchor, default, label.FontSize * scale,
-            label.Align, Faded(label.Color, fade), label.Outline is { } o ? Faded(o, fade) : null));
+        current.Add(new Command(Kind.Label, null, label, label.Buffered ? null : label.Text, anchor, default,
+            label.FontSize * scale, label.Align, Faded(label.Color, fade), label.Outline is { } o ? Faded(o, fade) : null,
+            TextVersion: label.Buffered ? label.Version : 0));
 
     private static Color Faded(Color c, float fade) => c.WithAlpha(c.A * fade);
 
@@ -93,6 +99,7 @@ public sealed class DrawList : IDrawSink
         && ReferenceEquals(a.Sprite, b.Sprite)
         && ReferenceEquals(a.Label, b.Label)
         && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.TextVersion == b.TextVersion
         && a.Position == b.Position
         && a.Size == b.Size
         && a.FontSize == b.FontSize

@@ -53,22 +53,39 @@ public sealed class GlyphSet
     /// </summary>
     public byte[] Encode(ReadOnlySpan<char> line)
     {
-        var sb = new StringBuilder(line.Length + 1);
-        foreach (var rune in line.EnumerateRunes()) Append(sb, rune.Value, 0);
-        sb.Append('\0');
-        return Encoding.UTF8.GetBytes(sb.ToString());
+        var bytes = new byte[line.Length * 3 + 1];
+        int n = EncodeInto(line, ref bytes);
+        return bytes.AsSpan(0, n + 1).ToArray();
     }
 
-    private void Append(StringBuilder sb, int codepoint, int depth)
+    /// <summary>
+    /// As <see cref="Encode"/>, into <paramref name="bytes"/> (grown when too small, otherwise
+    /// reused): the number of bytes before the NUL.
+    /// </summary>
+    public int EncodeInto(ReadOnlySpan<char> line, ref byte[] bytes)
     {
+        int n = 0;
+        foreach (var rune in line.EnumerateRunes()) Append(ref bytes, ref n, rune, 0);
+        Room(ref bytes, n + 1);
+        bytes[n] = 0;
+        return n;
+    }
+
+    private void Append(ref byte[] bytes, ref int n, Rune rune, int depth)
+    {
+        int codepoint = rune.Value;
         if (present.Contains(codepoint) || depth > 3 || !Fallbacks.TryGetValue(codepoint, out var fallback))
         {
             if (codepoint == '\r') return;
-            Span<char> units = stackalloc char[2];
-            int n = new Rune(codepoint).EncodeToUtf16(units);
-            sb.Append(units[..n]);
+            Room(ref bytes, n + 4);
+            n += rune.EncodeToUtf8(bytes.AsSpan(n));
             return;
         }
-        foreach (var rune in fallback.EnumerateRunes()) Append(sb, rune.Value, depth + 1);
+        foreach (var r in fallback.EnumerateRunes()) Append(ref bytes, ref n, r, depth + 1);
+    }
+
+    private static void Room(ref byte[] bytes, int needed)
+    {
+        if (bytes.Length < needed) Array.Resize(ref bytes, Math.Max(needed, bytes.Length * 2));
     }
 }

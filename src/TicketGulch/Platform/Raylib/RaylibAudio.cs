@@ -61,6 +61,21 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public bool Loop;
         public RlSound Sound;
         public Music Music;
+        public float Volume;
+    }
+
+    private readonly VoiceFades<Voice> fades = new();
+    private static readonly Action<Voice, float> FadeStep = (v, volume) =>
+    {
+        SetVolume(v, volume);
+        // A fading loop is a stream: it still has to be fed until it is silent.
+        if (v.Loop) Rl.UpdateMusicStream(v.Music);
+    };
+
+    private static void SetVolume(Voice v, float volume)
+    {
+        if (v.Loop) Rl.SetMusicVolume(v.Music, volume);
+        else Rl.SetSoundVolume(v.Sound, volume);
     }
 
     public void Update(double seconds)
@@ -73,13 +88,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             else if (!Rl.IsSoundPlaying(v.Sound)) finished.Add(id);
         }
         foreach (var id in finished) StopVoice(id);
+        if (fades.Count == 0) return;
+        foreach (var v in fades.Step(seconds, FadeStep)) Release(v);
     }
 
     public int StartVoice(AudioClip clip, float volume, bool loop)
     {
         var data = Clip(clip);
         if (data == null) return 0;
-        var voice = new Voice { Loop = loop };
+        var voice = new Voice { Loop = loop, Volume = volume };
         if (loop)
         {
             if (data.Wav == null) MakeWav(clip, data);
@@ -101,9 +118,17 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return id;
     }
 
+    /// <summary>A voice still sounding fades out over a few milliseconds (see <see cref="VoiceFades{T}"/>) before it is let go.</summary>
     public void StopVoice(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
+        bool sounding = v.Volume > 0 && (v.Loop ? Rl.IsMusicStreamPlaying(v.Music) : Rl.IsSoundPlaying(v.Sound));
+        if (sounding) fades.Add(v, v.Volume);
+        else Release(v);
+    }
+
+    private static void Release(Voice v)
+    {
         if (v.Loop)
         {
             Rl.StopMusicStream(v.Music);
@@ -119,8 +144,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void SetVoiceVolume(int voice, float volume)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        if (v.Loop) Rl.SetMusicVolume(v.Music, volume);
-        else Rl.SetSoundVolume(v.Sound, volume);
+        v.Volume = volume;
+        SetVolume(v, volume);
     }
 
     public bool IsVoicePlaying(int voice) =>
@@ -213,7 +238,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var id in voices.Keys.ToList()) StopVoice(id);
+        foreach (var v in voices.Values) Release(v);
+        voices.Clear();
+        foreach (var v in fades.TakeAll()) Release(v);
         foreach (var data in clips.Values)
         {
             foreach (var s in data.OneShots)

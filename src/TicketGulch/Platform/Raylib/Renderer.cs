@@ -187,8 +187,14 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
 
     private void DrawLabel(in DrawList.Command c, in CanvasView view)
     {
-        if (c.Color.A <= 0 || string.IsNullOrEmpty(c.Text)) return;
+        if (c.Color.A <= 0) return;
         RlColor? outline = c.Outline is { } o ? ToRaylib(o) : null;
+        if (c.Text == null)
+        {
+            if (c.Label is { Buffered: true } buffered)
+                text.Draw(buffered, view.ToPixels(c.Position), c.FontSize * view.Scale, c.Align, ToRaylib(c.Color), outline);
+            return;
+        }
         text.Draw(c.Text, view.ToPixels(c.Position), c.FontSize * view.Scale, c.Align, ToRaylib(c.Color), outline);
     }
 

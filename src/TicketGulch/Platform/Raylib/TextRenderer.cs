@@ -27,6 +27,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Atlases rasterised ahead (before the window opened) from the font being taken, by size.
     private readonly Dictionary<int, GlyphAtlas> prepared = [];
     private readonly Dictionary<string, TextEntry> texts = new(StringComparer.Ordinal);
+    // Buffered texts, one entry a label, remade in place when its text changes.
+    private readonly Dictionary<Label, TextEntry> labels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> labelScratch = [];
     private readonly List<int> evictScratch = [];
     private readonly List<string> textScratch = [];
     private Slot? defaultSlot;
@@ -47,11 +50,13 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private sealed class TextEntry(byte[][] lines)
     {
-        public readonly byte[][] Lines = lines;
-        public readonly float[] Widths = new float[lines.Length];
-        public readonly ushort[]?[] Glyphs = new ushort[]?[lines.Length];
+        public byte[][] Lines = lines;
+        public float[] Widths = new float[lines.Length];
+        public ushort[]?[] Glyphs = new ushort[]?[lines.Length];
         public int MeasuredWith;
         public long LastUsed;
+        /// <summary>For a label's buffered text: the label's version the lines were made from.</summary>
+        public int Version;
     }
 
     /// <param name="font">The font being found and read meanwhile; the first frame waits for it.</param>
@@ -78,6 +83,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             Glyphs = file.Glyphs;
             FontPath = file.Path;
             texts.Clear();
+            labels.Clear();
             return;
         }
         log("No TrueType font was found; text uses the built-in pixel font.");
@@ -97,7 +103,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         frame++;
         loadedThisFrame = false;
         if (fonts.Count > MaxFonts) EvictFonts();
-        if (texts.Count > MaxTexts) EvictTexts();
+        if (texts.Count > MaxTexts || labels.Count > MaxTexts) EvictTexts();
     }
 
     /// <summary>
@@ -108,8 +114,19 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw(string text, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
     {
         if (pixelSize < 1f || text.Length == 0) return;
+        Draw(Entry(text), anchor, pixelSize, align, color, outline);
+    }
+
+    /// <summary>As the other <see cref="Draw(string, Vector2, float, TextAlign, RlColor, RlColor?)"/>, for a label's buffered text, reusing the label's own entry.</summary>
+    public void Draw(Label label, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
+    {
+        if (pixelSize < 1f || label.Chars.Length == 0) return;
+        Draw(Entry(label), anchor, pixelSize, align, color, outline);
+    }
+
+    private void Draw(TextEntry entry, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
+    {
         var slot = PickFont(pixelSize);
-        var entry = Entry(text);
         var font = slot.Font;
         float spacingAtBase = Spacing(slot, font.BaseSize);
         if (entry.MeasuredWith != slot.Id)
@@ -237,6 +254,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             useDefault = true;
             Glyphs = new GlyphSet(_ => false);
             texts.Clear();
+            labels.Clear();
         }
         defaultSlot = new Slot(Rl.GetFontDefault(), nextSlotId++, owned: false);
         return defaultSlot;
@@ -262,6 +280,40 @@ internal sealed unsafe class TextRenderer : IDisposable
         return entry;
     }
 
+    /// <summary>
+    /// The label's entry, its lines encoded again (into the arrays it has, when they are big enough)
+    /// whenever the label's text has changed since.
+    /// </summary>
+    private TextEntry Entry(Label label)
+    {
+        if (!labels.TryGetValue(label, out var entry))
+        {
+            entry = new TextEntry([]) { Version = label.Version - 1 };
+            labels[label] = entry;
+        }
+        entry.LastUsed = frame;
+        if (entry.Version == label.Version) return entry;
+        var chars = label.Chars;
+        int count = chars.Count('\n') + 1;
+        if (entry.Lines.Length != count)
+        {
+            entry.Lines = new byte[count][];
+            entry.Widths = new float[count];
+            entry.Glyphs = new ushort[]?[count];
+        }
+        for (int i = 0, start = 0; i < count; i++)
+        {
+            int end = chars[start..].IndexOf('\n');
+            end = end < 0 ? chars.Length : start + end;
+            entry.Lines[i] ??= new byte[32];
+            Glyphs.EncodeInto(chars[start..end], ref entry.Lines[i]);
+            start = end + 1;
+        }
+        entry.Version = label.Version;
+        entry.MeasuredWith = 0;
+        return entry;
+    }
+
     // Only fonts not drawn with this frame are dropped: the pending batch may still use the others.
     private void EvictFonts()
     {
@@ -283,6 +335,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         foreach (var (text, entry) in texts)
             if (entry.LastUsed < frame - 2) textScratch.Add(text);
         foreach (var t in textScratch) texts.Remove(t);
+        labelScratch.Clear();
+        foreach (var (label, entry) in labels)
+            if (entry.LastUsed < frame - 2) labelScratch.Add(label);
+        foreach (var l in labelScratch) labels.Remove(l);
     }
 
     private void DiscardPrepared()
@@ -298,5 +354,6 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (slot.Owned) Rl.UnloadFont(slot.Font);
         fonts.Clear();
         texts.Clear();
+        labels.Clear();
     }
 }
