@@ -138,7 +138,9 @@ internal sealed class WindowStart
         {
             if (c.Color.A <= 0) continue;
             if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name) pictures.Add(name);
-            else if (c.Kind == DrawList.Kind.Label && !string.IsNullOrEmpty(c.Text) && c.FontSize * scale >= 1f)
+            // A buffered label's text is drawn from the label itself, not kept in the list.
+            else if (c.Kind == DrawList.Kind.Label && (!string.IsNullOrEmpty(c.Text) || c.Label is { Buffered: true })
+                && c.FontSize * scale >= 1f)
                 sizes.Add(TextRenderer.AtlasSize(c.FontSize * scale));
         }
         return new FirstLook(engine.Audio, device, [.. pictures.Distinct()], [.. sizes]);
