@@ -35,26 +35,10 @@ if (options.Version)
 if (options.Bench)
     return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
 
-// Synthesise the clips in the background while the splash screen shows; a scene that asks for a
-// clip before then makes (or waits for) just that one.
-_ = TicketGulch.Sound.SoundBank.PrepareAllAsync();
-
-StartupProbe.Mark("engine-start");
-var engine = GameSetup.CreateEngine(options, clock, device, log);
-StartupProbe.Mark("engine-made");
-if (engine.Store is TicketGulch.Platform.Storage.JsonFileStore { InUseByAnotherCopy: true } shared)
-{
-    Console.Error.WriteLine($"TicketGulch: another copy of the game is already running on {shared.Folder}; close it first, or start this one with --data-dir DIR.");
-    return 1;
-}
+// The SVG library takes longest to come up of all a start needs: it begins first.
+_ = ArtCache.WarmUpLibrary();
 var start = options.Scene ?? SceneNames.Splash;
-if (!engine.Scenes.Contains(start))
-{
-    Console.Error.WriteLine($"TicketGulch: there is no scene named \"{start}\" (try {string.Join(", ", engine.Scenes.Names.Select(n => $"\"{n}\""))}).");
-    return 2;
-}
-
-return WindowHost.Run(engine, new WindowSettings
+var settings = new WindowSettings
 {
     Width = options.Width,
     Height = options.Height,
@@ -65,4 +49,43 @@ return WindowHost.Run(engine, new WindowSettings
     ScreenshotAfter = options.ScreenshotAfter,
     Log = log,
     Device = device,
+};
+
+StartupProbe.Mark("engine-start");
+// The engine is made while the display is checked and the window opens; whether this copy may run at
+// all is still decided before any window opens: the data folder's lock (the engine's store takes it
+// again, already held) and the scene's name.
+var making = Task.Run(() =>
+{
+    var made = GameSetup.CreateEngine(options, clock, device, log);
+    StartupProbe.Mark("engine-made");
+    return made;
 });
+var refusal = Task.Run(() => Refusal(options.DataDir, start));
+var launch = WindowHost.Prepare(settings);
+if (refusal.GetAwaiter().GetResult() is var (code, message))
+{
+    launch.Dispose();
+    Console.Error.WriteLine(message);
+    return code;
+}
+StartupProbe.Mark("may-run");
+
+// Synthesise the clips in the background once the start is over (begun earlier, they slow the
+// window's opening and then the art); a scene that asks for a clip before then makes (or waits for)
+// just that one.
+return WindowHost.Run(making, settings, launch, afterStart: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());
+
+// Why this copy may not run (its exit code and the line to say), or null when it may: another copy
+// holds the data folder, or there is no such scene.
+static (int Code, string Message)? Refusal(string? dataDir, string scene)
+{
+    var folder = TicketGulch.Platform.Storage.DataFolder.Resolve(dataDir);
+    if (TicketGulch.Platform.Storage.DataFolderLock.Acquire(folder, out _) == TicketGulch.Platform.Storage.DataFolderLock.Outcome.HeldByAnother)
+        return (1, $"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
+    var scenes = new SceneRegistry();
+    GameSetup.RegisterScenes(scenes);
+    if (!scenes.Contains(scene))
+        return (2, $"TicketGulch: there is no scene named \"{scene}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
+    return null;
+}

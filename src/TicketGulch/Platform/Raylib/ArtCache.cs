@@ -32,6 +32,8 @@ internal sealed class ArtCache : IDisposable
     private IReadOnlyDictionary<string, ArtPixels>? cached;
     private List<string>? firstFrame;
     private Task? cacheWrite;
+    // Rasters made on other threads ahead of the background's queue (MakeAhead), waiting for their textures.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Entry> ahead = new();
 
     private sealed class Entry(ArtRasteriser.Item item)
     {
@@ -41,6 +43,41 @@ internal sealed class ArtCache : IDisposable
         /// <summary>The raster the texture was made from; the same one is not made twice.</summary>
         public object? MadeFrom;
     }
+
+    // A little of everything the art is made of, so the first real picture finds the SVG library ready.
+    private const string SampleSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="16" height="16" viewBox="0 0 16 16">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#f0c060"/><stop offset="1" stop-color="#803010" stop-opacity="0.5"/></linearGradient>
+            <radialGradient id="b" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000"/></radialGradient>
+          </defs>
+          <rect x="1" y="1" width="14" height="14" rx="3" fill="url(#a)" stroke="#222" stroke-width="1"/>
+          <g opacity="0.8" transform="rotate(10 8 8)"><circle cx="8" cy="8" r="4" fill="url(#b)"/><ellipse cx="8" cy="12" rx="3" ry="1" fill="#345"/></g>
+          <path d="M2 8 L8 2 Q14 8 8 14 C5 14 3 11 2 8 Z" fill="none" stroke="#c00" stroke-linecap="round" stroke-linejoin="round"/>
+          <polygon points="3,3 6,3 4,6" fill="#0a0"/>
+        </svg>
+        """;
+
+    /// <summary>
+    /// Starts the SVG library's first use (its parser and the drawing library take a couple of
+    /// hundred milliseconds to come up) in the background, on a picture of its own, so that the
+    /// first picture of a start without the cache waits for less.
+    /// </summary>
+    public static Task WarmUpLibrary() => Task.Run(() =>
+    {
+        try
+        {
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(SampleSvg));
+            using var art = SvgArt.Load("sample.svg", stream, out _);
+            using var bitmap = art?.Rasterise(1f);
+            if (bitmap != null) _ = ArtPixels.FromBitmap(bitmap);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start: the real art reports its own failures.
+        }
+        StartupProbe.Mark("svg-ready");
+    });
 
     /// <summary>Lists the art (nothing is parsed yet); <paramref name="workers"/> defaults to the cores but one.</summary>
     public ArtCache(Action<string> log, Assembly? assembly = null, int? workers = null)
@@ -89,8 +126,11 @@ internal sealed class ArtCache : IDisposable
         rasteriser.Start(items, scale, first, cached);
     }
 
+    /// <summary>The cache's folder; the usual one when null.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>The pictures of the last start's first frame at this scale, from the cache.</summary>
-    public IReadOnlyDictionary<string, ArtPixels> ReadCache(float scale) => FirstFrameCache.Read(scale, assembly, log);
+    public IReadOnlyDictionary<string, ArtPixels> ReadCache(float scale) => FirstFrameCache.Read(scale, assembly, log, CacheFolder);
 
     /// <summary>
     /// The pictures the first frame drew. Once every picture is ready they are written to the cache
@@ -119,7 +159,7 @@ internal sealed class ArtCache : IDisposable
                     using var bitmap = svg.Rasterise(scale);
                     pictures.Add((item.Name, FirstFrameCache.Fingerprint(assembly, item.Name), ArtPixels.FromBitmap(bitmap)));
                 }
-                FirstFrameCache.Write(scale, pictures);
+                FirstFrameCache.Write(scale, pictures, CacheFolder);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -137,10 +177,36 @@ internal sealed class ArtCache : IDisposable
         if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
     }
 
+    /// <summary>Makes every texture of the round under way before returning, waiting for the rasters still being made.</summary>
+    public void MakeAllNow()
+    {
+        Unleash();
+        foreach (var e in entries.Values) Make(e);
+        if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
+    }
+
+    /// <summary>
+    /// Rasterises the picture <paramref name="name"/> of the round under way on the calling thread,
+    /// unless it is made or being made already (then it waits for it): for the first frame's
+    /// pictures, ahead of the background's queue. Its texture follows in <see cref="Upload"/> or
+    /// when it is first drawn. Safe on any thread; false when there is no such picture.
+    /// </summary>
+    public bool MakeAhead(string name)
+    {
+        if (!entries.TryGetValue(name, out var e) || e.Item.Raster is not { } raster) return false;
+        _ = raster.Value;
+        ahead.Enqueue(e);
+        return true;
+    }
+
     /// <summary>Makes textures of finished rasters for up to <paramref name="budgetMs"/>; true when every picture is ready.</summary>
     public bool Upload(double budgetMs = UploadBudgetMs)
     {
         long start = Stopwatch.GetTimestamp();
+        // Made ahead, the background skips them: their textures are made here (unless a new round
+        // has begun since, whose rasters the background makes and hands over as usual).
+        while (ahead.TryDequeue(out var early))
+            if (early.Item.Raster is { IsValueCreated: true }) Make(early);
         while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && rasteriser.TryTakeDone(out var item, out _))
             Make(entries[item.Name]);
         if (AllReady) KeepFirstFrame();

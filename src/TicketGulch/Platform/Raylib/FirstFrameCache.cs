@@ -24,7 +24,7 @@ public static class FirstFrameCache
     public static string? Folder()
     {
         var overridden = Environment.GetEnvironmentVariable(FolderVariable);
-        if (!string.IsNullOrEmpty(overridden)) return overridden;
+        if (!string.IsNullOrEmpty(overridden)) return Path.GetFullPath(overridden);
         string root;
         if (OperatingSystem.IsWindows()) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         else if (OperatingSystem.IsMacOS()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Caches");

@@ -43,18 +43,35 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null with the one-line reason why not.</summary>
     public static GameWindow? Open(int width, int height, bool fullscreen, out string? error)
     {
-        if (DisplayCheck.MissingReason(out var probe) is { } missing)
+        using var display = WindowDisplay.Check();
+        if (display.Missing is { } missing)
         {
             error = DisplayCheck.Line(missing);
             return null;
         }
+        Configure();
+        return Open(width, height, fullscreen, display, out error);
+    }
 
-        StartupProbe.Mark("display-checked");
+    /// <summary>
+    /// raylib's settings for the window, made before any other raylib call: with its messages
+    /// quietened first, the sound device may open on another thread while the window does.
+    /// </summary>
+    public static void Configure()
+    {
         // raylib prints its own progress and warnings; the game reports what matters itself.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+    }
+
+    /// <summary>
+    /// Opens the window on a display found usable (<paramref name="display"/>, whose connection is
+    /// closed once raylib has its own), after <see cref="Configure"/>; null with the reason when it fails.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error)
+    {
         // The check's connection stays open until raylib has its own (see DisplayCheck).
-        using (probe) OpenInScratchFolder(width, height);
+        using (display) OpenInScratchFolder(width, height);
         if (!Rl.IsWindowReady())
         {
             // Only reached where raylib survives a failed start (it does not on Linux, hence the

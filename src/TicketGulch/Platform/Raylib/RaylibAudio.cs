@@ -22,6 +22,29 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly OneShotFrameGate<RlSound> sameFrame = new();
     private int nextVoice = 1;
 
+    /// <summary>
+    /// Opens the sound device: the backend for the engine, and in <paramref name="opened"/> the
+    /// device's own (null without one: the game runs silent, and says so once). raylib's audio
+    /// keeps no state of the window's, so this may run on another thread while the window opens;
+    /// every later call must come after it (the thread that opened it joined first).
+    /// </summary>
+    public static IAudioBackend OpenDevice(bool mute, Action<string> log, out RaylibAudio? opened)
+    {
+        AlsaQuiet.Install();
+        Rl.InitAudioDevice();
+        StartupProbe.Mark("audio-device");
+        opened = null;
+        if (!Rl.IsAudioDeviceReady())
+        {
+            log("No sound device: the game runs silent.");
+            return new SilentAudio();
+        }
+        Rl.SetMasterVolume(mute ? 0f : 1f);
+        opened = new RaylibAudio();
+        StartupProbe.Mark("audio");
+        return opened;
+    }
+
     private sealed class ClipData
     {
         public RlSound Sound;

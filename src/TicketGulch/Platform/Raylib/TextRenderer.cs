@@ -24,6 +24,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private byte[] fileType;
     private Task<FontFile?>? pendingFont;
     private readonly Dictionary<int, Slot> fonts = [];
+    // Atlases rasterised ahead (before the window opened) from the font being taken, by size.
+    private readonly Dictionary<int, GlyphAtlas> prepared = [];
     private readonly Dictionary<string, TextEntry> texts = new(StringComparer.Ordinal);
     // Buffered texts, one entry a label, remade in place when its text changes.
     private readonly Dictionary<Label, TextEntry> labels = new(ReferenceEqualityComparer.Instance);
@@ -58,12 +60,15 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <param name="font">The font being found and read meanwhile; the first frame waits for it.</param>
-    public TextRenderer(Task<FontFile?> font, Action<string> log)
+    /// <param name="atlases">Atlases already rasterised from that font: used as they are when their size is first drawn.</param>
+    public TextRenderer(Task<FontFile?> font, Action<string> log, IEnumerable<GlyphAtlas>? atlases = null)
     {
         this.log = log;
         pendingFont = font;
         fileType = ".ttf\0"u8.ToArray();
         Glyphs = new GlyphSet(_ => false);
+        foreach (var atlas in atlases ?? [])
+            if (!prepared.TryAdd(atlas.Size, atlas)) atlas.Discard();
     }
 
     /// <summary>Takes the font once it is read; until then (and without one) the built-in font serves.</summary>
@@ -184,6 +189,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (useDefault) return Touch(DefaultSlot());
         int size = AtlasSize(pixelSize);
         if (fonts.TryGetValue(size, out var slot)) return Touch(slot);
+        // An atlas made ahead costs only its texture.
+        if (prepared.ContainsKey(size)) return Touch(Load(size));
 
         // One new atlas per frame at most: text that grows or shrinks under a tween borrows the
         // nearest atlas it has instead of rasterising the font again every frame.
@@ -211,14 +218,22 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Slot Load(int size)
     {
         Font font;
-        var codepoints = Glyphs.Codepoints;
-        fixed (byte* data = fontFile)
-        fixed (byte* type = fileType)
-        fixed (int* cps = codepoints)
-            font = Rl.LoadFontFromMemory((sbyte*)type, data, fontFile!.Length, size, cps, codepoints.Length);
+        if (prepared.Remove(size, out var atlas))
+        {
+            font = atlas.TakeFont();
+        }
+        else
+        {
+            var codepoints = Glyphs.Codepoints;
+            fixed (byte* data = fontFile)
+            fixed (byte* type = fileType)
+            fixed (int* cps = codepoints)
+                font = Rl.LoadFontFromMemory((sbyte*)type, data, fontFile!.Length, size, cps, codepoints.Length);
+        }
 
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
         {
+            if (atlas != null) Rl.UnloadFont(font);
             log($"The font {FontPath} could not be loaded; text uses the built-in pixel font.");
             return DefaultSlot();
         }
@@ -232,6 +247,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Slot DefaultSlot()
     {
         if (defaultSlot != null) return defaultSlot;
+        DiscardPrepared();
         if (!useDefault)
         {
             // The file was there but would not load: every size uses the fallback from now on.
@@ -325,8 +341,15 @@ internal sealed unsafe class TextRenderer : IDisposable
         foreach (var l in labelScratch) labels.Remove(l);
     }
 
+    private void DiscardPrepared()
+    {
+        foreach (var atlas in prepared.Values) atlas.Discard();
+        prepared.Clear();
+    }
+
     public void Dispose()
     {
+        DiscardPrepared();
         foreach (var slot in fonts.Values)
             if (slot.Owned) Rl.UnloadFont(slot.Font);
         fonts.Clear();

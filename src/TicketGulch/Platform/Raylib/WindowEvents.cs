@@ -32,6 +32,32 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setButtonCallback;
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> setKeyCallback;
 
+    // GLFW's functions, looked for ahead of the window (see Prepare); null until then.
+    private static Found? found;
+
+    private sealed record Found(string? Why, IntPtr SetButton, IntPtr SetKey);
+
+    /// <summary>
+    /// Looks GLFW's functions up in raylib's library (reading its symbol table from disk) before the
+    /// window opens, so <see cref="Install"/> finds them waiting; safe on any thread, as it calls no
+    /// raylib function.
+    /// </summary>
+    public static void Prepare() => Volatile.Write(ref found, Look());
+
+    private static Found Look()
+    {
+        try
+        {
+            var why = GlfwFunctions.Find(out var setButton, out var setKey);
+            return new Found(why, setButton, setKey);
+        }
+        catch (Exception e)
+        {
+            // Whatever goes wrong here, reading raylib's state after each poll still works.
+            return new Found($"{e.GetType().Name}: {e.Message}", IntPtr.Zero, IntPtr.Zero);
+        }
+    }
+
     /// <summary>True while the handlers are in place.</summary>
     public static bool Installed => window != IntPtr.Zero;
 
@@ -41,21 +67,11 @@ internal static unsafe class WindowEvents
         if (Installed) return null;
         var handle = (IntPtr)Rl.GetWindowHandle();
         if (handle == IntPtr.Zero) return "no window is open";
-        string? why;
-        IntPtr setButton, setKey;
-        try
-        {
-            why = GlfwFunctions.Find(out setButton, out setKey);
-        }
-        catch (Exception e)
-        {
-            // Whatever goes wrong here, reading raylib's state after each poll still works.
-            return $"{e.GetType().Name}: {e.Message}";
-        }
-        if (why != null) return why;
+        var functions = Volatile.Read(ref found) ?? Look();
+        if (functions.Why != null) return functions.Why;
 
-        setButtonCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setButton;
-        setKeyCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setKey;
+        setButtonCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)functions.SetButton;
+        setKeyCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)functions.SetKey;
         Pending.Clear();
         window = handle;
         // No event arrives between these calls and the next poll, so raylib's handlers are known

@@ -24,23 +24,37 @@ internal sealed class WindowSession : IDisposable
     private bool forceRender = true;
     private bool drawnOnce;
 
-    private WindowSession(GameWindow window, ArtCache art, Task<FontFile?> font, Action<string> log)
+    private WindowSession(GameWindow window, ArtCache art, TextRenderer text, Action<string> log)
     {
         Window = window;
         this.log = log;
         this.art = art;
-        text = new TextRenderer(font, log);
+        this.text = text;
         renderer = new Renderer(art, text);
+    }
+
+    /// <summary>
+    /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
+    /// under way, its font and its sound device (null when there is none) already open.
+    /// </summary>
+    internal static WindowSession Adopt(GameWindow window, ArtCache art, TextRenderer text, RaylibAudio? audio, Action<string> log) =>
+        new(window, art, text, log) { audio = audio, audioOpen = audio != null };
+
+    /// <summary>Takes over the sound device opened after the session (null: there is none).</summary>
+    internal void AdoptAudio(RaylibAudio? device)
+    {
+        audio = device;
+        audioOpen = device != null;
     }
 
     public GameWindow Window { get; }
 
     /// <summary>
-    /// Opens the window. Only the pictures of the last start's first frame are read before it, from
-    /// the cache; once it is open the art starts rasterising and the font is looked for, both in the
-    /// background, while the scene loads and the first frame is prepared. Nothing runs beside the
-    /// window's opening itself: with the drawing library busy on another thread while the OpenGL
-    /// driver started, the driver now and then came up without its functions and the game crashed.
+    /// Opens the window the plain way, one thing after another (the benchmarks' windows use it; the
+    /// game's own start makes the rest beside the window, see <see cref="WindowStart"/>). Only the
+    /// pictures of the last start's first frame are read before it, from the cache; once it is open
+    /// the art starts rasterising and the font is looked for, both in the background, while the
+    /// caller opens the sound device and loads the scene.
     /// </summary>
     /// <param name="allArtFirst">Make every picture before the first frame, as the game did before it
     /// had a background for art: for screenshots, whose "after so many seconds" then counts from a
@@ -66,25 +80,15 @@ internal sealed class WindowSession : IDisposable
         bool guessed = MathF.Abs(scale - expected) <= expected * 0.001f;
         if (allArtFirst) art.RasteriseNow(scale);
         else art.Rasterise(scale, cached: guessed ? cached : null);
-        return new WindowSession(window, art, FontFile.FindInBackground(log), log);
+        return new WindowSession(window, art, new TextRenderer(FontFile.FindInBackground(log), log), log);
     }
 
     /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
     public IAudioBackend OpenAudio(bool mute)
     {
-        AlsaQuiet.Install();
-        Rl.InitAudioDevice();
-        StartupProbe.Mark("audio-device");
-        if (!Rl.IsAudioDeviceReady())
-        {
-            log("No sound device: the game runs silent.");
-            return new SilentAudio();
-        }
-        audioOpen = true;
-        Rl.SetMasterVolume(mute ? 0f : 1f);
-        audio = new RaylibAudio();
-        StartupProbe.Mark("audio");
-        return audio;
+        var backend = RaylibAudio.OpenDevice(mute, log, out audio);
+        audioOpen = audio != null;
+        return backend;
     }
 
     /// <summary>
