@@ -17,6 +17,7 @@ internal sealed class WindowSession : IDisposable
     private readonly ArtCache art;
     private readonly TextRenderer text;
     private readonly Renderer renderer;
+    private readonly QuadBatch? batch;
     private RaylibAudio? audio;
     private bool audioOpen;
     private double lastResize;
@@ -30,7 +31,9 @@ internal sealed class WindowSession : IDisposable
         this.log = log;
         this.art = art;
         text = new TextRenderer(font, log);
-        renderer = new Renderer(art, text);
+        batch = QuadBatch.TryCreate(out var why);
+        if (batch == null) log($"Quads are drawn one raylib call each: {why}.");
+        renderer = new Renderer(art, text, batch);
     }
 
     public GameWindow Window { get; }
@@ -210,6 +213,7 @@ internal sealed class WindowSession : IDisposable
         audio?.Dispose();
         if (audioOpen) Rl.CloseAudioDevice();
         text.Dispose();
+        batch?.Dispose();
         art.Dispose();
         Window.Dispose();
     }
