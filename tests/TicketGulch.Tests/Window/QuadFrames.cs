@@ -165,6 +165,14 @@ internal static unsafe class QuadFrames
             s.Rectangle(new Rectangle(440, 300, 200, 20), Vector2.Zero, 0f, new RlColor(255, 255, 255, 160));
             GlyphRun.Draw(ttfText.Font, ttfText.Table, ttfText.Glyphs, new Vector2(430, 330), 30f, 0f, new RlColor(20, 20, 20, 255), s);
             s.EndScissor();
+            // A column of rows, picture then text then picture: rows apart from each other share runs.
+            for (int row = 0; row < 4; row++)
+            {
+                float top = 282 + row * 22;
+                s.Texture(odd, new Rectangle(0, 0, odd.Width, odd.Height), new Rectangle(224, top, 26, 18), Vector2.Zero, 0f, white);
+                GlyphRun.Draw(pixelText.Font, pixelText.Table, pixelText.Glyphs, new Vector2(254, top + 2.5f), 10f, 1f, white, s);
+                s.Texture(art, whole, new Rectangle(396.5f, top + 1, 24, 16), Vector2.Zero, 0f, half);
+            }
             s.Texture(art, whole, new Rectangle(20, 300, 190, 90), Vector2.Zero, 0f, half);
             s.Rectangle(new Rectangle(0, 380, Width, 20), Vector2.Zero, 0f, Renderer.BarColor);
         }

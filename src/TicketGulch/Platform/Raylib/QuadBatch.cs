@@ -12,8 +12,8 @@ namespace TicketGulch.Platform.Raylib;
 
 /// <summary>
 /// The renderer's quads gathered in our own memory and drawn with a few GL calls for each run of
-/// quads on the same texture, instead of one raylib call (and a dozen of its immediate-mode calls)
-/// for each quad. The corners are raylib's own (<see cref="QuadCorners"/>), and they are drawn as
+/// quads on the same texture (<see cref="QuadRuns"/>), instead of one raylib call (and a dozen of its
+/// immediate-mode calls) for each quad. The corners are raylib's own (<see cref="QuadCorners"/>), and they are drawn as
 /// raylib draws its batch: its default shader and its uniforms, the same two triangles a quad, the
 /// blending left as raylib set it; so the pixels are the ones raylib's calls would make.
 /// <see cref="Flush"/> draws what has been gathered; it must come before anything else draws, and
@@ -21,18 +21,12 @@ namespace TicketGulch.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
 {
-    /// <summary>The most quads one flush can draw: raylib's element draw takes 16-bit indexes.</summary>
-    public const int MaxQuads = 65536 / 4;
+    /// <summary>The most quads one frame can stage: raylib's element draw takes 16-bit indexes.</summary>
+    public const int MaxQuads = QuadRuns.MaxQuads;
     public const int StartQuads = 2048;
 
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     private static readonly int Stride = sizeof(QuadVertex);
-
-    private struct Run
-    {
-        public uint Texture;
-        public int First, Count;
-    }
 
     private readonly uint shader;
     private readonly int* locs;
@@ -40,11 +34,7 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     private uint vertexBuffer;
     private int bufferQuads;
 
-    private QuadVertex[] vertices = new QuadVertex[StartQuads * 4];
-    private Run[] runs = new Run[256];
-    private int quads, runCount;
-    // What of the above has been drawn already this frame.
-    private int drawnQuads, drawnRuns;
+    private readonly QuadRuns runs = new(StartQuads);
     private Texture2D shapes;
     private Rectangle shapesRect;
     private bool disposed;
@@ -60,7 +50,7 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     }
 
     /// <summary>Quads gathered and not yet drawn.</summary>
-    public int Pending => quads - drawnQuads;
+    public int Pending => runs.Gathered;
 
     /// <summary>Draw calls made by the flushes since the count was last taken.</summary>
     public int DrawCalls { get; set; }
@@ -147,13 +137,26 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
     {
         if (texture.Id == 0) return;
-        QuadCorners.Texture(Reserve(texture.Id), texture.Width, texture.Height, source, dest, origin, rotation, tint);
+        QuadCorners.Texture(Next(), texture.Width, texture.Height, source, dest, origin, rotation, tint);
+        runs.Commit(texture.Id);
     }
 
     public void Rectangle(Rectangle dest, Vector2 origin, float rotation, RlColor tint)
     {
         if (shapes.Id == 0) BeginFrame();
-        QuadCorners.Rectangle(Reserve(shapes.Id), shapes.Width, shapes.Height, shapesRect, dest, origin, rotation, tint);
+        QuadCorners.Rectangle(Next(), shapes.Width, shapes.Height, shapesRect, dest, origin, rotation, tint);
+        runs.Commit(shapes.Id);
+    }
+
+    private Span<QuadVertex> Next()
+    {
+        if (runs.Full)
+        {
+            // As many as one frame's indexes reach: draw them and start over.
+            Flush();
+            runs.Restart();
+        }
+        return runs.Next();
     }
 
     public void Scissor(int x, int y, int width, int height)
@@ -169,35 +172,15 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
         Rl.EndScissorMode();
     }
 
-    /// <summary>Room for one more quad on <paramref name="texture"/>, after the last one.</summary>
-    private Span<QuadVertex> Reserve(uint texture)
-    {
-        if (quads == vertices.Length / 4)
-        {
-            if (quads < MaxQuads) Array.Resize(ref vertices, Math.Min(MaxQuads, quads * 2) * 4);
-            else
-            {
-                // As full as one flush can draw: draw it and start again.
-                Flush();
-                quads = drawnQuads = runCount = drawnRuns = 0;
-            }
-        }
-        if (runCount == drawnRuns || runs[runCount - 1].Texture != texture)
-        {
-            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
-            runs[runCount++] = new Run { Texture = texture, First = quads };
-        }
-        runs[runCount - 1].Count++;
-        return vertices.AsSpan(quads++ * 4, 4);
-    }
-
     /// <summary>Draws every quad gathered since the last flush, in order.</summary>
     public void Flush()
     {
-        if (quads == drawnQuads || disposed) return;
+        if (runs.Gathered == 0 || disposed) return;
         // Whatever raylib has gathered came first.
         Rlgl.DrawRenderBatchActive();
-        Upload();
+        int from = runs.StagedCount;
+        var drawn = runs.Stage();
+        Upload(from, runs.StagedCount);
 
         Rlgl.EnableShader(shader);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLoc.MatrixMvp], Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
@@ -207,33 +190,31 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
         Rlgl.SetUniform(locs[(int)ShaderLoc.MapDiffuse], &slot, (int)UniformType.Int, 1);
         Rlgl.EnableVertexArray(vao);
         Rlgl.ActiveTextureSlot(0);
-        for (int r = drawnRuns; r < runCount; r++)
+        foreach (ref readonly var run in drawn)
         {
-            ref readonly var run = ref runs[r];
             Rlgl.EnableTexture(run.Texture);
             Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
         }
-        DrawCalls += runCount - drawnRuns;
+        DrawCalls += drawn.Length;
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        drawnQuads = quads;
-        drawnRuns = runCount;
     }
 
-    /// <summary>Sends the quads not yet drawn to the GPU, growing its buffer first when they do not fit.</summary>
-    private void Upload()
+    /// <summary>Sends the staged quads <paramref name="from"/> up to <paramref name="to"/> to the GPU, growing its buffer first when they do not fit.</summary>
+    private void Upload(int from, int to)
     {
-        fixed (QuadVertex* all = vertices)
+        var staged = runs.Staged;
+        fixed (QuadVertex* all = staged)
         {
-            if (quads <= bufferQuads)
+            if (to <= bufferQuads)
             {
-                Rlgl.UpdateVertexBuffer(vertexBuffer, all + drawnQuads * 4, (quads - drawnQuads) * 4 * Stride, drawnQuads * 4 * Stride);
+                Rlgl.UpdateVertexBuffer(vertexBuffer, all + from * 4, (to - from) * 4 * Stride, from * 4 * Stride);
                 return;
             }
-            // A new, larger buffer with everything so far in it; the vertex array points into it anew.
+            // A new, larger buffer with everything staged so far in it; the vertex array points into it anew.
             Rlgl.UnloadVertexBuffer(vertexBuffer);
-            bufferQuads = vertices.Length / 4;
+            bufferQuads = staged.Length / 4;
             Rlgl.EnableVertexArray(vao);
             vertexBuffer = Rlgl.LoadVertexBuffer(all, bufferQuads * 4 * Stride, true);
             Point(locs);
@@ -248,7 +229,7 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     public void EndFrame()
     {
         Flush();
-        quads = drawnQuads = runCount = drawnRuns = 0;
+        runs.Restart();
     }
 
     /// <summary>raylib's own product of two matrices (its <c>rlMatrixMultiply</c>), term by term in its order.</summary>

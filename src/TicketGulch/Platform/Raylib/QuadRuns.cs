@@ -1,0 +1,135 @@
+namespace TicketGulch.Platform.Raylib;
+
+/// <summary>
+/// A frame's quads sorted into runs that share a texture, each run one draw call. A quad joins an
+/// earlier run on its texture when nothing drawn since then comes near it: the two never touch the
+/// same pixel, so which is drawn first changes nothing, and the pixels stay those of drawing every
+/// quad in the order it came. Between two <see cref="Stage"/>s the quads gather in the order they
+/// came; staging lays them out run by run, ready to be sent to the GPU and drawn.
+/// </summary>
+internal sealed class QuadRuns
+{
+    /// <summary>The most quads one frame's staging holds: the GPU's index list counts in 16 bits.</summary>
+    public const int MaxQuads = 65536 / 4;
+
+    /// <summary>How many runs back a quad looks for one on its texture.</summary>
+    public const int Lookback = 64;
+
+    /// <summary>Room kept around a quad's box when testing for overlap, in pixels.</summary>
+    public const float Margin = 1f;
+
+    public struct Run
+    {
+        public uint Texture;
+        /// <summary>Where the run's quads start among the staged ones, and how many it has.</summary>
+        public int First, Count;
+        internal int Head, Tail;
+        internal float MinX, MinY, MaxX, MaxY;
+    }
+
+    private QuadVertex[] gathered;
+    private int[] next;
+    private QuadVertex[] staged;
+    private Run[] runs = new Run[128];
+    private int quads, runCount, stagedQuads;
+
+    public QuadRuns(int capacity)
+    {
+        gathered = new QuadVertex[capacity * 4];
+        next = new int[capacity];
+        staged = new QuadVertex[capacity * 4];
+    }
+
+    /// <summary>Quads gathered since the last staging.</summary>
+    public int Gathered => quads;
+
+    /// <summary>Quads staged this frame so far.</summary>
+    public int StagedCount => stagedQuads;
+
+    /// <summary>The staged quads, run after run, from the start of the frame.</summary>
+    public QuadVertex[] Staged => staged;
+
+    /// <summary>True when no more quads fit in this frame's staging: stage and draw them, then <see cref="Restart"/>.</summary>
+    public bool Full => stagedQuads + quads == MaxQuads;
+
+    /// <summary>The next quad's four corners, to be filled in and then <see cref="Commit"/>ted.</summary>
+    public Span<QuadVertex> Next()
+    {
+        if (quads == next.Length)
+        {
+            int grown = Math.Min(MaxQuads, quads * 2);
+            Array.Resize(ref gathered, grown * 4);
+            Array.Resize(ref next, grown);
+        }
+        return gathered.AsSpan(quads * 4, 4);
+    }
+
+    /// <summary>Takes the quad filled in from <see cref="Next"/>, drawn with <paramref name="texture"/>.</summary>
+    public void Commit(uint texture)
+    {
+        int q = quads++;
+        ref var v0 = ref gathered[q * 4];
+        ref var v1 = ref gathered[q * 4 + 1];
+        ref var v2 = ref gathered[q * 4 + 2];
+        ref var v3 = ref gathered[q * 4 + 3];
+        float minX = MathF.Min(MathF.Min(v0.X, v1.X), MathF.Min(v2.X, v3.X));
+        float maxX = MathF.Max(MathF.Max(v0.X, v1.X), MathF.Max(v2.X, v3.X));
+        float minY = MathF.Min(MathF.Min(v0.Y, v1.Y), MathF.Min(v2.Y, v3.Y));
+        float maxY = MathF.Max(MathF.Max(v0.Y, v1.Y), MathF.Max(v2.Y, v3.Y));
+        next[q] = -1;
+
+        int target = -1;
+        for (int r = runCount - 1; r >= 0 && r >= runCount - Lookback; r--)
+        {
+            ref readonly var run = ref runs[r];
+            if (run.Texture == texture)
+            {
+                target = r;
+                break;
+            }
+            // Not clearly apart (a corner that is not a number never is): it must stay after this run.
+            if (!(minX >= run.MaxX + Margin || run.MinX >= maxX + Margin || minY >= run.MaxY + Margin || run.MinY >= maxY + Margin))
+                break;
+        }
+        if (target < 0)
+        {
+            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+            runs[runCount++] = new Run { Texture = texture, Head = q, Tail = q, Count = 1, MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
+            return;
+        }
+        ref var into = ref runs[target];
+        next[into.Tail] = q;
+        into.Tail = q;
+        into.Count++;
+        into.MinX = MathF.Min(into.MinX, minX);
+        into.MinY = MathF.Min(into.MinY, minY);
+        into.MaxX = MathF.Max(into.MaxX, maxX);
+        into.MaxY = MathF.Max(into.MaxY, maxY);
+    }
+
+    /// <summary>
+    /// Lays the quads gathered since the last staging out after those staged before, run by run, and
+    /// gives their runs (<see cref="Run.First"/> counts from the frame's first staged quad); the
+    /// gathering starts again empty.
+    /// </summary>
+    public ReadOnlySpan<Run> Stage()
+    {
+        int needed = stagedQuads + quads;
+        if (staged.Length < needed * 4) Array.Resize(ref staged, Math.Max(needed, Math.Min(MaxQuads, staged.Length / 4 * 2)) * 4);
+        int at = stagedQuads;
+        for (int r = 0; r < runCount; r++)
+        {
+            ref var run = ref runs[r];
+            run.First = at;
+            for (int q = run.Head; q >= 0; q = next[q])
+                gathered.AsSpan(q * 4, 4).CopyTo(staged.AsSpan(at++ * 4, 4));
+        }
+        stagedQuads = at;
+        var done = runs.AsSpan(0, runCount);
+        quads = runCount = 0;
+        return done;
+    }
+
+    /// <summary>Starts a new frame (or a full one over): nothing gathered, nothing staged.</summary>
+    public void Restart() => quads = runCount = stagedQuads = 0;
+}
