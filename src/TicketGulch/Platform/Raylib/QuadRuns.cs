@@ -76,6 +76,12 @@ internal sealed class QuadRuns
         float maxX = MathF.Max(MathF.Max(v0.X, v1.X), MathF.Max(v2.X, v3.X));
         float minY = MathF.Min(MathF.Min(v0.Y, v1.Y), MathF.Min(v2.Y, v3.Y));
         float maxY = MathF.Max(MathF.Max(v0.Y, v1.Y), MathF.Max(v2.Y, v3.Y));
+        if (float.IsNaN(minX + maxX + minY + maxY))
+        {
+            // Where such a quad's pixels fall is anyone's guess: it counts as everywhere.
+            minX = minY = float.NegativeInfinity;
+            maxX = maxY = float.PositiveInfinity;
+        }
         next[q] = -1;
 
         int target = -1;
@@ -87,7 +93,7 @@ internal sealed class QuadRuns
                 target = r;
                 break;
             }
-            // Not clearly apart (a corner that is not a number never is): it must stay after this run.
+            // Not clearly apart: it must stay after this run.
             if (!(minX >= run.MaxX + Margin || run.MinX >= maxX + Margin || minY >= run.MaxY + Margin || run.MinY >= maxY + Margin))
                 break;
         }
