@@ -51,7 +51,7 @@ internal static unsafe class QuadFrames
         failed += Frame(Path.Combine(dir, "raylib.png"), RaylibCalls.Instance, null, scene, nudge: 0f);
         failed += Frame(Path.Combine(dir, "batch.png"), batch, batch, scene, nudge: 0f);
         failed += Frame(Path.Combine(dir, "nudged.png"), batch, batch, scene, nudge: 0.25f);
-        Console.WriteLine($"draw calls in the batched frames: {batch.DrawCalls / 2}");
+        Console.WriteLine($"OpenGL {Rlgl.GetVersion()}; draw calls in each batched frame: {batch.DrawCalls / 2}");
 
         batch.Dispose();
         Rl.UnloadTexture(art);

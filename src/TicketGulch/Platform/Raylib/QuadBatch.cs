@@ -12,10 +12,11 @@ namespace TicketGulch.Platform.Raylib;
 
 /// <summary>
 /// The renderer's quads gathered in our own memory and drawn with a few GL calls for each run of
-/// quads on the same texture (<see cref="QuadRuns"/>), instead of one raylib call (and a dozen of its
-/// immediate-mode calls) for each quad. The corners are raylib's own (<see cref="QuadCorners"/>), and they are drawn as
-/// raylib draws its batch: its default shader and its uniforms, the same two triangles a quad, the
-/// blending left as raylib set it; so the pixels are the ones raylib's calls would make.
+/// quads on the same texture (<see cref="QuadRuns"/>), instead of one raylib call (and a dozen of
+/// its immediate-mode calls) for each quad. The corners are raylib's own (<see cref="QuadCorners"/>),
+/// and they are drawn as raylib draws its batch: its default shader and its uniforms, the same two
+/// triangles a quad, the blending left as raylib set it; so the pixels are the ones raylib's calls
+/// would make (with raylib's default shader in use, as the game always has it).
 /// <see cref="Flush"/> draws what has been gathered; it must come before anything else draws, and
 /// before the scissor changes (<see cref="Scissor"/> and <see cref="EndScissor"/> see to that).
 /// </summary>
@@ -48,9 +49,6 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
         this.locs = locs;
         bufferQuads = StartQuads;
     }
-
-    /// <summary>Quads gathered and not yet drawn.</summary>
-    public int Pending => runs.Gathered;
 
     /// <summary>Draw calls made by the flushes since the count was last taken.</summary>
     public int DrawCalls { get; set; }
