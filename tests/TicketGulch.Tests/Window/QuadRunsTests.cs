@@ -44,6 +44,25 @@ public sealed class QuadRunsTests
         Assert.Equal([0, 2, 4, 6, 8, 1, 3, 5, 7, 9], order);
     }
 
+    [Fact]
+    public void Badges_down_both_sides_with_numbers_on_them_take_one_run_for_the_badges_and_one_for_the_numbers()
+    {
+        // As the payline numbers beside the reels: a badge, its number on it, then the same on the far side.
+        var runs = new QuadRuns(32);
+        int id = 0;
+        for (int row = 0; row < 5; row++)
+            foreach (float x in new[] { 60f, 790f })
+            {
+                Add(runs, 16, x, 190 + row * 55, 40, 40, id++);
+                Add(runs, 38, x + 12, 198 + row * 55, 16, 24, id++);
+            }
+
+        var (order, textures) = Stage(runs);
+
+        Assert.Equal([16u, 38u], textures);
+        Assert.Equal(Enumerable.Range(0, 20).Where(i => i % 2 == 0).Concat(Enumerable.Range(0, 20).Where(i => i % 2 == 1)), order);
+    }
+
     [Theory]
     [InlineData(15f, 0f)]   // overlapping
     [InlineData(20.5f, 0f)] // half a pixel apart: within the margin kept

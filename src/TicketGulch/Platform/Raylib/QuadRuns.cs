@@ -18,19 +18,43 @@ internal sealed class QuadRuns
     /// <summary>Room kept around a quad's box when testing for overlap, in pixels.</summary>
     public const float Margin = 1f;
 
+    /// <summary>
+    /// How many boxes a run keeps around its quads: a run's quads are often in a few places apart
+    /// (the numbers down both sides of the reels), and one box around them all would cover what lies
+    /// between.
+    /// </summary>
+    public const int BoxesPerRun = 4;
+
     public struct Run
     {
         public uint Texture;
         /// <summary>Where the run's quads start among the staged ones, and how many it has.</summary>
         public int First, Count;
-        internal int Head, Tail;
-        internal float MinX, MinY, MaxX, MaxY;
+        internal int Head, Tail, Boxes;
+    }
+
+    private struct Box
+    {
+        public float MinX, MinY, MaxX, MaxY;
+
+        /// <summary>More than the margin apart: no pixel of one can be a pixel of the other.</summary>
+        public readonly bool Apart(in Box o) =>
+            MinX >= o.MaxX + Margin || o.MinX >= MaxX + Margin || MinY >= o.MaxY + Margin || o.MinY >= MaxY + Margin;
+
+        public readonly Box Union(in Box o) => new()
+        {
+            MinX = MathF.Min(MinX, o.MinX), MinY = MathF.Min(MinY, o.MinY),
+            MaxX = MathF.Max(MaxX, o.MaxX), MaxY = MathF.Max(MaxY, o.MaxY),
+        };
+
+        public readonly float Area => (MaxX - MinX) * (MaxY - MinY);
     }
 
     private QuadVertex[] gathered;
     private int[] next;
     private QuadVertex[] staged;
     private Run[] runs = new Run[128];
+    private Box[] boxes = new Box[128 * BoxesPerRun];
     private int quads, runCount, stagedQuads;
 
     public QuadRuns(int capacity)
@@ -72,45 +96,88 @@ internal sealed class QuadRuns
         ref var v1 = ref gathered[q * 4 + 1];
         ref var v2 = ref gathered[q * 4 + 2];
         ref var v3 = ref gathered[q * 4 + 3];
-        float minX = MathF.Min(MathF.Min(v0.X, v1.X), MathF.Min(v2.X, v3.X));
-        float maxX = MathF.Max(MathF.Max(v0.X, v1.X), MathF.Max(v2.X, v3.X));
-        float minY = MathF.Min(MathF.Min(v0.Y, v1.Y), MathF.Min(v2.Y, v3.Y));
-        float maxY = MathF.Max(MathF.Max(v0.Y, v1.Y), MathF.Max(v2.Y, v3.Y));
-        if (float.IsNaN(minX + maxX + minY + maxY))
+        var box = new Box
+        {
+            MinX = MathF.Min(MathF.Min(v0.X, v1.X), MathF.Min(v2.X, v3.X)),
+            MaxX = MathF.Max(MathF.Max(v0.X, v1.X), MathF.Max(v2.X, v3.X)),
+            MinY = MathF.Min(MathF.Min(v0.Y, v1.Y), MathF.Min(v2.Y, v3.Y)),
+            MaxY = MathF.Max(MathF.Max(v0.Y, v1.Y), MathF.Max(v2.Y, v3.Y)),
+        };
+        if (float.IsNaN(box.MinX + box.MaxX + box.MinY + box.MaxY))
         {
             // Where such a quad's pixels fall is anyone's guess: it counts as everywhere.
-            minX = minY = float.NegativeInfinity;
-            maxX = maxY = float.PositiveInfinity;
+            box.MinX = box.MinY = float.NegativeInfinity;
+            box.MaxX = box.MaxY = float.PositiveInfinity;
         }
         next[q] = -1;
 
         int target = -1;
         for (int r = runCount - 1; r >= 0 && r >= runCount - Lookback; r--)
         {
-            ref readonly var run = ref runs[r];
-            if (run.Texture == texture)
+            if (runs[r].Texture == texture)
             {
                 target = r;
                 break;
             }
             // Not clearly apart: it must stay after this run.
-            if (!(minX >= run.MaxX + Margin || run.MinX >= maxX + Margin || minY >= run.MaxY + Margin || run.MinY >= maxY + Margin))
-                break;
+            if (!ApartFrom(r, box)) break;
         }
         if (target < 0)
         {
-            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
-            runs[runCount++] = new Run { Texture = texture, Head = q, Tail = q, Count = 1, MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
+            if (runCount == runs.Length)
+            {
+                Array.Resize(ref runs, runs.Length * 2);
+                Array.Resize(ref boxes, runs.Length * BoxesPerRun);
+            }
+            boxes[runCount * BoxesPerRun] = box;
+            runs[runCount++] = new Run { Texture = texture, Head = q, Tail = q, Count = 1, Boxes = 1 };
             return;
         }
         ref var into = ref runs[target];
         next[into.Tail] = q;
         into.Tail = q;
         into.Count++;
-        into.MinX = MathF.Min(into.MinX, minX);
-        into.MinY = MathF.Min(into.MinY, minY);
-        into.MaxX = MathF.Max(into.MaxX, maxX);
-        into.MaxY = MathF.Max(into.MaxY, maxY);
+        Cover(ref into, boxes.AsSpan(target * BoxesPerRun, BoxesPerRun), box);
+    }
+
+    private bool ApartFrom(int run, in Box box)
+    {
+        var own = boxes.AsSpan(run * BoxesPerRun, runs[run].Boxes);
+        foreach (ref readonly var b in own)
+            if (!b.Apart(box))
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the run's boxes cover <paramref name="box"/> too: grows the first box it comes near, else
+    /// takes a new box while there is room, else grows the box that grows least.
+    /// </summary>
+    private static void Cover(ref Run run, Span<Box> own, in Box box)
+    {
+        for (int i = 0; i < run.Boxes; i++)
+            if (!own[i].Apart(box))
+            {
+                own[i] = own[i].Union(box);
+                return;
+            }
+        if (run.Boxes < own.Length)
+        {
+            own[run.Boxes++] = box;
+            return;
+        }
+        int best = 0;
+        float least = float.PositiveInfinity;
+        for (int i = 0; i < own.Length; i++)
+        {
+            float growth = own[i].Union(box).Area - own[i].Area;
+            if (growth < least)
+            {
+                least = growth;
+                best = i;
+            }
+        }
+        own[best] = own[best].Union(box);
     }
 
     /// <summary>
