@@ -60,7 +60,15 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     public static QuadBatch? TryCreate(out string? why)
     {
         why = null;
-        var version = Rlgl.GetVersion();
+        string version = Rlgl.GetVersion() switch
+        {
+            Raylib_cs.GlVersion.OpenGl11 => "1.1",
+            Raylib_cs.GlVersion.OpenGl21 => "2.1",
+            Raylib_cs.GlVersion.OpenGl33 => "3.3",
+            Raylib_cs.GlVersion.OpenGl43 => "4.3",
+            Raylib_cs.GlVersion.OpenGlEs20 => "ES 2.0",
+            var other => other.ToString(),
+        };
         uint shader = Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
         if (shader == 0 || locs == null)
