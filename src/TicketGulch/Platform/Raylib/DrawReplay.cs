@@ -14,7 +14,7 @@ namespace TicketGulch.Platform.Raylib;
 /// one textured quad per glyph, as the renderer draws it; the textures are the art's and the font
 /// atlases', so a recording is good for the frame it was made in (an atlas may be dropped later).
 /// </summary>
-internal sealed class DrawReplay
+internal sealed class DrawReplay : IQuadSink
 {
     private enum Op : byte
     {

@@ -78,7 +78,7 @@ internal static unsafe class GlyphRun
     }
 
     /// <summary>Draws a line with its pen starting at <paramref name="position"/>, at <paramref name="size"/> pixels.</summary>
-    public static void Draw(Font font, Quad[] table, ushort[] glyphs, Vector2 position, float size, float spacing, RlColor tint, DrawReplay? recorder)
+    public static void Draw(Font font, Quad[] table, ushort[] glyphs, Vector2 position, float size, float spacing, RlColor tint, IQuadSink sink)
     {
         float scale = size / font.BaseSize;
         float padding = font.GlyphPadding * scale;
@@ -92,8 +92,7 @@ internal static unsafe class GlyphRun
             {
                 float x = position.X + pen, y = position.Y + 0f;
                 var dest = new Rectangle(x + q.OffsetX * scale - padding, y + q.OffsetY * scale - padding, q.Width * scale, q.Height * scale);
-                if (recorder != null) recorder.Texture(texture, q.Source, dest, Vector2.Zero, 0f, tint);
-                else Rl.DrawTexturePro(texture, q.Source, dest, Vector2.Zero, 0f, tint);
+                sink.Texture(texture, q.Source, dest, Vector2.Zero, 0f, tint);
             }
             pen += q.Advance * scale + spacing;
         }

@@ -8,19 +8,43 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace TicketGulch.Platform.Raylib;
 
 /// <summary>
-/// Turns a frame's <see cref="DrawList"/> into raylib calls in framebuffer pixels: the canvas
-/// letterboxed into the window, bars over whatever spills past its edges, and the busy ring.
+/// Turns a frame's <see cref="DrawList"/> into quads in framebuffer pixels: the canvas letterboxed
+/// into the window, bars over whatever spills past its edges, and the busy ring. The quads go to our
+/// <see cref="QuadBatch"/> when there is one, else to raylib's calls one by one.
 /// </summary>
-internal sealed class Renderer(ArtCache art, TextRenderer text)
+internal sealed class Renderer
 {
     public static readonly RlColor BarColor = new(10, 10, 14, 255);
     private static readonly RlColor Missing = new(255, 0, 255, 255);
 
-    /// <summary>While set, <see cref="Draw"/> writes its raylib calls down there instead of making them.</summary>
+    private readonly ArtCache art;
+    private readonly TextRenderer text;
+    private readonly QuadBatch? batch;
+    // Quads gathered into the batch and not yet handed to the driver.
+    private bool pending;
+    private readonly IQuadSink drawing;
+    private IQuadSink sink;
+
+    public Renderer(ArtCache art, TextRenderer text, QuadBatch? batch = null)
+    {
+        this.art = art;
+        this.text = text;
+        this.batch = batch;
+        text.Sink = sink = drawing = (IQuadSink?)batch ?? RaylibCalls.Instance;
+    }
+
+    /// <summary>
+    /// While set, <see cref="Draw"/> writes down the plain raylib calls its quads come to, instead of
+    /// drawing them.
+    /// </summary>
     public DrawReplay? Recorder
     {
         get => recorder;
-        set => text.Recorder = recorder = value;
+        set
+        {
+            recorder = value;
+            text.Sink = sink = (IQuadSink?)value ?? drawing;
+        }
     }
 
     private DrawReplay? recorder;
@@ -46,7 +70,14 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
 
     public void Draw(DrawList list, in CanvasView view)
     {
-        var recorder = this.recorder;
+        var sink = this.sink;
+        bool batching = recorder == null && batch != null;
+        if (batching)
+        {
+            Finish();
+            batch!.BeginFrame();
+            pending = true;
+        }
         text.BeginFrame();
         var commands = list.Span;
         bool clipped = false;
@@ -67,23 +98,35 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
                     cutting = true;
                     break;
                 case DrawList.Kind.ClipBegin:
-                    Clip(c.Position, c.Size, view, recorder);
+                    Clip(c.Position, c.Size, view, sink);
                     clipped = true;
                     break;
                 case DrawList.Kind.ClipEnd when cutting:
                     cutting = false;
                     break;
                 case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
-                    Clip(c.Position, c.Size, view, recorder);
+                    Clip(c.Position, c.Size, view, sink);
                     break;
                 case DrawList.Kind.ClipEnd:
-                    EndClip(recorder);
+                    sink.EndScissor();
                     clipped = false;
                     break;
             }
         }
-        if (clipped) EndClip(recorder);
-        DrawBars(view, recorder);
+        if (clipped) sink.EndScissor();
+        DrawBars(view, sink);
+    }
+
+    /// <summary>
+    /// Hands the quads gathered by <see cref="Draw"/> to the driver. Called before anything raylib
+    /// draws over them (the busy ring), before a capture, and at the end of the frame, where raylib
+    /// hands over its own batch: so the driver's work lands in the same place for both.
+    /// </summary>
+    public void Finish()
+    {
+        if (!pending) return;
+        pending = false;
+        batch!.EndFrame();
     }
 
     /// <summary>
@@ -111,27 +154,13 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
 
     /// <summary>
     /// Cuts drawing to a canvas rectangle, in framebuffer pixels. raylib's own scissor call takes
-    /// screen units on high-density displays, so this sets the GL scissor itself as that call does.
+    /// screen units on high-density displays, so the sinks set the GL scissor themselves as that call does.
     /// </summary>
-    private static void Clip(Vector2 center, Vector2 size, in CanvasView view, DrawReplay? recorder)
+    private static void Clip(Vector2 center, Vector2 size, in CanvasView view, IQuadSink sink)
     {
         var (left, top, width, height) = ClipPixels(center, size, view);
         // GL counts scissor rows from the bottom of the framebuffer.
-        int bottom = view.PixelHeight - (top + height);
-        if (recorder != null)
-        {
-            recorder.Scissor(left, bottom, width, height);
-            return;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(left, bottom, width, height);
-    }
-
-    private static void EndClip(DrawReplay? recorder)
-    {
-        if (recorder != null) recorder.EndScissor();
-        else Rl.EndScissorMode();
+        sink.Scissor(left, view.PixelHeight - (top + height), width, height);
     }
 
     /// <summary>A canvas rectangle as whole framebuffer pixels: left, top, width, height, edges rounded to the nearest.</summary>
@@ -177,12 +206,10 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
         if (plain)
         {
             if (sprite.Art != null) tint = Missing with { A = tint.A };
-            if (recorder != null) recorder.Rectangle(dest, origin, turn, tint);
-            else Rl.DrawRectanglePro(dest, origin, turn, tint);
+            sink.Rectangle(dest, origin, turn, tint);
             return;
         }
-        if (recorder != null) recorder.Texture(texture, source, dest, origin, turn, tint);
-        else Rl.DrawTexturePro(texture, source, dest, origin, turn, tint);
+        sink.Texture(texture, source, dest, origin, turn, tint);
     }
 
     private void DrawLabel(in DrawList.Command c, in CanvasView view)
@@ -199,20 +226,15 @@ internal sealed class Renderer(ArtCache art, TextRenderer text)
     }
 
     /// <summary>Covers what was drawn outside the canvas.</summary>
-    public static void DrawBars(in CanvasView view, DrawReplay? recorder = null)
+    private static void DrawBars(in CanvasView view, IQuadSink sink)
     {
         var (x, y, w, h) = view.CanvasRect;
         float right = x + w, bottom = y + h;
-        if (x > 0) Bar(new Rectangle(0, 0, x, view.PixelHeight), recorder);
-        if (right < view.PixelWidth) Bar(new Rectangle(right, 0, view.PixelWidth - right, view.PixelHeight), recorder);
-        if (y > 0) Bar(new Rectangle(0, 0, view.PixelWidth, y), recorder);
-        if (bottom < view.PixelHeight) Bar(new Rectangle(0, bottom, view.PixelWidth, view.PixelHeight - bottom), recorder);
-    }
-
-    private static void Bar(Rectangle r, DrawReplay? recorder)
-    {
-        if (recorder != null) recorder.Rectangle(r, Vector2.Zero, 0f, BarColor);
-        else Rl.DrawRectangleRec(r, BarColor);
+        // As raylib's DrawRectangleRec: no origin, no turn.
+        if (x > 0) sink.Rectangle(new Rectangle(0, 0, x, view.PixelHeight), Vector2.Zero, 0f, BarColor);
+        if (right < view.PixelWidth) sink.Rectangle(new Rectangle(right, 0, view.PixelWidth - right, view.PixelHeight), Vector2.Zero, 0f, BarColor);
+        if (y > 0) sink.Rectangle(new Rectangle(0, 0, view.PixelWidth, y), Vector2.Zero, 0f, BarColor);
+        if (bottom < view.PixelHeight) sink.Rectangle(new Rectangle(0, bottom, view.PixelWidth, view.PixelHeight - bottom), Vector2.Zero, 0f, BarColor);
     }
 
     /// <summary>A ring with a turning gap in the canvas's bottom-right corner.</summary>

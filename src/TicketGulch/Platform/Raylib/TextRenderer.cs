@@ -91,8 +91,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     public GlyphSet Glyphs { get; private set; }
-    /// <summary>While set, text is written down there as raylib calls instead of drawn.</summary>
-    public DrawReplay? Recorder { get; set; }
+    /// <summary>Where the glyphs' quads go: drawn through raylib or our batch, or written down.</summary>
+    public IQuadSink Sink { get; set; } = RaylibCalls.Instance;
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontPath { get; private set; }
 
@@ -164,9 +164,9 @@ internal sealed unsafe class TextRenderer : IDisposable
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)
-                            GlyphRun.Draw(font, table, glyphs, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc, Recorder);
+                            GlyphRun.Draw(font, table, glyphs, pos + new Vector2(dx * d, dy * d), pixelSize, spacing, oc, Sink);
             }
-            GlyphRun.Draw(font, table, glyphs, pos, pixelSize, spacing, color, Recorder);
+            GlyphRun.Draw(font, table, glyphs, pos, pixelSize, spacing, color, Sink);
         }
     }
 

@@ -93,7 +93,7 @@ public static class WindowAutoplay
             player.BeforeFrame(FrameSeconds);
             session.Step(engine, FrameSeconds, clock.Elapsed.TotalSeconds);
             session.BeginRender(clock.Elapsed.TotalSeconds);
-            figures.ScreenshotFailure = ScreenCapture.Save(screenshot, figures.PixelWidth, figures.PixelHeight);
+            figures.ScreenshotFailure = session.Capture(screenshot);
             session.EndRender();
         }
         engine.Shutdown();

@@ -54,8 +54,7 @@ public static class WindowBench
         {
             session.Step(engine, step, clock.Elapsed.TotalSeconds);
             session.BeginRender(clock.Elapsed.TotalSeconds);
-            var view = session.Window.View;
-            var failure = ScreenCapture.Save(screenshot, view.PixelWidth, view.PixelHeight);
+            var failure = session.Capture(screenshot);
             session.EndRender();
             if (failure == null) log($"Saved screenshot to {screenshot}");
             else

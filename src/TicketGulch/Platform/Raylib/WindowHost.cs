@@ -115,11 +115,10 @@ public static class WindowHost
             if (draw)
             {
                 session.BeginRender(now);
-                if (busy) Renderer.DrawBusyRing(session.Window.View, now);
+                if (busy) session.DrawBusyRing(now);
                 if (capture)
                 {
-                    var view = session.Window.View;
-                    var failure = ScreenCapture.Save(settings.ScreenshotPath!, view.PixelWidth, view.PixelHeight);
+                    var failure = session.Capture(settings.ScreenshotPath!);
                     if (failure == null) log($"Saved screenshot to {settings.ScreenshotPath}");
                     else
                     {

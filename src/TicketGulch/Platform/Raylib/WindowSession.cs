@@ -17,6 +17,7 @@ internal sealed class WindowSession : IDisposable
     private readonly ArtCache art;
     private readonly TextRenderer text;
     private readonly Renderer renderer;
+    private readonly QuadBatch? batch;
     private RaylibAudio? audio;
     private bool audioOpen;
     private double lastResize;
@@ -30,7 +31,10 @@ internal sealed class WindowSession : IDisposable
         this.log = log;
         this.art = art;
         this.text = text;
-        renderer = new Renderer(art, text);
+        // The window exists by now, and this is the drawing thread: the batch's buffers can be made.
+        batch = QuadBatch.TryCreate(out var why);
+        if (batch == null) log($"Quads are drawn one raylib call each: {why}.");
+        renderer = new Renderer(art, text, batch);
     }
 
     /// <summary>
@@ -177,8 +181,23 @@ internal sealed class WindowSession : IDisposable
         replay.Play();
     }
 
+    /// <summary>Draws the busy ring over the frame.</summary>
+    public void DrawBusyRing(double now)
+    {
+        renderer.Finish();
+        Renderer.DrawBusyRing(Window.View, now);
+    }
+
+    /// <summary>Saves the frame drawn so far as a PNG at the framebuffer's size: null, or why it failed.</summary>
+    public string? Capture(string path)
+    {
+        renderer.Finish();
+        return ScreenCapture.Save(path, Window.View.PixelWidth, Window.View.PixelHeight);
+    }
+
     public void EndRender()
     {
+        renderer.Finish();
         Rl.EndDrawing();
         Window.MarkPolled();
         if (StartupProbe.Enabled) StartupProbe.Mark(StartupProbe.FirstFrame);
@@ -214,6 +233,7 @@ internal sealed class WindowSession : IDisposable
         audio?.Dispose();
         if (audioOpen) Rl.CloseAudioDevice();
         text.Dispose();
+        batch?.Dispose();
         art.Dispose();
         Window.Dispose();
     }
