@@ -1,8 +1,27 @@
 namespace TicketGulch.Platform;
 
+/// <summary>
+/// What the engine's walks over the tree look for in a component, one bit each, so an object can
+/// say which of them it holds without each walk testing every component's type.
+/// </summary>
+[Flags]
+internal enum ComponentKinds : byte
+{
+    None = 0,
+    Sprite = 1,
+    Label = 2,
+    AlphaGroup = 4,
+    ClipRect = 8,
+    Pressable = 16,
+    InputBlocker = 32,
+}
+
 /// <summary>Something attached to a <see cref="GameObject"/>: a behaviour, a widget, a sound.</summary>
 public abstract class Component
 {
+    /// <summary>Which of the walks' kinds this is (at most one), set by the engine's own component types.</summary>
+    internal ComponentKinds Kind;
+
     public GameObject GameObject { get; internal set; } = null!;
     public Engine Engine => GameObject.Engine;
     public bool IsDestroyed { get; internal set; }

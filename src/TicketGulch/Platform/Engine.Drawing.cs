@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TicketGulch.Platform;
 
@@ -66,6 +67,7 @@ public sealed partial class Engine
         if (!obj.ActiveSelf || !obj.Live || obj.IsDestroyed) return false;
         position += scale * obj.LocalPosition;
         scale *= obj.LocalScale;
+        if ((obj.Kinds & ComponentKinds.AlphaGroup) == 0) return true;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is AlphaGroup g) alpha *= g.Alpha;
@@ -77,6 +79,7 @@ public sealed partial class Engine
     {
         clips = false;
         var result = clip;
+        if ((obj.Kinds & ComponentKinds.ClipRect) == 0) return result;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -98,9 +101,11 @@ public sealed partial class Engine
         // pointer it gets its sheen (or, without one, a slight tint). Drawing only: clicks still find it where it stands.
         var tint = Color.White;
         Sprite? sheen = null;
-        for (int i = 0; i < components.Count; i++)
+        var kinds = obj.Kinds;
+        for (int i = 0; (kinds & ComponentKinds.Pressable) != 0 && i < components.Count; i++)
         {
-            if (components[i] is not Pressable p) continue;
+            if (components[i].Kind != ComponentKinds.Pressable) continue;
+            var p = Unsafe.As<Pressable>(components[i]);
             if (!p.Interactable)
             {
                 if (!p.ShowsDisabled) continue;
@@ -119,11 +124,13 @@ public sealed partial class Engine
             }
         }
 
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; (kinds & (ComponentKinds.Sprite | ComponentKinds.Label)) != 0 && i < components.Count; i++)
         {
-            switch (components[i])
+            var component = components[i];
+            // The kind says the type: no type test per component.
+            switch (component.Kind)
             {
-                case SpriteRenderer r when r.Sprite != null:
+                case ComponentKinds.Sprite when Unsafe.As<SpriteRenderer>(component) is { Sprite: not null } r:
                     var c = r.Color * tint;
                     sink!.DrawSprite(r.Sprite, pos, r.DrawSize * scale, c.WithAlpha(c.A * alpha), r.Rotation);
                     if (sheen != null)
@@ -132,7 +139,7 @@ public sealed partial class Engine
                         sheen = null;
                     }
                     break;
-                case Label l when l.Chars.Length > 0:
+                case ComponentKinds.Label when Unsafe.As<Label>(component) is { Chars.Length: > 0 } l:
                     sink!.DrawLabel(l, pos, MathF.Abs(scale.Y), alpha);
                     break;
             }

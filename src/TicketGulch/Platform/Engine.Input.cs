@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TicketGulch.Platform;
 
@@ -119,17 +120,20 @@ public sealed partial class Engine
 
     private void ProbeTree(GameObject obj, Vector2 parentPos, Vector2 parentScale, float alpha, ClipBox clip)
     {
+        // Nothing under it takes a click or a key, nor blocks one.
+        if (obj.InputComponents == 0) return;
         if (!Place(obj, ref parentPos, ref parentScale, ref alpha)) return;
         var (pos, scale) = (parentPos, parentScale);
         var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; (obj.Kinds & (ComponentKinds.Pressable | ComponentKinds.InputBlocker)) != 0 && i < components.Count; i++)
         {
-            switch (components[i])
+            var component = components[i];
+            switch (component.Kind)
             {
-                case InputBlocker:
+                case ComponentKinds.InputBlocker:
                     probeBest = null;
                     break;
-                case Pressable p when p.Interactable && alpha > 0.001f:
+                case ComponentKinds.Pressable when Unsafe.As<Pressable>(component) is { Interactable: true } p && alpha > 0.001f:
                     if (probeIsKey
                             ? SameKey(p.Shortcut, probeKey)
                             : clip.Contains(probePoint) && Contains(p, pos, scale, probePoint))

@@ -98,19 +98,55 @@ public sealed class GameObject
         p.children.Add(this);
     }
 
-    internal void AttachChild(GameObject child) { children.Add(child); child.Parent = this; }
-    internal void DetachChild(GameObject child) { children.Remove(child); child.Parent = null; }
+    /// <summary>
+    /// The widgets and input blockers on this object and every object under it, kept as the tree
+    /// changes: the walk that looks for what a click or a key reaches skips a branch with none.
+    /// </summary>
+    internal int InputComponents { get; private set; }
+
+    private void CountInput(int n)
+    {
+        for (var o = this; o != null; o = o.Parent) o.InputComponents += n;
+    }
+
+    private static bool TakesInput(Component c) => (c.Kind & (ComponentKinds.Pressable | ComponentKinds.InputBlocker)) != 0;
+
+    /// <summary>The kinds among this object's components: a walk skips what the object has none of.</summary>
+    internal ComponentKinds Kinds { get; private set; }
+
+    internal void AttachChild(GameObject child)
+    {
+        children.Add(child);
+        child.Parent = this;
+        if (child.InputComponents != 0) CountInput(child.InputComponents);
+    }
+
+    internal void DetachChild(GameObject child)
+    {
+        bool was = children.Remove(child);
+        child.Parent = null;
+        if (was && child.InputComponents != 0) CountInput(-child.InputComponents);
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {
         if (IsDestroyed) throw new InvalidOperationException($"{Name} is destroyed.");
         var c = new T { GameObject = this };
         components.Add(c);
+        Kinds |= c.Kind;
+        if (TakesInput(c)) CountInput(1);
         Engine.ComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (!components.Remove(c)) return;
+        var kinds = ComponentKinds.None;
+        foreach (var other in components) kinds |= other.Kind;
+        Kinds = kinds;
+        if (TakesInput(c)) CountInput(-1);
+    }
 
     public T? GetComponent<T>() where T : class
     {

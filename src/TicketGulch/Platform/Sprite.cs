@@ -20,5 +20,10 @@ public sealed class Sprite
 
     public static Sprite Rect(float width, float height) => new(null, width, height);
 
+    // The window's art store and its entry for this picture, noted at the first draw so later frames
+    // find the texture without looking the name up again.
+    internal object? ArtOwner;
+    internal object? ArtEntry;
+
     public override string ToString() => Art ?? $"rect {Width}x{Height}";
 }

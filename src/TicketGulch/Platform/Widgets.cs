@@ -5,6 +5,8 @@ namespace TicketGulch.Platform;
 /// <summary>Draws a sprite centred on its object, tinted by <see cref="Color"/>.</summary>
 public class SpriteRenderer : Component
 {
+    public SpriteRenderer() => Kind = ComponentKinds.Sprite;
+
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     /// <summary>Size on the canvas at scale 1; the sprite's own size when null.</summary>
@@ -33,6 +35,8 @@ public enum TextAlign
 /// <summary>A line (or lines, split at "\n") of text, anchored at its object's position.</summary>
 public sealed class Label : Component
 {
+    public Label() => Kind = ComponentKinds.Label;
+
     private string? text = "";
     private char[]? buffer;
     private int length;
@@ -74,6 +78,9 @@ public sealed class Label : Component
     /// <summary>Counts the changes of text: with <see cref="Buffered"/> text, the only way to tell one from the next without a string.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The text renderer's note of how it last laid out this label's text.</summary>
+    internal object? Layout;
+
     /// <summary>Letter height in canvas units at scale 1.</summary>
     public float FontSize { get; set; } = 32f;
     public Color Color { get; set; } = Color.White;
@@ -85,6 +92,8 @@ public sealed class Label : Component
 /// <summary>Multiplies the alpha of its object and everything under it.</summary>
 public sealed class AlphaGroup : Component
 {
+    public AlphaGroup() => Kind = ComponentKinds.AlphaGroup;
+
     public float Alpha { get; set; } = 1f;
 }
 
@@ -97,6 +106,8 @@ public sealed class AlphaGroup : Component
 /// </summary>
 public sealed class ClipRect : Component
 {
+    public ClipRect() => Kind = ComponentKinds.ClipRect;
+
     /// <summary>Width and height at scale 1.</summary>
     public Vector2 Size { get; set; }
 }
@@ -107,11 +118,14 @@ public sealed class ClipRect : Component
 /// </summary>
 public sealed class InputBlocker : Component
 {
+    public InputBlocker() => Kind = ComponentKinds.InputBlocker;
 }
 
 /// <summary>Something that can be clicked: a button or a toggle.</summary>
 public abstract class Pressable : Component
 {
+    protected Pressable() => Kind = ComponentKinds.Pressable;
+
     /// <summary>Canvas units a widget's picture (and what it holds) sinks while it is held down.</summary>
     public const float PressDepth = 2f;
     /// <summary>What a widget that takes no clicks keeps of its alpha, with what it holds.</summary>

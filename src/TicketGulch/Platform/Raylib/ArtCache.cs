@@ -261,9 +261,23 @@ internal sealed class ArtCache : IDisposable
     /// The texture for an art name, finished now when it has none yet (an older scale's texture
     /// serves while the new one is made); false (logged once per name) when there is no such art.
     /// </summary>
-    public bool TryGet(string name, out Texture2D texture)
+    public bool TryGet(string name, out Texture2D texture) =>
+        TryGet(entries.GetValueOrDefault(name), name, out texture);
+
+    /// <summary>As <see cref="TryGet(string, out Texture2D)"/> for the sprite's art, its entry looked up once and kept on the sprite.</summary>
+    public bool TryGet(Sprite sprite, out Texture2D texture)
     {
-        if (entries.TryGetValue(name, out var e))
+        if (!ReferenceEquals(sprite.ArtOwner, this))
+        {
+            sprite.ArtEntry = entries.GetValueOrDefault(sprite.Art!);
+            sprite.ArtOwner = this;
+        }
+        return TryGet((Entry?)sprite.ArtEntry, sprite.Art!, out texture);
+    }
+
+    private bool TryGet(Entry? e, string name, out Texture2D texture)
+    {
+        if (e != null)
         {
             if (!e.HasTexture && !ReferenceEquals(e.MadeFrom, e.Item.Raster))
             {

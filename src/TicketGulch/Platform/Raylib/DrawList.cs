@@ -37,32 +37,42 @@ public sealed class DrawList : IDrawSink
         int TextVersion = 0);
 
     private readonly List<(Vector2 Center, Vector2 Size)> clips = [];
-    private List<Command> current = [];
-    private List<Command> previous = [];
+    // Two frames' commands, written over in place: slots past a frame's count keep what an earlier
+    // frame put there (a few hundred references at most) rather than being cleared every frame.
+    private Command[] current = new Command[256];
+    private Command[] previous = new Command[256];
+    private int count, previousCount;
 
-    public IReadOnlyList<Command> Commands => current;
+    public IReadOnlyList<Command> Commands => new ArraySegment<Command>(current, 0, count);
 
     /// <summary>The commands as a span, valid until the next <see cref="Begin"/>.</summary>
-    public ReadOnlySpan<Command> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(current);
+    public ReadOnlySpan<Command> Span => current.AsSpan(0, count);
 
     /// <summary>Starts a new frame; the last one is kept for <see cref="SameAsPrevious"/>.</summary>
     public void Begin()
     {
         (previous, current) = (current, previous);
-        current.Clear();
+        previousCount = count;
+        count = 0;
         clips.Clear();
+    }
+
+    private void Add(in Command command)
+    {
+        if (count == current.Length) Array.Resize(ref current, count * 2);
+        current[count++] = command;
     }
 
     public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color) =>
         DrawSprite(sprite, center, size, color, 0f);
 
     public void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, Color color, float rotation) =>
-        current.Add(new Command(Kind.Sprite, sprite, null, null, center, size, 0, default, color, null, rotation));
+        Add(new Command(Kind.Sprite, sprite, null, null, center, size, 0, default, color, null, rotation));
 
     public void BeginClip(Vector2 center, Vector2 size)
     {
         clips.Add((center, size));
-        current.Add(new Command(Kind.ClipBegin, null, null, null, center, size, 0, default, default, null));
+        Add(new Command(Kind.ClipBegin, null, null, null, center, size, 0, default, default, null));
     }
 
     public void EndClip()
@@ -70,7 +80,7 @@ public sealed class DrawList : IDrawSink
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         var (center, size) = clips.Count > 0 ? clips[^1] : default;
-        current.Add(new Command(Kind.ClipEnd, null, null, null, center, size, 0, default, default, null));
+        Add(new Command(Kind.ClipEnd, null, null, null, center, size, 0, default, default, null));
     }
 
     /// <summary>
@@ -79,7 +89,7 @@ public sealed class DrawList : IDrawSink
     /// the same frame.
     /// </summary>
     public void DrawLabel(Label label, Vector2 anchor, float scale, float fade) =>
-        current.Add(new Command(Kind.Label, null, label, label.Buffered ? null : label.Text, anchor, default,
+        Add(new Command(Kind.Label, null, label, label.Buffered ? null : label.Text, anchor, default,
             label.FontSize * scale, label.Align, Faded(label.Color, fade), label.Outline is { } o ? Faded(o, fade) : null,
             TextVersion: label.Buffered ? label.Version : 0));
 
@@ -88,9 +98,11 @@ public sealed class DrawList : IDrawSink
     /// <summary>True when this frame asked for exactly what the previous one did.</summary>
     public bool SameAsPrevious()
     {
-        if (current.Count != previous.Count) return false;
-        for (int i = 0; i < current.Count; i++)
-            if (!Same(current[i], previous[i])) return false;
+        if (count != previousCount) return false;
+        var now = current.AsSpan(0, count);
+        var before = previous.AsSpan(0, count);
+        for (int i = 0; i < now.Length; i++)
+            if (!Same(in now[i], in before[i])) return false;
         return true;
     }
 

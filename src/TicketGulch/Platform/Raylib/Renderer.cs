@@ -187,7 +187,7 @@ internal sealed class Renderer
         var tint = ToRaylib(c.Color);
         var sprite = c.Sprite!;
         Texture2D texture = default;
-        bool plain = sprite.Art == null || !art.TryGet(sprite.Art, out texture);
+        bool plain = sprite.Art == null || !art.TryGet(sprite, out texture);
         // A negative size mirrors the picture.
         var source = plain ? default : new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
         if (cutting)
@@ -222,7 +222,7 @@ internal sealed class Renderer
                 text.Draw(buffered, view.ToPixels(c.Position), c.FontSize * view.Scale, c.Align, ToRaylib(c.Color), outline);
             return;
         }
-        text.Draw(c.Text, view.ToPixels(c.Position), c.FontSize * view.Scale, c.Align, ToRaylib(c.Color), outline);
+        text.Draw(c.Text, view.ToPixels(c.Position), c.FontSize * view.Scale, c.Align, ToRaylib(c.Color), outline, c.Label);
     }
 
     /// <summary>Covers what was drawn outside the canvas.</summary>

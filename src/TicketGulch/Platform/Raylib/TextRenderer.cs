@@ -27,6 +27,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Atlases rasterised ahead (before the window opened) from the font being taken, by size.
     private readonly Dictionary<int, GlyphAtlas> prepared = [];
     private readonly Dictionary<string, TextEntry> texts = new(StringComparer.Ordinal);
+    // Counts the times every text's layout was dropped (a new font): a layout noted on a label is
+    // good only for the generation it was made in.
+    private int generation;
     // Buffered texts, one entry a label, remade in place when its text changes.
     private readonly Dictionary<Label, TextEntry> labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> labelScratch = [];
@@ -82,7 +85,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (file.IsOpenType) fileType = ".otf\0"u8.ToArray();
             Glyphs = file.Glyphs;
             FontPath = file.Path;
-            texts.Clear();
+            ClearTexts();
             labels.Clear();
             return;
         }
@@ -111,10 +114,37 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <paramref name="anchor"/> (pixels): left-aligned text starts there, centred text is centred on
     /// it, right-aligned text ends there; the block of lines is centred on it vertically.
     /// </summary>
-    public void Draw(string text, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
+    /// <param name="owner">The label the text is drawn for, if any: its layout is noted on it, so the
+    /// next frame finds it without looking the text up.</param>
+    public void Draw(string text, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline,
+        Label? owner = null)
     {
         if (pixelSize < 1f || text.Length == 0) return;
-        Draw(Entry(text), anchor, pixelSize, align, color, outline);
+        Draw(owner == null ? Entry(text) : Entry(text, owner), anchor, pixelSize, align, color, outline);
+    }
+
+    /// <summary>What a label last had drawn: its text, the entry for it, and the renderer and generation of texts it came from.</summary>
+    private sealed class LabelLayout
+    {
+        public TextRenderer? Owner;
+        public string? Text;
+        public int Generation;
+        public TextEntry? Entry;
+    }
+
+    private TextEntry Entry(string text, Label owner)
+    {
+        if (owner.Layout is LabelLayout { Entry: { } kept } noted && ReferenceEquals(noted.Owner, this)
+            && ReferenceEquals(noted.Text, text) && noted.Generation == generation)
+        {
+            kept.LastUsed = frame;
+            return kept;
+        }
+        var entry = Entry(text);
+        var layout = owner.Layout as LabelLayout ?? new LabelLayout();
+        (layout.Owner, layout.Text, layout.Generation, layout.Entry) = (this, text, generation, entry);
+        owner.Layout = layout;
+        return entry;
     }
 
     /// <summary>As the other <see cref="Draw(string, Vector2, float, TextAlign, RlColor, RlColor?)"/>, for a label's buffered text, reusing the label's own entry.</summary>
@@ -253,7 +283,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             // The file was there but would not load: every size uses the fallback from now on.
             useDefault = true;
             Glyphs = new GlyphSet(_ => false);
-            texts.Clear();
+            ClearTexts();
             labels.Clear();
         }
         defaultSlot = new Slot(Rl.GetFontDefault(), nextSlotId++, owned: false);
@@ -347,13 +377,19 @@ internal sealed unsafe class TextRenderer : IDisposable
         prepared.Clear();
     }
 
+    private void ClearTexts()
+    {
+        texts.Clear();
+        generation++;
+    }
+
     public void Dispose()
     {
         DiscardPrepared();
         foreach (var slot in fonts.Values)
             if (slot.Owned) Rl.UnloadFont(slot.Font);
         fonts.Clear();
-        texts.Clear();
+        ClearTexts();
         labels.Clear();
     }
 }
