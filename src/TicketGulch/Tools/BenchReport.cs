@@ -24,7 +24,7 @@ public static class BenchReport
             ? "frame CPU time of this thread (µs)   median      p99    worst"
             : "frame time (µs; wall clock: no thread CPU clock here)   median      p99    worst");
         lines.Add(Row("our update (input, frame, draw list)", f.Update.AsSpan(0, n)));
-        lines.Add(Row("our draw submission (raylib calls)", f.Submit.AsSpan(0, n)));
+        lines.Add(Row("our draw submission (the quads)", f.Submit.AsSpan(0, n)));
         lines.Add(Row("our own time (update + submission)", f.Own.AsSpan(0, n)));
         lines.Add(Row("whole frame (own + present)", f.Whole.AsSpan(0, n)));
         var ownThere = new double[f.Replays];
