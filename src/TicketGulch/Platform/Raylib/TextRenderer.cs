@@ -16,7 +16,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineSpacing = 1.1f;
     private const int MaxFonts = 24;
-    private const int MaxTexts = 2048;
     private const int MaxAtlasSize = 256;
 
     private readonly Action<string> log;
@@ -26,15 +25,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly Dictionary<int, Slot> fonts = [];
     // Atlases rasterised ahead (before the window opened) from the font being taken, by size.
     private readonly Dictionary<int, GlyphAtlas> prepared = [];
-    private readonly Dictionary<string, TextEntry> texts = new(StringComparer.Ordinal);
-    // Counts the times every text's layout was dropped (a new font): a layout noted on a label is
-    // good only for the generation it was made in.
-    private int generation;
-    // Buffered texts, one entry a label, remade in place when its text changes.
-    private readonly Dictionary<Label, TextEntry> labels = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Label> labelScratch = [];
+    private readonly TextLayouts layouts = new();
     private readonly List<int> evictScratch = [];
-    private readonly List<string> textScratch = [];
     private Slot? defaultSlot;
     private bool useDefault;
     private long frame;
@@ -49,17 +41,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         public long LastUsed;
         /// <summary>The atlas's glyphs as quads, made when first drawn with.</summary>
         public GlyphRun.Quad[]? Quads;
-    }
-
-    private sealed class TextEntry(byte[][] lines)
-    {
-        public byte[][] Lines = lines;
-        public float[] Widths = new float[lines.Length];
-        public ushort[]?[] Glyphs = new ushort[]?[lines.Length];
-        public int MeasuredWith;
-        public long LastUsed;
-        /// <summary>For a label's buffered text: the label's version the lines were made from.</summary>
-        public int Version;
     }
 
     /// <param name="font">The font being found and read meanwhile; the first frame waits for it.</param>
@@ -85,8 +66,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (file.IsOpenType) fileType = ".otf\0"u8.ToArray();
             Glyphs = file.Glyphs;
             FontPath = file.Path;
-            ClearTexts();
-            labels.Clear();
+            layouts.Clear();
             return;
         }
         log("No TrueType font was found; text uses the built-in pixel font.");
@@ -106,7 +86,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         frame++;
         loadedThisFrame = false;
         if (fonts.Count > MaxFonts) EvictFonts();
-        if (texts.Count > MaxTexts || labels.Count > MaxTexts) EvictTexts();
+        layouts.BeginFrame(frame);
     }
 
     /// <summary>
@@ -120,38 +100,14 @@ internal sealed unsafe class TextRenderer : IDisposable
         Label? owner = null)
     {
         if (pixelSize < 1f || text.Length == 0) return;
-        Draw(owner == null ? Entry(text) : Entry(text, owner), anchor, pixelSize, align, color, outline);
-    }
-
-    /// <summary>What a label last had drawn: its text, the entry for it, and the renderer and generation of texts it came from.</summary>
-    private sealed class LabelLayout
-    {
-        public TextRenderer? Owner;
-        public string? Text;
-        public int Generation;
-        public TextEntry? Entry;
-    }
-
-    private TextEntry Entry(string text, Label owner)
-    {
-        if (owner.Layout is LabelLayout { Entry: { } kept } noted && ReferenceEquals(noted.Owner, this)
-            && ReferenceEquals(noted.Text, text) && noted.Generation == generation)
-        {
-            kept.LastUsed = frame;
-            return kept;
-        }
-        var entry = Entry(text);
-        var layout = owner.Layout as LabelLayout ?? new LabelLayout();
-        (layout.Owner, layout.Text, layout.Generation, layout.Entry) = (this, text, generation, entry);
-        owner.Layout = layout;
-        return entry;
+        Draw(layouts.For(text, owner, Glyphs), anchor, pixelSize, align, color, outline);
     }
 
     /// <summary>As the other <see cref="Draw(string, Vector2, float, TextAlign, RlColor, RlColor?)"/>, for a label's buffered text, reusing the label's own entry.</summary>
     public void Draw(Label label, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
     {
         if (pixelSize < 1f || label.Chars.Length == 0) return;
-        Draw(Entry(label), anchor, pixelSize, align, color, outline);
+        Draw(layouts.For(label, Glyphs), anchor, pixelSize, align, color, outline);
     }
 
     private void Draw(TextEntry entry, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
@@ -283,65 +239,10 @@ internal sealed unsafe class TextRenderer : IDisposable
             // The file was there but would not load: every size uses the fallback from now on.
             useDefault = true;
             Glyphs = new GlyphSet(_ => false);
-            ClearTexts();
-            labels.Clear();
+            layouts.Clear();
         }
         defaultSlot = new Slot(Rl.GetFontDefault(), nextSlotId++, owned: false);
         return defaultSlot;
-    }
-
-    private TextEntry Entry(string text)
-    {
-        if (texts.TryGetValue(text, out var entry))
-        {
-            entry.LastUsed = frame;
-            return entry;
-        }
-        var bytes = new byte[text.AsSpan().Count('\n') + 1][];
-        for (int i = 0, start = 0; i < bytes.Length; i++)
-        {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            bytes[i] = Glyphs.Encode(text.AsSpan(start, end - start));
-            start = end + 1;
-        }
-        entry = new TextEntry(bytes) { LastUsed = frame };
-        texts[text] = entry;
-        return entry;
-    }
-
-    /// <summary>
-    /// The label's entry, its lines encoded again (into the arrays it has, when they are big enough)
-    /// whenever the label's text has changed since.
-    /// </summary>
-    private TextEntry Entry(Label label)
-    {
-        if (!labels.TryGetValue(label, out var entry))
-        {
-            entry = new TextEntry([]) { Version = label.Version - 1 };
-            labels[label] = entry;
-        }
-        entry.LastUsed = frame;
-        if (entry.Version == label.Version) return entry;
-        var chars = label.Chars;
-        int count = chars.Count('\n') + 1;
-        if (entry.Lines.Length != count)
-        {
-            entry.Lines = new byte[count][];
-            entry.Widths = new float[count];
-            entry.Glyphs = new ushort[]?[count];
-        }
-        for (int i = 0, start = 0; i < count; i++)
-        {
-            int end = chars[start..].IndexOf('\n');
-            end = end < 0 ? chars.Length : start + end;
-            entry.Lines[i] ??= new byte[32];
-            Glyphs.EncodeInto(chars[start..end], ref entry.Lines[i]);
-            start = end + 1;
-        }
-        entry.Version = label.Version;
-        entry.MeasuredWith = 0;
-        return entry;
     }
 
     // Only fonts not drawn with this frame are dropped: the pending batch may still use the others.
@@ -359,28 +260,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private void EvictTexts()
-    {
-        textScratch.Clear();
-        foreach (var (text, entry) in texts)
-            if (entry.LastUsed < frame - 2) textScratch.Add(text);
-        foreach (var t in textScratch) texts.Remove(t);
-        labelScratch.Clear();
-        foreach (var (label, entry) in labels)
-            if (entry.LastUsed < frame - 2) labelScratch.Add(label);
-        foreach (var l in labelScratch) labels.Remove(l);
-    }
-
     private void DiscardPrepared()
     {
         foreach (var atlas in prepared.Values) atlas.Discard();
         prepared.Clear();
-    }
-
-    private void ClearTexts()
-    {
-        texts.Clear();
-        generation++;
     }
 
     public void Dispose()
@@ -389,7 +272,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         foreach (var slot in fonts.Values)
             if (slot.Owned) Rl.UnloadFont(slot.Font);
         fonts.Clear();
-        ClearTexts();
-        labels.Clear();
+        layouts.Clear();
     }
 }
