@@ -36,7 +36,7 @@ if (options.Bench)
     return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
 
 // The SVG library takes longest to come up of all a start needs: it begins first.
-_ = ArtCache.WarmUpLibrary();
+_ = SvgArt.WarmUpInBackground();
 var start = options.Scene ?? SceneNames.Splash;
 var settings = new WindowSettings
 {

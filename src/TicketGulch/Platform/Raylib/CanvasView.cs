@@ -9,6 +9,12 @@ namespace TicketGulch.Platform.Raylib;
 /// </summary>
 public readonly record struct CanvasView(int PixelWidth, int PixelHeight, float Scale, float OffsetX, float OffsetY)
 {
+    /// <summary>
+    /// Whether art rasterised for scale <paramref name="made"/> serves a window at <paramref name="scale"/>:
+    /// the same scale, give or take what rounding a window's size leaves.
+    /// </summary>
+    public static bool SameScale(float scale, float made) => MathF.Abs(scale - made) <= made * 0.001f;
+
     public static CanvasView Fit(int pixelWidth, int pixelHeight)
     {
         pixelWidth = Math.Max(1, pixelWidth);

@@ -21,6 +21,41 @@ public sealed class SvgArt : IDisposable
         Height = r.Height;
     }
 
+    // A little of everything the art is made of, so the first real picture finds the SVG library ready.
+    private const string SampleSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="16" height="16" viewBox="0 0 16 16">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#f0c060"/><stop offset="1" stop-color="#803010" stop-opacity="0.5"/></linearGradient>
+            <radialGradient id="b" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000"/></radialGradient>
+          </defs>
+          <rect x="1" y="1" width="14" height="14" rx="3" fill="url(#a)" stroke="#222" stroke-width="1"/>
+          <g opacity="0.8" transform="rotate(10 8 8)"><circle cx="8" cy="8" r="4" fill="url(#b)"/><ellipse cx="8" cy="12" rx="3" ry="1" fill="#345"/></g>
+          <path d="M2 8 L8 2 Q14 8 8 14 C5 14 3 11 2 8 Z" fill="none" stroke="#c00" stroke-linecap="round" stroke-linejoin="round"/>
+          <polygon points="3,3 6,3 4,6" fill="#0a0"/>
+        </svg>
+        """;
+
+    /// <summary>
+    /// Starts the SVG library's first use (its parser and the drawing library take a couple of
+    /// hundred milliseconds to come up) in the background, on a picture of its own, so that the
+    /// first picture of a start without the cache waits for less.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(SampleSvg));
+            using var art = SvgArt.Load("sample.svg", stream, out _);
+            using var bitmap = art?.Rasterise(1f);
+            if (bitmap != null) _ = ArtPixels.FromBitmap(bitmap);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start: the real art reports its own failures.
+        }
+        StartupProbe.Mark("svg-ready");
+    });
+
     public string Name { get; }
     public float Width { get; }
     public float Height { get; }

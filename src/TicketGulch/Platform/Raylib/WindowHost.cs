@@ -162,7 +162,7 @@ public static class WindowHost
         var art = ready.Art;
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
-        bool guessed = MathF.Abs(scale - ready.Scale) <= ready.Scale * 0.001f;
+        bool guessed = CanvasView.SameScale(scale, ready.Scale);
         var atlases = ready.Atlases;
         if (!guessed)
         {

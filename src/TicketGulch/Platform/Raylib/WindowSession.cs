@@ -60,11 +60,7 @@ internal sealed class WindowSession : IDisposable
     /// the art starts rasterising and the font is looked for, both in the background, while the
     /// caller opens the sound device and loads the scene.
     /// </summary>
-    /// <param name="allArtFirst">Make every picture before the first frame, as the game did before it
-    /// had a background for art: for screenshots, whose "after so many seconds" then counts from a
-    /// screen that is all there, whatever scene they start on.</param>
-    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error,
-        bool allArtFirst = false)
+    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
     {
         StartupProbe.Mark("session-open");
         var art = new ArtCache(log);
@@ -81,9 +77,7 @@ internal sealed class WindowSession : IDisposable
         StartupProbe.Mark("window-open");
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
-        bool guessed = MathF.Abs(scale - expected) <= expected * 0.001f;
-        if (allArtFirst) art.RasteriseNow(scale);
-        else art.Rasterise(scale, cached: guessed ? cached : null);
+        art.Rasterise(scale, cached: CanvasView.SameScale(scale, expected) ? cached : null);
         return new WindowSession(window, art, new TextRenderer(FontFile.FindInBackground(log), log), log);
     }
 
