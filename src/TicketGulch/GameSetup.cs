@@ -1,7 +1,16 @@
-using TicketGulch.Ads.House;
-using TicketGulch.Platform;
-using TicketGulch.Platform.Storage;
-using TicketGulch.Scenes;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Game.Ads.House;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Storage;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
 
 namespace TicketGulch;
 
@@ -12,9 +21,9 @@ public static class GameSetup
     /// The engine for a run of the game, its services put in use for static code (the player state)
     /// too, so both share one clock, one store and one device.
     /// </summary>
-    public static Engine CreateEngine(GameOptions options, IClock clock, IDeviceServices device, Action<string> log)
+    public static GameEngine CreateEngine(GameOptions options, IClock clock, IDeviceServices device, Action<string> log)
     {
-        var engine = new Engine
+        var engine = new GameEngine
         {
             Clock = clock,
             Random = new SystemRandom(options.Seed),

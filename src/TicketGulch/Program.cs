@@ -1,13 +1,24 @@
 using TicketGulch;
-using TicketGulch.Platform;
-using TicketGulch.Platform.Raylib;
-using TicketGulch.Scenes;
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Render;
+using TicketGulch.Text;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
 
 StartupProbe.Mark("main");
 if (args is ["sounds", ..])
-    return TicketGulch.Sound.Tools.SoundExport.Run(args[1..], Console.Out);
+    return TicketGulch.Tools.SoundExport.Run(args[1..], Console.Out);
 if (args is ["bench", "startup", ..])
-    return TicketGulch.Tools.StartupBench.Run(args[2..], line => Console.Error.WriteLine(line));
+    return TicketGulch.Tools.Bench.StartupBench.Run(args[2..], line => Console.Error.WriteLine(line));
 if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))
     return TicketGulch.Tools.ToolCommands.Run(args);
 
@@ -33,7 +44,7 @@ if (options.Version)
     return 0;
 }
 if (options.Bench)
-    return TicketGulch.Tools.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
+    return TicketGulch.Tools.Bench.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
 
 // The SVG library takes longest to come up of all a start needs: it begins first.
 _ = SvgArt.WarmUpInBackground();
@@ -74,14 +85,14 @@ StartupProbe.Mark("may-run");
 // Synthesise the clips in the background once the start is over (begun earlier, they slow the
 // window's opening and then the art); a scene that asks for a clip before then makes (or waits for)
 // just that one.
-return WindowHost.Run(making, settings, launch, afterStart: () => _ = TicketGulch.Sound.SoundBank.PrepareAllAsync());
+return WindowHost.Run(making, settings, launch, afterStart: () => _ = TicketGulch.Game.Sound.SoundBank.PrepareAllAsync());
 
 // Why this copy may not run (its exit code and the line to say), or null when it may: another copy
 // holds the data folder, or there is no such scene.
 static (int Code, string Message)? Refusal(string? dataDir, string scene)
 {
-    var folder = TicketGulch.Platform.Storage.DataFolder.Resolve(dataDir);
-    if (TicketGulch.Platform.Storage.DataFolderLock.Acquire(folder, out _) == TicketGulch.Platform.Storage.DataFolderLock.Outcome.HeldByAnother)
+    var folder = TicketGulch.Storage.DataFolder.Resolve(dataDir);
+    if (TicketGulch.Storage.DataFolderLock.Acquire(folder, out _) == TicketGulch.Storage.DataFolderLock.Outcome.HeldByAnother)
         return (1, $"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
     var scenes = new SceneRegistry();
     GameSetup.RegisterScenes(scenes);

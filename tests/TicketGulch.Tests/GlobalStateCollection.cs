@@ -1,3 +1,5 @@
+using TicketGulch.Tests.Desktop;
+
 namespace TicketGulch.Tests;
 
 /// <summary>

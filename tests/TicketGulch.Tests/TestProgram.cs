@@ -1,4 +1,5 @@
-using TicketGulch.Tests.Window;
+using TicketGulch.Tests.Desktop.Window;
+using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests;
 

@@ -1,6 +1,11 @@
 using System.Reflection;
-using TicketGulch.Platform;
-using TicketGulch.Platform.Headless;
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine.Headless;
+using TicketGulch.Engine;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
 
 namespace TicketGulch.Tools;
 
@@ -23,7 +28,7 @@ public sealed class MiniGamePicker
     {
     }
 
-    public MiniGamePicker(Engine engine)
+    public MiniGamePicker(GameEngine engine)
     {
         foreach (var root in engine.Roots)
             if ((eggPick = Find(root)) != null) break;

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Spectre.Console;
-using TicketGulch.Odds;
+using TicketGulch.Art;
+using TicketGulch.Game.Rules;
+using TicketGulch.Game.State;
+using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 
@@ -54,7 +57,7 @@ public static class ParCommand
         timing = new
         {
             frameSeconds = sheet.Timing.FrameSeconds,
-            fixedStepSeconds = Platform.GameTime.FixedStepSeconds,
+            fixedStepSeconds = TicketGulch.Engine.GameTime.FixedStepSeconds,
             moveUpSeenFromSteps = sheet.Timing.AlwaysSeenFrom,
             moveUpSeenByGap = sheet.Timing.NudgeSeen,
         },

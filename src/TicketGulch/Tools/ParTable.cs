@@ -1,5 +1,8 @@
 using System.Globalization;
-using TicketGulch.Odds;
+using TicketGulch.Art;
+using TicketGulch.Game.Rules;
+using TicketGulch.Game.State;
+using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

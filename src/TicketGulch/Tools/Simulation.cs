@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using TicketGulch.Art;
+using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

@@ -1,9 +1,18 @@
-using TicketGulch.Odds;
-using TicketGulch.Platform;
-using TicketGulch.Platform.Headless;
-using TicketGulch.Scenes;
-using TicketGulch.Slot;
-using TicketGulch.State;
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine.Headless;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.Rules;
+using TicketGulch.Game.State;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
 
 namespace TicketGulch.Tools;
 

@@ -1,3 +1,6 @@
+using TicketGulch.Art;
+using TicketGulch.Tools.Bench;
+
 namespace TicketGulch.Tools;
 
 /// <summary>What one played spin came to, in Tickets.</summary>

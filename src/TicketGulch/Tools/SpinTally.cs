@@ -1,4 +1,7 @@
-using TicketGulch.Odds;
+using TicketGulch.Art;
+using TicketGulch.Game.Rules;
+using TicketGulch.Game.State;
+using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

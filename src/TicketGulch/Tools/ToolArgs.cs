@@ -1,5 +1,8 @@
 using System.Globalization;
-using TicketGulch.Slot;
+using TicketGulch.Art;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.Rules;
+using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

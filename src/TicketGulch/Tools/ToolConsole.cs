@@ -1,4 +1,6 @@
 using Spectre.Console;
+using TicketGulch.Art;
+using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

@@ -1,7 +1,17 @@
 using System.Globalization;
-using TicketGulch.Platform;
-using TicketGulch.Scenes;
-using TicketGulch.State;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.State;
+using TicketGulch.Tests.Desktop;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Robustness;
 

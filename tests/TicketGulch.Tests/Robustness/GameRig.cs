@@ -1,11 +1,21 @@
-using TicketGulch.Ads.House;
-using TicketGulch.Bonus;
-using TicketGulch.Platform;
-using TicketGulch.Platform.Headless;
-using TicketGulch.Screens;
-using TicketGulch.Slot;
-using TicketGulch.State;
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine.Headless;
+using TicketGulch.Engine;
+using TicketGulch.Game.Ads.House;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.Rules;
+using TicketGulch.Game.State;
+using TicketGulch.Tests.Desktop;
+using TicketGulch.Tools.Bench;
 using TicketGulch.Tools;
+using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Robustness;
 
@@ -42,7 +52,7 @@ internal sealed class GameRig
     }
 
     public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public QuietDevice Device { get; } = new();
     public SnapshotStore Store { get; } = new();
 

@@ -1,4 +1,9 @@
-using TicketGulch.Platform;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Tests.Desktop;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Robustness;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using TicketGulch.Platform.Storage;
+using TicketGulch.Storage;
+using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Robustness;
 

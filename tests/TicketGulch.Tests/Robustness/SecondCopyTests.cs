@@ -1,5 +1,6 @@
-using TicketGulch.Platform.Storage;
-using TicketGulch.Tests.Window;
+using TicketGulch.Storage;
+using TicketGulch.Tests.Desktop.Window;
+using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Robustness;
 

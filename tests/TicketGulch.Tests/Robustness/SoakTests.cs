@@ -1,11 +1,20 @@
 using System.Diagnostics;
-using TicketGulch.Bonus;
-using TicketGulch.Odds;
-using TicketGulch.Platform;
-using TicketGulch.Scenes;
-using TicketGulch.Screens;
-using TicketGulch.Slot;
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.Rules;
+using TicketGulch.Game.State;
+using TicketGulch.Tests.Desktop;
+using TicketGulch.Tools.Bench;
 using TicketGulch.Tools;
+using TicketGulch.Window;
 using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Robustness;
@@ -118,7 +127,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         else if (game.ButtonSpin.GetComponent<Button>()!.Interactable) rig.Engine.QueueKey(Key.Space);
     }
 
-    private static MessageBox? OpenBox(Engine engine)
+    private static MessageBox? OpenBox(GameEngine engine)
     {
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++)

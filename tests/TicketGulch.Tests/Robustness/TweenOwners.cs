@@ -1,6 +1,12 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using TicketGulch.Platform;
+using TicketGulch.Game.Machine;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Tests.Desktop;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Robustness;
 
@@ -88,8 +94,7 @@ internal static class TweenOwners
     private static bool IsClosure(Type t) => t.IsDefined(typeof(CompilerGeneratedAttribute)) || t.Name.Contains('<');
 
     private static bool IsGameHelper(Type t) =>
-        t.Assembly == typeof(Engine).Assembly
-        && t.Namespace is { } ns && !ns.StartsWith("TicketGulch.Platform", StringComparison.Ordinal);
+        t.Assembly == typeof(GameController).Assembly;
 
     private static FieldInfo[] Fields(Type t)
     {

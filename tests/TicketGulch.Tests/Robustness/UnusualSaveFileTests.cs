@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using TicketGulch.Platform.Headless;
-using TicketGulch.Platform.Storage;
+using TicketGulch.Engine.Headless;
+using TicketGulch.Storage;
+using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Robustness;
 

@@ -1,0 +1,24 @@
+namespace TicketGulch.Engine;
+
+/// <summary>The keys the game responds to. The window maps its own key codes onto these.</summary>
+public enum Key
+{
+    Space,
+    Enter,
+    Escape,
+    Backspace,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
+    PageUp,
+    PageDown,
+    Plus,
+    Minus,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The "=" key; shortcuts treat it and <see cref="Plus"/> as one key, as most keyboards do.</summary>
+    Equals,
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+
+namespace TicketGulch.Game.Ads.House;
+
+/// <summary>
+/// Builds the advertisement that covers the screen: the night town behind, the three scenes, the
+/// reward countdown, the close button (hidden for the first five seconds, Escape presses it too)
+/// and a bar filling towards the reward. Its root survives scene loads and blocks all input to
+/// what lies behind it.
+/// </summary>
+internal static class HouseAdScreen
+{
+    public const string RootName = "HouseAd";
+    private const float HeaderY = 318f;
+    private const float ProgressY = -334f;
+
+    /// <summary>Builds it all as one build, so everything comes alive together with its fields set.</summary>
+    public static HouseAdOverlay Build(GameEngine engine, HouseAdService service) =>
+        engine.Build(() => Make(engine, service));
+
+    private static HouseAdOverlay Make(GameEngine engine, HouseAdService service)
+    {
+        var root = engine.CreateObject(RootName);
+        engine.SurviveSceneLoads(root);
+        var fade = root.AddComponent<AlphaGroup>();
+        root.AddComponent<InputBlocker>();
+
+        var night = HouseAdArt.AddSprite(root, "Night", HouseAdArt.Night);
+        night.Size = new Vector2(GameEngine.CanvasWidth, GameEngine.CanvasHeight);
+
+        var stage = engine.CreateObject("Stage", root);
+        IHouseAdScene[] scenes = [new HouseAdReelsScene(stage), new HouseAdEggsScene(stage), new HouseAdTicketsScene(stage)];
+
+        HouseAdArt.AddSprite(root, "CountdownPill", HouseAdArt.Pill, -460, HeaderY);
+        var countdown = HouseAdArt.AddText(root, "Countdown", "", 28, Palette.Parchment, -460, HeaderY);
+        HouseAdArt.AddText(root, "Name", "TICKET GULCH", 36, Palette.Gold, 0, HeaderY);
+
+        var track = HouseAdArt.AddSprite(root, "ProgressTrack", Sprite.Rect(HouseAdOverlay.ProgressWidth + 8, 18), 0, ProgressY);
+        track.Color = Palette.Ink;
+        var fill = HouseAdArt.AddSprite(root, "ProgressFill", Sprite.Rect(HouseAdOverlay.ProgressWidth, 10), 0, ProgressY);
+        fill.Color = Palette.Brass;
+
+        var close = engine.CreateObject("Close", root);
+        close.LocalPosition = new Vector2(500, HeaderY);
+        var closeFade = close.AddComponent<AlphaGroup>();
+        close.AddComponent<Image>().Sprite = HouseAdArt.Close;
+        var button = close.AddComponent<Button>();
+        button.Shortcut = Key.Escape;
+        button.HoverSheen = DialogParts.HoverSheen;
+        HouseAdArt.AddText(close, "Caption", "Close", 28, Palette.Parchment, 22, 0);
+        close.SetActive(false);
+
+        var overlay = root.AddComponent<HouseAdOverlay>();
+        overlay.Service = service;
+        overlay.StartTicks = engine.Time.NowTicks;
+        overlay.Fade = fade;
+        overlay.Countdown = countdown;
+        overlay.CloseButton = close;
+        overlay.CloseFade = closeFade;
+        overlay.ProgressFill = fill.GameObject;
+        overlay.Scenes = scenes;
+        button.Clicked += overlay.CLICK_Close;
+        overlay.Begin();
+        return overlay;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using TicketGulch.Engine;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.State;
+
+namespace TicketGulch.Game.CoffinPick;
+
+/// <summary>
+/// The reward for watching an advertisement to its end: three closed coffins hide 10,000 Tickets,
+/// 25,000 Tickets and the egg pick, in a random order. The picked coffin opens at once, the other two
+/// a quarter of a second later, and three seconds after the pick the reward goes to the caller and
+/// the coffins are hidden.
+/// </summary>
+public sealed class AdBonusGame : Behaviour
+{
+    public const int CoffinCount = 3;
+
+    private static readonly Color PaleYellow = new(1f, 1f, 0.6f, 1f);
+    private static readonly Color Orange = new(1f, 0.5f, 0f, 1f);
+
+    /// <summary>The reward caption of each coffin; label i belongs to coffin i.</summary>
+    public Label[] PrizeText = [];
+    /// <summary>The coffins; a click on button i calls <see cref="CLICK_Button"/> with i.</summary>
+    public Button[] SelectionButtons = [];
+    /// <summary>Entries 0 to 2: coffins 0 to 2 closed; coffin i open is entry i + 3.</summary>
+    public Sprite[] CoffinFramesSprite = [];
+    /// <summary>
+    /// The picture of each coffin. It sits on a child of the coffin's button, so a coffin that no
+    /// longer takes clicks keeps its colours instead of being drawn greyed out.
+    /// </summary>
+    public Image[] CoffinImages = [];
+    /// <summary>The puff of smoke at the picked coffin.</summary>
+    public Template SmokeTemplate = null!;
+    public AudioClip? SOUND_CoffinOpen;
+
+    private AudioSource? SoundPlayer;
+    private readonly int[] Rewards = new int[CoffinCount];
+    private readonly string[] RewardsText = ["10,000", "25,000", "Minigame"];
+    private readonly int[] RewardAmounts = [10000, 25000, -1];
+    private bool CanClick = true;
+    private int picked = -1;
+    private DONE_AdBonus? Finished;
+
+    /// <summary>True while a coffin may be picked.</summary>
+    public bool AcceptsPick => CanClick && GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Shows three closed coffins. <paramref name="End"/> gets the picked reward once, three seconds
+    /// after the pick: 10000, 25000, or -1 for the egg pick.
+    /// </summary>
+    public void Begin(DONE_AdBonus End)
+    {
+        CanClick = true;
+        picked = -1;
+        GameObject.SetActive(true);
+        Finished = End;
+        for (int i = 0; i < CoffinCount; i++)
+        {
+            CoffinImages[i].Sprite = CoffinFramesSprite[i];
+            SelectionButtons[i].Interactable = true;
+        }
+        foreach (var caption in PrizeText) caption.GameObject.SetActive(false);
+
+        Rewards[0] = Rewards[1] = Rewards[2] = 0;
+        Rewards[Engine.Random.Range(0, CoffinCount)] = 2;
+        int k;
+        do k = Engine.Random.Range(0, CoffinCount);
+        while (Rewards[k] != 0);
+        Rewards[k] = 1;
+
+        for (int i = 0; i < CoffinCount; i++)
+        {
+            PrizeText[i].Text = RewardsText[Rewards[i]];
+            PrizeText[i].Color = PaleYellow;
+        }
+    }
+
+    /// <summary>The click of coffin <paramref name="Which"/> (0 to 2); only the first of a game counts.</summary>
+    public void CLICK_Button(int Which)
+    {
+        if (!CanClick || Which < 0 || Which >= CoffinCount) return;
+        CanClick = false;
+        picked = Which;
+        SoundPlayer = GameObject.GetComponent<AudioSource>();
+        foreach (var button in SelectionButtons) button.Interactable = false;
+        PrizeText[Which].GameObject.SetActive(true);
+        PrizeText[Which].Color = Orange;
+        SoundPlayer?.PlayOneShot(SOUND_CoffinOpen, GlobalVars.SoundVolume);
+        CoffinImages[Which].Sprite = CoffinFramesSprite[Which + 3];
+
+        var smoke = Engine.Instantiate(SmokeTemplate, GameObject);
+        var at = SelectionButtons[Which].GameObject.LocalPosition;
+        smoke.LocalPosition = new Vector2(at.X + 40f, at.Y);
+        smoke.LocalScale = Vector2.One;
+
+        Tweens.Start(AnimateKey(Which), 0f, 1f, 0.25f, Ease.Linear, null, () =>
+        {
+            SoundPlayer?.PlayOneShot(SOUND_CoffinOpen, GlobalVars.SoundVolume);
+            for (int i = 0; i < CoffinCount; i++)
+                if (i != Which) OpenOtherSelections(i);
+        });
+        Tweens.Start("FinishMiniGame", 0f, 3f, 3f, Ease.Linear, null, () =>
+        {
+            var done = Finished;
+            Finished = null;
+            done?.Invoke(RewardAmounts[Rewards[Which]]);
+            GameObject.SetActive(false);
+        });
+    }
+
+    /// <summary>
+    /// The window is closing between the pick and the reward: the Tickets the picked coffin holds,
+    /// and the reward will never be handed over. 0 when nothing was picked, or the pick was the egg
+    /// game, which cannot be played once the window is gone.
+    /// </summary>
+    internal int Abandon()
+    {
+        if (Finished == null || CanClick || picked < 0) return 0;
+        Finished = null;
+        return Math.Max(0, RewardAmounts[Rewards[picked]]);
+    }
+
+    /// <summary>A random integer in [0, <paramref name="Max"/>).</summary>
+    public int randomInt(int Max) => Engine.Random.Range(0, Max);
+
+    private void OpenOtherSelections(int Which)
+    {
+        CoffinImages[Which].Sprite = CoffinFramesSprite[Which + 3];
+        Tweens.Start(AnimateKey(Which), 0f, 1f, 0.25f, Ease.Linear, null,
+            () => PrizeText[Which].GameObject.SetActive(true));
+    }
+
+    private static string AnimateKey(int which) => "CoffinAnimate" + which.ToString(CultureInfo.InvariantCulture);
+}

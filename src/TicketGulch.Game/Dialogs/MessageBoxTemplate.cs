@@ -1,0 +1,49 @@
+using System.Numerics;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.Sound;
+using TicketGulch.Game.State;
+
+namespace TicketGulch.Game.Dialogs;
+
+/// <summary>
+/// The message-box template every screen opens its questions from: a dimmed backdrop that keeps
+/// input from the screen behind, a walnut-and-parchment box with the title on a velvet banner, the
+/// message, and OK (Enter) and Cancel (Escape) buttons.
+/// </summary>
+public static class MessageBoxTemplate
+{
+    public const float ButtonY = -122f;
+    public const float ButtonX = 190f;
+
+    public static Template Create() => new("MessageBox", Fill);
+
+    private static void Fill(GameObject root)
+    {
+        var fader = root.AddComponent<AlphaGroup>();
+        fader.Alpha = 0f;
+        root.AddComponent<AudioSource>();
+        var box = root.AddComponent<MessageBox>();
+        box.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
+
+        ModalBackdrop.AddTo(root, DialogParts.Shade);
+        DialogParts.Picture(root, "Face", "Dialogs/box.svg", 1016, 456, Vector2.Zero);
+        DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 214));
+        box.Title = DialogParts.Text(root, "Title", "", DialogParts.Type48, Palette.Parchment, new Vector2(0, 222));
+        box.Message = DialogParts.Text(root, "Message", "", DialogParts.Type28, Palette.Ink, new Vector2(0, 42), outlined: false);
+
+        var ok = DialogParts.Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-ButtonX, ButtonY),
+            "OK", DialogParts.Type36, Key.Enter);
+        ok.Clicked += box.CLICK_OK;
+        box.OKButton = ok.GameObject;
+
+        var cancel = DialogParts.Button(root, "CancelButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(ButtonX, ButtonY),
+            "Cancel", DialogParts.Type36, Key.Escape);
+        cancel.Clicked += box.CLICK_Cancel;
+        box.CancelButton = cancel.GameObject;
+    }
+}

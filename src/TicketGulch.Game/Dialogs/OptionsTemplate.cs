@@ -1,0 +1,82 @@
+using System.Numerics;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.Sound;
+using TicketGulch.Game.State;
+
+namespace TicketGulch.Game.Dialogs;
+
+/// <summary>
+/// The options-window template: a dimmed backdrop that keeps input from the screen behind, a
+/// walnut-and-parchment panel with the Music (M) and Sound Effects (S) switches, Save (Escape) and
+/// More Games.
+/// </summary>
+public static class OptionsTemplate
+{
+    public const float MusicRowY = 86f;
+    public const float SoundRowY = -14f;
+    public const float SwitchX = 200f;
+    public const float ButtonY = -168f;
+
+    public static Template Create() => new("OptionsWindow", Fill);
+
+    private static void Fill(GameObject root)
+    {
+        var fader = root.AddComponent<AlphaGroup>();
+        fader.Alpha = 0f;
+        root.AddComponent<AudioSource>();
+
+        ModalBackdrop.AddTo(root, DialogParts.Shade);
+        DialogParts.Picture(root, "Panel", "Dialogs/options.svg", 816, 576, Vector2.Zero);
+        DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 266));
+        DialogParts.Text(root, "Heading", "Options", DialogParts.Type48, Palette.Parchment, new Vector2(0, 274));
+
+        DialogParts.Text(root, "MusicLabel", "Music", DialogParts.Type36, Palette.Ink, new Vector2(-300, MusicRowY),
+            outlined: false, align: TextAlign.Left);
+        var music = AddSwitch(root, "MusicSwitch", MusicRowY, Key.M);
+        DialogParts.Text(root, "SoundLabel", "Sound Effects", DialogParts.Type36, Palette.Ink, new Vector2(-300, SoundRowY),
+            outlined: false, align: TextAlign.Left);
+        var sound = AddSwitch(root, "SoundSwitch", SoundRowY, Key.S);
+
+        var save = DialogParts.Button(root, "SaveButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-180, ButtonY),
+            "Save", DialogParts.Type36, Key.Escape);
+        var more = DialogParts.Button(root, "MoreGamesButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(180, ButtonY),
+            "More Games", DialogParts.Type36, null);
+
+        // The window sets the switches up when it comes alive, once everything here exists.
+        var window = root.AddComponent<OptionsWindow>();
+        window.Music = music;
+        window.SoundEffects = sound;
+        window.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
+        music.Changed += _ => window.SELECT_Music();
+        sound.Changed += _ => window.SELECT_Sound();
+        save.Clicked += window.CLICK_Save;
+        more.Clicked += window.CLICK_MoreGames;
+    }
+
+    private static Toggle AddSwitch(GameObject root, string name, float y, Key shortcut)
+    {
+        var on = new Sprite("Dialogs/switch_on.svg", 168, 76);
+        var off = new Sprite("Dialogs/switch_off.svg", 168, 76);
+        var trackObj = DialogParts.Picture(root, name, "Dialogs/switch_off.svg", 168, 76, new Vector2(SwitchX, y));
+        var toggle = trackObj.AddComponent<Toggle>();
+        toggle.Shortcut = shortcut;
+        toggle.HoverSheen = DialogParts.HoverSheen;
+        var state = DialogParts.Text(trackObj, "State", "OFF", DialogParts.Type22, Palette.Parchment, new Vector2(0, 2));
+        var knob = DialogParts.Picture(trackObj, "Knob", "Dialogs/knob.svg", 72, 72, new Vector2(-40, 1));
+
+        var look = trackObj.AddComponent<SwitchLook>();
+        look.Switch = toggle;
+        look.Knob = knob;
+        look.Track = trackObj.GetComponent<Image>()!;
+        look.OnTrack = on;
+        look.OffTrack = off;
+        look.State = state;
+        look.Travel = 44f;
+        return toggle;
+    }
+}

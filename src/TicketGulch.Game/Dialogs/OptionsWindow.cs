@@ -1,0 +1,99 @@
+using TicketGulch.Engine;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.State;
+
+namespace TicketGulch.Game.Dialogs;
+
+/// <summary>
+/// The options window: Music and Sound Effects switches that change the player's settings at once,
+/// Save (also Escape), which writes the player state and closes the window, and More Games. A copy
+/// of the options template, made with no parent; it fades in for a second, during which its
+/// controls do nothing, and removes itself a second after Save.
+/// </summary>
+public sealed class OptionsWindow : Behaviour
+{
+    public const float FadeSeconds = 1f;
+    /// <summary>The fades' keys; each window adds its own suffix, so it never cuts the title screen's fades of these names.</summary>
+    public const string FadeInKey = "FadeScreenIn";
+    public const string FadeOutKey = "FadeScreenOut";
+
+    public Toggle Music = null!;
+    public Toggle SoundEffects = null!;
+    public AudioClip? ButtonSound;
+
+    private AudioSource? SoundPlayer;
+    private bool SettingUp = true;
+    private AlphaGroup? fader;
+    private readonly string keySuffix = ScopedKey.NewSuffix();
+
+    /// <summary>The key suffix of this window's fades.</summary>
+    public string KeySuffix => keySuffix;
+
+    /// <summary>True while the window fades in or out and ignores its controls.</summary>
+    public bool IsSettingUp => SettingUp;
+
+    protected override void Awake()
+    {
+        fader = GameObject.GetComponent<AlphaGroup>();
+        Music.IsOn = GlobalVars.Music == 1;
+        SoundEffects.IsOn = GlobalVars.Sound == 1;
+        SoundPlayer = GameObject.GetComponent<AudioSource>();
+        FadeScreenIn();
+    }
+
+    public void SELECT_Music()
+    {
+        if (SettingUp)
+        {
+            // A flip while the window fades changes nothing, so the switch keeps showing the setting.
+            Music.SetIsOnWithoutNotify(GlobalVars.Music == 1);
+            return;
+        }
+        if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
+        GlobalVars.Music = Music.IsOn ? 1 : 0;
+        GlobalVars.MusicVolume = Music.IsOn ? 1.0f : 0.0f;
+    }
+
+    public void SELECT_Sound()
+    {
+        if (SettingUp)
+        {
+            SoundEffects.SetIsOnWithoutNotify(GlobalVars.Sound == 1);
+            return;
+        }
+        GlobalVars.Sound = SoundEffects.IsOn ? 1 : 0;
+        GlobalVars.SoundVolume = SoundEffects.IsOn ? 1.0f : 0.0f;
+        if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
+    }
+
+    public void CLICK_Save()
+    {
+        if (SettingUp) return;
+        if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
+        GlobalVars.Save();
+        FadeScreenOut();
+    }
+
+    public void CLICK_MoreGames()
+    {
+        if (SettingUp) return;
+        if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
+        Engine.Device.OpenLink(StoreLink.MoreGames);
+    }
+
+    private void FadeScreenIn() =>
+        Tweens.Start(FadeInKey + keySuffix, 0f, 1f, FadeSeconds, Ease.Linear, SetAlpha, () => SettingUp = false);
+
+    private void FadeScreenOut()
+    {
+        SettingUp = true;
+        Tweens.Start(FadeOutKey + keySuffix, 1f, 0f, FadeSeconds, Ease.Linear, SetAlpha, () => Engine.Destroy(GameObject));
+    }
+
+    private void SetAlpha(float value)
+    {
+        if (fader != null) fader.Alpha = value;
+    }
+}

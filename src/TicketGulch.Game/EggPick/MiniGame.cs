@@ -1,0 +1,290 @@
+using System.Globalization;
+using System.Numerics;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.State;
+
+namespace TicketGulch.Game.EggPick;
+
+/// <summary>
+/// The egg pick, shown over the machine. Twelve eggs: nine hide Ticket prizes, three hide "End". The
+/// player opens eggs one at a time and each prize counts up into the total; the first egg opened is
+/// always a prize. An "End" egg reveals every egg a second later and, three seconds after that, the
+/// game hides itself and hands the total to the caller.
+/// </summary>
+public sealed partial class MiniGame : Behaviour
+{
+    public const int EggCount = 12;
+    private const int EndEggs = 3;
+
+    private const string DisplayTotalWinText = "Won: {0:N0}";
+    private const string DisplayWinAmountText = "{0:N0}";
+    private const string EndText = "End";
+
+    private static readonly Color WonColor = new(1f, 1f, 1f, 1f);
+    private static readonly Color MissedColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Color EndColor = new(1f, 0f, 0f, 1f);
+
+    /// <summary>The prompt; its object carries an alpha group of its own, which the flash drives.</summary>
+    public Label Line1 = null!;
+    /// <summary>The running total.</summary>
+    public Label Line2 = null!;
+    /// <summary>Looped while the eggs are out, with the music setting on.</summary>
+    public AudioClip? MusicStart;
+    public AudioClip? MusicEnd;
+    public AudioClip? SoundBlip;
+    /// <summary>The clips <see cref="PlayVoice"/> picks from.</summary>
+    public AudioClip[] VoiceSounds = [];
+    public AudioClip? SOUND_Selection;
+    /// <summary>What each egg holds, its amount or "End"; label i belongs to egg i.</summary>
+    public Label[] WinAmountsText = [];
+    /// <summary>Entries 0 to 2: the three closed looks; look n opened is entry n + 3.</summary>
+    public Sprite[] EggFramesSprite = [];
+    /// <summary>The eggs: each has an image and a button that calls <see cref="CLICK_Selection"/>.</summary>
+    public GameObject[] ButtonSelect = [];
+    /// <summary>The puff of smoke an opening egg gives off.</summary>
+    public Template SmokeTemplate = null!;
+    public AudioClip? SOUND_EggOpen;
+
+    private AudioSource? SoundPlayer;
+    private AlphaGroup? Fader;
+    private int MGAmountWon;
+    private int MGAmountTotal;
+    private int[] WinAmount = new int[EggCount];
+    private readonly bool[] EggsOpened = new bool[EggCount];
+    private readonly string SelectText = "Choose an Egg";
+    private readonly int[] EggNumbers = new int[EggCount];
+    private bool CanOpenEggs;
+    private bool FirstEgg = true;
+    private DONE_Minigame? Finished;
+
+    // The flash chain's steps, made once so a flash allocates nothing.
+    private readonly Action<float> setLine1Alpha;
+    private readonly Action afterFlashIn, afterFlashWait, afterFlashOut;
+
+    public MiniGame()
+    {
+        setLine1Alpha = v =>
+        {
+            if (Line1.GameObject.GetComponent<AlphaGroup>() is { } g) g.Alpha = v;
+        };
+        afterFlashIn = () => Tweens.Start("FlashLassoWinWait", 0f, 1f, 1f, Ease.Linear, null, afterFlashWait);
+        afterFlashWait = () =>
+        {
+            if (CanOpenEggs) Tweens.Start("FlashLassoWinOut", 1f, 0f, 0.25f, Ease.Linear, setLine1Alpha, afterFlashOut);
+        };
+        afterFlashOut = () =>
+        {
+            if (CanOpenEggs) FlashTextLine1();
+        };
+    }
+
+    /// <summary>True while an egg may be picked: the eggs are out and nothing is counting or ending.</summary>
+    public bool AcceptsPicks => CanOpenEggs;
+
+    /// <summary>True once egg <paramref name="egg"/> has been opened in this game.</summary>
+    public bool IsOpened(int egg) => egg >= 0 && egg < EggCount && EggsOpened[egg];
+
+    /// <summary>What egg <paramref name="egg"/> holds in this game: Tickets, or 0 for "End" and the eggs not yet dealt.</summary>
+    internal int PrizeOf(int egg) => egg >= 0 && egg < EggCount ? WinAmount[egg] : 0;
+
+    /// <summary>
+    /// The window is closing in the middle of a game: what the opened eggs hold (the eggs picked
+    /// are the player's, counted up or not), and the game will never call its end. -1 when no game
+    /// is running.
+    /// </summary>
+    internal int Abandon()
+    {
+        if (Finished == null) return -1;
+        Finished = null;
+        long won = 0;
+        for (int i = 0; i < EggCount; i++)
+            if (EggsOpened[i]) won += WinAmount[i];
+        return (int)Math.Min(int.MaxValue, won);
+    }
+
+    /// <summary>Starts a game; <paramref name="FinishedFunction"/> gets the Tickets won, once, when it is over.</summary>
+    public void Begin(DONE_Minigame FinishedFunction)
+    {
+        GameObject.SetActive(true);
+        SoundPlayer = GameObject.GetComponent<AudioSource>();
+        Fader = GameObject.GetComponent<AlphaGroup>();
+        foreach (var egg in ButtonSelect) egg.SetActive(true);
+        for (int i = 0; i < EggCount; i++) EggNumbers[i] = Engine.Random.Range(0, 3);
+        Finished = FinishedFunction;
+        Line1.Text = "";
+        Line2.Text = "";
+        Tweens.Start("MGFadeIn", 0f, 1f, 0.25f, Ease.Linear, v =>
+        {
+            if (Fader != null) Fader.Alpha = v;
+        });
+        MGAmountWon = 0;
+        MGAmountTotal = 0;
+        WinAmount = new int[EggCount];
+        for (int i = 0; i < EggCount; i++)
+        {
+            EggImage(i).Sprite = EggFramesSprite[EggNumbers[i]];
+            WinAmountsText[i].GameObject.SetActive(false);
+            WinAmount[i] = 0;
+            EggsOpened[i] = false;
+        }
+        SetupAmounts();
+        UpdateMiniGameAmounts();
+        Line1.GameObject.SetActive(true);
+        Line2.GameObject.SetActive(true);
+        Line1.Text = SelectText;
+        if (GlobalVars.Music == 1 && SoundPlayer != null)
+        {
+            SoundPlayer.Loop = true;
+            SoundPlayer.Clip = MusicStart;
+            SoundPlayer.Play();
+        }
+        CanOpenEggs = true;
+        FirstEgg = true;
+        // Only now that picks are open: a flash started before would stop at once, and the prompt
+        // would keep whatever alpha the last game left it with, possibly none.
+        FlashTextLine1();
+        ResetHighlight();
+    }
+
+    /// <summary>The click of egg <paramref name="Which"/> (0 to 11).</summary>
+    public void CLICK_Selection(int Which)
+    {
+        if (Which < 0 || Which >= EggCount) return;
+        if (EggsOpened[Which] || !CanOpenEggs) return;
+        Line1.Text = "";
+        CanOpenEggs = false;
+        FollowPick(Which);
+        OpenSelection(Which);
+    }
+
+    /// <summary>One flash of the prompt: in, a pause, out, and again while picks are open.</summary>
+    public void FlashTextLine1()
+    {
+        if (!CanOpenEggs) return;
+        Tweens.Start("FlashLassoWinIn", 0f, 1f, 0.25f, Ease.Linear, setLine1Alpha, afterFlashIn);
+    }
+
+    /// <summary>Plays one of <see cref="VoiceSounds"/>, picked at random.</summary>
+    public void PlayVoice()
+    {
+        SoundPlayer ??= GameObject.GetComponent<AudioSource>();
+        if (VoiceSounds.Length == 0 || SoundPlayer == null) return;
+        SoundPlayer.PlayOneShot(VoiceSounds[randomInt(VoiceSounds.Length)], GlobalVars.SoundVolume);
+    }
+
+    /// <summary>A random integer in [0, <paramref name="Max"/>).</summary>
+    public int randomInt(int Max) => Engine.Random.Range(0, Max);
+
+    /// <summary>Deals every egg a prize at the current bet, then turns three of them into "End".</summary>
+    private void SetupAmounts()
+    {
+        // The bet is at least 1 whenever a game runs; holding to that here keeps the marking below
+        // from drawing for ever should a zero bet ever slip through.
+        int bet = Math.Max(1, GlobalVars.Bet);
+        for (int i = 0; i < EggCount; i++)
+        {
+            int r = Engine.Random.Range(0, 100);
+            WinAmount[i] = r < 50
+                ? 25 + 5 * Engine.Random.Range(0, 15)
+                : 5 + 5 * Engine.Random.Range(0, 10);
+            WinAmount[i] *= bet;
+            WinAmountsText[i].Color = WonColor;
+            WinAmountsText[i].Text = Amount(WinAmount[i]);
+        }
+
+        int marked = 0;
+        while (marked < EndEggs)
+        {
+            int k = Engine.Random.Range(0, EggCount);
+            if (WinAmount[k] == 0) continue;
+            WinAmount[k] = 0;
+            WinAmountsText[k].Color = EndColor;
+            WinAmountsText[k].Text = EndText;
+            marked++;
+        }
+    }
+
+    private void UpdateMiniGameAmounts()
+    {
+        if (MGAmountTotal < 1)
+        {
+            Line2.GameObject.SetActive(false);
+            return;
+        }
+        Line2.Text = string.Format(CultureInfo.InvariantCulture, DisplayTotalWinText, MGAmountTotal);
+        Line2.GameObject.SetActive(true);
+    }
+
+    private void OpenSelection(int Which)
+    {
+        if (FirstEgg)
+        {
+            while (WinAmount[Which] == 0) SetupAmounts();
+            FirstEgg = false;
+        }
+        WinAmountsText[Which].GameObject.SetActive(true);
+        EggsOpened[Which] = true;
+        SoundPlayer?.PlayOneShot(SOUND_EggOpen, GlobalVars.SoundVolume);
+        EggImage(Which).Sprite = EggFramesSprite[EggNumbers[Which] + 3];
+
+        var egg = ButtonSelect[Which];
+        var smoke = Engine.Instantiate(SmokeTemplate, egg);
+        var at = egg.WorldPosition;
+        smoke.LocalPosition = new Vector2(at.X, at.Y);
+        smoke.LocalScale = Vector2.One;
+
+        if (WinAmount[Which] != 0)
+        {
+            var label = WinAmountsText[Which];
+            Tweens.Start("IncWinAmount", 0f, WinAmount[Which], 1f, Ease.Linear, v =>
+            {
+                label.Text = Amount((int)MathF.Round(v));
+                MGAmountWon = (int)v;
+            }, () =>
+            {
+                MGAmountTotal += MGAmountWon;
+                UpdateMiniGameAmounts();
+                Line1.Text = SelectText;
+                CanOpenEggs = true;
+                FlashTextLine1();
+            });
+            return;
+        }
+
+        EndPicked();
+        Tweens.Start("EndWait1", 0f, 100f, 1f, Ease.Linear, null, () =>
+        {
+            SoundPlayer?.PlayOneShot(SOUND_EggOpen, GlobalVars.SoundVolume);
+            for (int i = 0; i < EggCount; i++)
+            {
+                WinAmountsText[i].GameObject.SetActive(true);
+                if (WinAmount[i] != 0 && !EggsOpened[i]) WinAmountsText[i].Color = MissedColor;
+                EggImage(i).Sprite = EggFramesSprite[EggNumbers[i] + 3];
+            }
+            Tweens.Start("EndWait2", 0f, 100f, 3f, Ease.Linear, null, () =>
+            {
+                ResetForClose();
+                var done = Finished;
+                Finished = null;
+                done?.Invoke(MGAmountTotal);
+            });
+        });
+    }
+
+    private void ResetForClose()
+    {
+        GameObject.SetActive(false);
+        foreach (var label in WinAmountsText) label.GameObject.SetActive(false);
+        Line1.GameObject.SetActive(false);
+        Line2.GameObject.SetActive(false);
+        foreach (var egg in ButtonSelect) egg.SetActive(false);
+    }
+
+    private Image EggImage(int i) =>
+        ButtonSelect[i].GetComponent<Image>() ?? throw new InvalidOperationException($"Egg {i} has no image.");
+
+    private static string Amount(int value) =>
+        string.Format(CultureInfo.InvariantCulture, DisplayWinAmountText, value);
+}

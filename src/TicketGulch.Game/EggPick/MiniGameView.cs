@@ -1,0 +1,108 @@
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+using TicketGulch.Game.Sound;
+
+namespace TicketGulch.Game.EggPick;
+
+/// <summary>
+/// The egg pick's objects: a dimmed backdrop over the machine, a velvet panel, twelve eggs in two
+/// rows of six with their amounts and key caps, the prompt, the total, the keyboard highlight and the
+/// smoke. Number keys 1-9, 0, - and = pick the eggs in order; the arrows and Enter work the highlight.
+/// </summary>
+public static class MiniGameView
+{
+    public const int Columns = 6;
+    public const float EggWidth = 150, EggHeight = 190;
+    public const float ColumnStep = 170, TopRowY = 118, BottomRowY = -104;
+
+    /// <summary>The looks of an egg, closed then opened; look n opened is entry n + 3.</summary>
+    public static readonly string[] EggArt =
+    [
+        "Bonus/egg-gold-closed.svg", "Bonus/egg-turquoise-closed.svg", "Bonus/egg-cherry-closed.svg",
+        "Bonus/egg-gold-open.svg", "Bonus/egg-turquoise-open.svg", "Bonus/egg-cherry-open.svg",
+    ];
+
+    /// <summary>The key that picks each egg, and what its cap says; "=" answers to "+" too.</summary>
+    public static readonly (Key Key, string Cap)[] EggKeys =
+    [
+        (Key.Digit1, "1"), (Key.Digit2, "2"), (Key.Digit3, "3"), (Key.Digit4, "4"), (Key.Digit5, "5"), (Key.Digit6, "6"),
+        (Key.Digit7, "7"), (Key.Digit8, "8"), (Key.Digit9, "9"), (Key.Digit0, "0"), (Key.Minus, "-"), (Key.Equals, "="),
+    ];
+
+    /// <summary>
+    /// Builds the egg pick under <paramref name="parent"/>, inactive until <see cref="MiniGame.Begin"/>,
+    /// and returns its behaviour. Build it after the machine, so it is drawn over it and its backdrop
+    /// keeps clicks and keys away from it.
+    /// </summary>
+    public static MiniGame Build(GameEngine engine, GameObject parent)
+    {
+        var root = engine.CreateObject("MiniGame", parent);
+        root.AddComponent<AudioSource>();
+        root.AddComponent<AlphaGroup>();
+        var game = root.AddComponent<MiniGame>();
+
+        BonusParts.Backdrop(engine, root);
+        BonusParts.Picture(engine, "Panel", root, "Bonus/egg-panel.svg", 1180, 680);
+
+        game.Line1 = BonusParts.Text(engine, "Line1", root, 0, 276, BonusParts.Title, Palette.Parchment);
+        game.Line1.GameObject.AddComponent<AlphaGroup>();
+
+        var sprites = new Sprite[EggArt.Length];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = new Sprite(EggArt[i], EggWidth, EggHeight);
+        game.EggFramesSprite = sprites;
+
+        var grid = engine.CreateObject("Eggs", root);
+        var eggs = new GameObject[MiniGame.EggCount];
+        var amounts = new Label[MiniGame.EggCount];
+        for (int i = 0; i < eggs.Length; i++)
+        {
+            int which = i;
+            float x = (i % Columns - (Columns - 1) / 2f) * ColumnStep;
+            float y = i / Columns == 0 ? TopRowY : BottomRowY;
+            var egg = BonusParts.Picture(engine, $"Egg{i + 1}", grid, EggArt[0], EggWidth, EggHeight, x, y).GameObject;
+            var button = egg.AddComponent<Button>();
+            button.Shortcut = EggKeys[i].Key;
+            button.Clicked += () => game.CLICK_Selection(which);
+            button.ShowsDisabled = false; // an opened egg shows its prize in full
+            button.HoverSheen = DialogParts.HoverSheen;
+
+            amounts[i] = BonusParts.Text(engine, "Amount", egg, 0, -22, BonusParts.Amount, Color.White);
+            amounts[i].GameObject.SetActive(false);
+            BonusParts.KeyCap(engine, egg, 0, -118, EggKeys[i].Cap);
+            eggs[i] = egg;
+        }
+        game.ButtonSelect = eggs;
+        game.WinAmountsText = amounts;
+
+        var ring = BonusParts.Picture(engine, "Highlight", grid, "Bonus/egg-ring.svg", 184, 214).GameObject;
+        ring.SetActive(false);
+        game.HighlightRing = ring;
+        game.GridColumns = Columns;
+
+        game.Line2 = BonusParts.Text(engine, "Line2", root, 0, -276, BonusParts.Title, Palette.Gold);
+        BonusParts.Text(engine, "Hint", root, 516, -276, BonusParts.Small, Palette.Parchment,
+            "Arrow keys + Enter", TextAlign.Right);
+
+        var keys = engine.CreateObject("Keys", root);
+        BonusParts.HiddenKey(engine, keys, "Up", Key.Up, () => game.CLICK_MoveHighlight(0, -1));
+        BonusParts.HiddenKey(engine, keys, "Down", Key.Down, () => game.CLICK_MoveHighlight(0, 1));
+        BonusParts.HiddenKey(engine, keys, "Left", Key.Left, () => game.CLICK_MoveHighlight(-1, 0));
+        BonusParts.HiddenKey(engine, keys, "Right", Key.Right, () => game.CLICK_MoveHighlight(1, 0));
+        BonusParts.HiddenKey(engine, keys, "Open", Key.Enter, game.CLICK_OpenHighlighted);
+
+        game.SmokeTemplate = BonusParts.Smoke(0.9f, centreOnParent: true);
+        game.MusicStart = SoundBank.Get(ClipNames.MiniGameMusic);
+        game.MusicEnd = SoundBank.Get(ClipNames.MiniGameMusicEnd);
+        game.SoundBlip = SoundBank.Get(ClipNames.SoundBlip);
+        game.SOUND_Selection = SoundBank.Get(ClipNames.Selection);
+        game.SOUND_EggOpen = SoundBank.Get(ClipNames.EggOpen);
+        game.VoiceSounds = SoundBank.Get(ClipNames.Voices);
+
+        root.SetActive(false);
+        return game;
+    }
+}

@@ -1,0 +1,109 @@
+using TicketGulch.Engine;
+using TicketGulch.Game.Ads;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Rules;
+using TicketGulch.Game.State;
+
+namespace TicketGulch.Game.Machine;
+
+// From one bonus to the next and back to the machine: the advertisement offer, the advertisement,
+// the coffin pick and the egg pick.
+public sealed partial class GameController
+{
+    public const string OfferTitle = "Get a Reward";
+    public const string OfferMessage = "Watch a short ad and get up to 25,000!";
+    public const int AdBonusMiniGameBet = 25;
+
+    public MiniGame? Minigame;
+    public AdBonusGame? AdBonus;
+
+    // The egg pick running now was started by the reels (and counts in the session's figures), not by a coffin.
+    private bool miniGameFromReels;
+
+    /// <summary>Shown by <see cref="NextSpin"/> when an offer is due.</summary>
+    private void OpenAdOffer()
+    {
+        if (MBTemplate is null || Holder is null) { DONE_MessageBox_Bonus(0); return; }
+        MessageBox.OpenFrom(MBTemplate, Holder, OfferTitle, OfferMessage, DONE_MessageBox_Bonus, "Collect", "Skip");
+    }
+
+    public void DONE_MessageBox_Bonus(int Answer)
+    {
+        if (Answer == 1 && AdViewer.Instance is { } viewer)
+        {
+            BackgroundSound?.Stop();
+            viewer.ViewAd(AdFinished);
+            return;
+        }
+        EndOffer();
+        NextSpin();
+    }
+
+    public void AdFinished(bool OK)
+    {
+        if (OK && AdBonus is not null)
+        {
+            AdBonus.Begin(DONE_AdBonus);
+            return;
+        }
+        // Unwatched: the offer ends like the other two ways out, music back and nothing left due.
+        EndOffer();
+        NextSpin();
+    }
+
+    public void DONE_AdBonus(int Amount)
+    {
+        EndOffer();
+        Engine.Device.Log("Ad Bonus: " + Amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Amount >= 1)
+        {
+            IncTickets(Amount);
+            Tweens.Start(NextSpinWaitKey, 1f, 0f, 1f, Ease.Linear, null, NextSpin);
+            return;
+        }
+        Engine.Device.Log("Starting ad bonus minigame");
+        StoredBet = GlobalVars.Bet;
+        GlobalVars.Bet = AdBonusMiniGameBet;
+        PayTableAmounts?.SetActive(false);
+        BeginMiniGame();
+    }
+
+    public void DONE_Minigame(int Win)
+    {
+        PayTableAmounts?.SetActive(true);
+        GlobalVars.Bet = StoredBet;
+        NeedsMiniGame = false;
+        IncTickets(Win);
+        if (miniGameFromReels) SessionStats.Current.MiniGamePaid(Win);
+        miniGameFromReels = false;
+        TotalWin = Win;
+        if (!DisplayWinEffect()) NextSpin();
+    }
+
+    private void BeginMiniGame()
+    {
+        if (Minigame is null) { DONE_Minigame(0); return; }
+        Minigame.Begin(DONE_Minigame);
+    }
+
+    /// <summary>Every way out of an offer: the next check in five minutes, the music back, nothing due.</summary>
+    private void EndOffer()
+    {
+        GlobalVars.NextAdTimeStamp = Engine.Clock.Now.AddMinutes(NextAdTime);
+        GlobalVars.Save();
+        NeedsAd = false;
+        RestartBackgroundMusic();
+    }
+
+    private void RestartBackgroundMusic()
+    {
+        if (BackgroundSound is null) return;
+        BackgroundSound.Stop();
+        BackgroundSound.Play();
+        BackgroundSound.Volume = GlobalVars.SoundVolume;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using TicketGulch.Engine;
+using TicketGulch.Game.CoffinPick;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.EggPick;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Rules;
+using static TicketGulch.Game.Look.GameSceneParts;
+
+namespace TicketGulch.Game.Machine;
+
+/// <summary>
+/// The right-hand column around the pay table: Options, the rules and odds, Quit, the countdown to
+/// the daily bonus, the automatic-spin switch and the keyboard hint.
+/// </summary>
+internal static class GameSceneSide
+{
+    public const string KeysHint = "Space or Enter: Spin    A: Auto Spin\nUp/Down or +/-: Bet";
+
+    public static void Build(GameEngine engine, GameObject root, GameController game)
+    {
+        var side = Place(engine, "Side", root, 0, 0);
+
+        // Bound by the screen's life and the info window; until then a press does nothing.
+        // Three buttons as wide as the pay table below them, each with room around its caption.
+        game.ButtonOptions = SmallButton(engine, side, "ButtonOptions", "Options", 120, 282);
+        game.ButtonInfo = SmallButton(engine, side, "ButtonInfo", "Rules & Odds", 176, 440);
+        game.ButtonQuit = SmallButton(engine, side, "ButtonQuit", "Quit", 88, 582);
+
+        // The same dark pill as the title screen's countdown, so it reads over any sky.
+        Picture(engine, "NextBonusPlate", side, "Title/countdown.svg", 480, 64, 425, 265).Size = new Vector2(400, 50);
+        game.NextBonusText = Text(engine, "NextBonusText", side, "", 28, Palette.Gold, 425, 267);
+
+        var plate = Picture(engine, "AutoSpinPlate", side, "Machine/plate.svg", 260, 56, 425, -262);
+        plate.Size = new Vector2(400, 64);
+        Text(engine, "AutoSpinCaption", side, "AUTO SPIN", 28, Palette.Parchment, 345, -262);
+        game.AutoSpin = Switch(engine, side, "AutoSpin", 545, -262);
+
+        var hint = Text(engine, "KeysHint", side, KeysHint, 22, Palette.Parchment, 425, -318, outline: false);
+        hint.Color = Palette.Parchment.WithAlpha(0.7f);
+    }
+
+    private static Button SmallButton(GameEngine engine, GameObject parent, string name, string caption, float width, float x)
+    {
+        var button = Button(engine, name, parent, "Machine/button-small.svg", 130, 52, x, 322, caption, 22, Palette.Ink, () => { });
+        button.GameObject.GetComponent<Image>()!.Size = new Vector2(width, 52);
+        return button;
+    }
+
+    private static Toggle Switch(GameEngine engine, GameObject parent, string name, float x, float y)
+    {
+        var track = Picture(engine, name, parent, "Machine/switch-off.svg", 112, 52, x, y);
+        var toggle = track.GameObject.AddComponent<Toggle>();
+        toggle.Shortcut = Key.A;
+        toggle.HoverSheen = DialogParts.HoverSheen;
+        var knob = Picture(engine, "Knob", track.GameObject, "Machine/switch-knob.svg", 44, 44, -30, 0);
+        var look = track.GameObject.AddComponent<GameSwitchLook>();
+        look.Toggle = toggle;
+        look.Track = track;
+        look.OnSprite = new Sprite("Machine/switch-on.svg", 112, 52);
+        look.OffSprite = new Sprite("Machine/switch-off.svg", 112, 52);
+        look.Knob = knob.GameObject;
+        return toggle;
+    }
+}

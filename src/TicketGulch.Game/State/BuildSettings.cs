@@ -1,0 +1,28 @@
+using System.Reflection;
+using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.Front;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Machine;
+
+namespace TicketGulch.Game.State;
+
+/// <summary>
+/// Texts fixed when the game is built (the project file's AssemblyMetadata items): the advertising
+/// service's game identifier and the maker's notice.
+/// </summary>
+public static class BuildSettings
+{
+    public static string AdGameId => Get("AdGameId", "");
+    public static string NoticeOpening => Get("NoticeOpening", "");
+    /// <summary>The maker's name, a line break and the maker's domain; the project file writes the break as "\n".</summary>
+    public static string NoticeClosing => Get("NoticeClosing", "").Replace("\\n", "\n", StringComparison.Ordinal);
+    /// <summary>Whether the ad viewer shows its log on screen (build with -p:AdDebugWindow=true).</summary>
+    public static bool AdDebugWindow => string.Equals(Get("AdDebugWindow", "false"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string Get(string key, string fallback)
+    {
+        foreach (var a in typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == key) return a.Value ?? fallback;
+        return fallback;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using TicketGulch.Engine;
+
+namespace TicketGulch.Game.State;
+
+/// <summary>
+/// The player's state for the whole process: balance, bet, sound settings, the first-play flag and
+/// two time stamps. Every screen reads and assigns the fields directly. Nothing reaches the store
+/// until <see cref="Save"/> is called, and <see cref="Load"/> discards unsaved changes.
+/// </summary>
+public static class GlobalVars
+{
+    /// <summary>Bet per payline; a spin costs five times this. Starts at 3.</summary>
+    public static int Bet;
+
+    /// <summary>The play-money balance. Starts at 50,000.</summary>
+    public static int Tickets;
+
+    /// <summary>Kept in the save for compatibility; nothing reads or changes it. Starts at 0.</summary>
+    public static int Purchased;
+
+    /// <summary>Music setting: 1 on, 0 off. Starts at 1.</summary>
+    public static int Music;
+
+    /// <summary>Sound-effects setting: 1 on, 0 off. Starts at 1.</summary>
+    public static int Sound;
+
+    /// <summary>1 until the first-play reward has been collected, then 0. Starts at 1.</summary>
+    public static int FirstTime;
+
+    /// <summary>Volume of music-like sounds; not saved, derived from <see cref="Music"/> on load.</summary>
+    public static float MusicVolume;
+
+    /// <summary>Volume of sound effects; not saved, derived from <see cref="Sound"/> on load.</summary>
+    public static float SoundVolume;
+
+    /// <summary>When the next daily bonus is due. Starts 20 hours after the class is first used.</summary>
+    public static DateTime NextDailyBonusTimeStamp;
+
+    /// <summary>When the game screen next checks for an ad offer. Never saved. Starts 5 minutes after first use.</summary>
+    public static DateTime NextAdTimeStamp;
+
+    private const string KeyPurchased = "Purchased";
+    private const string KeyBet = "Bet";
+    private const string KeyTickets = "Tickets";
+    private const string KeyMusic = "Music";
+    private const string KeySound = "Sound";
+    private const string KeyFirstTime = "FirstTime";
+    private const string KeyNextBonus = "NextBonus";
+
+    private const int LowestBet = 1;
+    private const int HighestBet = 250;
+
+    // The explicit static constructor makes the runtime initialise the fields exactly when the class
+    // is first used, not at some earlier moment of its choosing: the first daily bonus counts from then.
+    static GlobalVars() => ResetToInitialValues();
+
+    /// <summary>Puts every field back to its value on first use, counting the time stamps from the clock's now.</summary>
+    internal static void ResetToInitialValues()
+    {
+        DateTime now = GameServices.Clock.Now;
+        Bet = 3;
+        Tickets = 50000;
+        Purchased = 0;
+        Music = 1;
+        Sound = 1;
+        FirstTime = 1;
+        MusicVolume = 1.0f;
+        SoundVolume = 1.0f;
+        NextDailyBonusTimeStamp = now.AddHours(20);
+        NextAdTimeStamp = now.AddMinutes(5);
+    }
+
+    /// <summary>
+    /// Replaces the in-memory fields with the stored ones. A missing key keeps the in-memory value.
+    /// A bet outside 1 to 250 is ignored, a negative balance reads as 0, a music or sound setting
+    /// other than 0 or 1 reads as 1, and a bonus stamp that is no number or no date reads as tick 0.
+    /// The volumes always follow the music and sound settings afterwards, and
+    /// <see cref="NextAdTimeStamp"/> is never touched.
+    /// </summary>
+    public static void Load()
+    {
+        IKeyValueStore store = GameServices.Store;
+
+        // An entry of the wrong type reads as its fallback, the in-memory value.
+        if (store.HasKey(KeyPurchased))
+            Purchased = store.GetInt(KeyPurchased, Purchased);
+        if (store.HasKey(KeyBet))
+        {
+            int bet = store.GetInt(KeyBet, Bet);
+            if (bet >= LowestBet && bet <= HighestBet)
+                Bet = bet;
+        }
+        if (store.HasKey(KeyTickets))
+            Tickets = Math.Max(0, store.GetInt(KeyTickets, Tickets));
+        if (store.HasKey(KeyMusic))
+            Music = OnOrOff(store.GetInt(KeyMusic, Music));
+        if (store.HasKey(KeySound))
+            Sound = OnOrOff(store.GetInt(KeySound, Sound));
+        if (store.HasKey(KeyFirstTime))
+            FirstTime = store.GetInt(KeyFirstTime, FirstTime);
+
+        if (store.HasKey(KeyNextBonus))
+            NextDailyBonusTimeStamp = new DateTime(ParseTicks(store.GetString(KeyNextBonus)));
+
+        MusicVolume = Music;
+        SoundVolume = Sound;
+    }
+
+    /// <summary>Writes every saved field and has the store write itself to permanent storage.</summary>
+    public static void Save()
+    {
+        IKeyValueStore store = GameServices.Store;
+        store.SetInt(KeyPurchased, Purchased);
+        store.SetInt(KeyBet, Bet);
+        store.SetInt(KeyTickets, Tickets);
+        store.SetInt(KeyMusic, Music);
+        store.SetInt(KeySound, Sound);
+        store.SetInt(KeyFirstTime, FirstTime);
+        store.SetString(KeyNextBonus, NextDailyBonusTimeStamp.Ticks.ToString(CultureInfo.InvariantCulture));
+        store.Flush();
+    }
+
+    /// <summary>
+    /// Adds <paramref name="Amount"/> to the balance without saving or showing it. The sum stops at
+    /// the ends of the 32-bit range instead of wrapping round.
+    /// </summary>
+    public static void IncTickets(int Amount)
+    {
+        int before = Tickets;
+        Tickets = (int)Math.Clamp((long)Tickets + Amount, int.MinValue, int.MaxValue);
+        TicketLedger.Record((long)Tickets - before);
+    }
+
+    /// <summary>The longest a daily bonus is ever away: one full wait.</summary>
+    private static readonly TimeSpan BonusWait = TimeSpan.FromHours(20);
+
+    /// <summary>The longest the game screen ever waits before it looks for an ad offer again.</summary>
+    private static readonly TimeSpan AdWait = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// Brings a time stamp that lies further ahead than one wait back to one wait from
+    /// <paramref name="now"/>. Only a clock that was set back (or a save made under a clock set
+    /// ahead) puts a stamp there, and it would keep the daily bonus or the offers away for as long
+    /// as the clock had been wrong: years, for a clock once set to the wrong year. True when the
+    /// bonus stamp moved, so the caller saves it.
+    /// </summary>
+    public static bool FollowClock(DateTime now)
+    {
+        if (NextAdTimeStamp.Ticks - now.Ticks > AdWait.Ticks) NextAdTimeStamp = now + AdWait;
+        if (NextDailyBonusTimeStamp.Ticks - now.Ticks <= BonusWait.Ticks) return false;
+        NextDailyBonusTimeStamp = now + BonusWait;
+        return true;
+    }
+
+    // The screens only know on (1) and off (0); anything else was never written by the game.
+    private static int OnOrOff(int value) => value is 0 or 1 ? value : 1;
+
+    // A text that is no number, or a number that is no date, makes the bonus due at once.
+    private static long ParseTicks(string text)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks))
+            return 0;
+        return ticks >= 0 && ticks <= DateTime.MaxValue.Ticks ? ticks : 0;
+    }
+}

@@ -1,4 +1,0 @@
-namespace TicketGulch.Platform.Headless;
-
-/// <summary>What the recording audio backend was asked to do.</summary>
-public sealed record AudioEvent(string Kind, string Clip, float Volume, bool Loop, int Voice);

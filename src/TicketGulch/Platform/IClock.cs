@@ -1,8 +1,0 @@
-namespace TicketGulch.Platform;
-
-/// <summary>The device's local wall-clock time.</summary>
-public interface IClock
-{
-    /// <summary>Local date and time, with no time zone attached.</summary>
-    DateTime Now { get; }
-}

@@ -1,8 +1,0 @@
-namespace TicketGulch.Scenes;
-
-public static class SceneNames
-{
-    public const string Splash = "Splash";
-    public const string Title = "Title Screen";
-    public const string Game = "Game";
-}

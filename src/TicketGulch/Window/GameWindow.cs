@@ -1,0 +1,276 @@
+using System.Numerics;
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Render;
+using TicketGulch.Text;
+using TicketGulch.Tools.Bench;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using MouseButton = Raylib_cs.MouseButton;
+using MouseCursor = Raylib_cs.MouseCursor;
+using Rl = Raylib_cs.Raylib;
+
+namespace TicketGulch.Window;
+
+/// <summary>
+/// The native window: opening it, its size and the canvas view that goes with it, fullscreen, and
+/// turning raylib's keyboard and mouse state into engine input.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Ticket Gulch";
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    private readonly Queue<RawInput> pending = new();
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private bool polledSinceCollect = true;
+    // Every key press and button edge is seen as it happens; otherwise they are read from raylib's
+    // state after each poll.
+    private readonly bool everyEdge;
+    private bool closed;
+    private MouseCursor cursor = MouseCursor.Default;
+
+    private GameWindow()
+    {
+        UpdateView();
+        everyEdge = WindowEvents.Install() == null;
+    }
+
+    /// <summary>The canvas as it sits in the framebuffer now.</summary>
+    public CanvasView View { get; private set; }
+
+    /// <summary>True from a toggle until the next <see cref="UpdateView"/>.</summary>
+    public bool Toggled { get; private set; }
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>Opens the window, or returns null with the one-line reason why not.</summary>
+    public static GameWindow? Open(int width, int height, bool fullscreen, out string? error)
+    {
+        using var display = WindowDisplay.Check();
+        if (display.Missing is { } missing)
+        {
+            error = DisplayCheck.Line(missing);
+            return null;
+        }
+        Configure();
+        return Open(width, height, fullscreen, display, out error);
+    }
+
+    /// <summary>
+    /// raylib's settings for the window, made before any other raylib call: with its messages
+    /// quietened first, the sound device may open on another thread while the window does.
+    /// </summary>
+    public static void Configure()
+    {
+        // raylib prints its own progress and warnings; the game reports what matters itself.
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+    }
+
+    /// <summary>
+    /// Opens the window on a display found usable (<paramref name="display"/>, whose connection is
+    /// closed once raylib has its own), after <see cref="Configure"/>; null with the reason when it fails.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error)
+    {
+        // The check's connection stays open until raylib has its own (see DisplayCheck).
+        using (display) OpenInScratchFolder(width, height);
+        if (!Rl.IsWindowReady())
+        {
+            // Only reached where raylib survives a failed start (it does not on Linux, hence the
+            // checks above).
+            error = DisplayCheck.Line("the graphics system refused to open one");
+            return null;
+        }
+
+        StartupProbe.Mark("init-window");
+        Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
+        // Escape belongs to the game (it closes dialogs), not to raylib.
+        Rl.SetExitKey(KeyboardKey.Null);
+        var window = new GameWindow();
+        if (fullscreen)
+        {
+            window.ToggleFullscreen();
+            // The new size arrives as a window event: take it now, so the art is first drawn for it.
+            Rl.PollInputEvents();
+            window.UpdateView();
+        }
+        error = null;
+        return window;
+    }
+
+    /// <summary>
+    /// raylib saves a screenshot on F12 into the folder that was current when the window opened, and
+    /// offers no switch for it. The window is opened from a scratch folder that is removed at once,
+    /// so those saves fail quietly instead of littering wherever the game was started.
+    /// </summary>
+    private static void OpenInScratchFolder(int width, int height)
+    {
+        string? previous = null;
+        DirectoryInfo? scratch = null;
+        try
+        {
+            previous = Directory.GetCurrentDirectory();
+            scratch = Directory.CreateTempSubdirectory("ticket-gulch-");
+            Directory.SetCurrentDirectory(scratch.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            previous = null; // open where we are rather than not at all
+        }
+        try
+        {
+            Rl.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            if (previous != null)
+            {
+                try
+                {
+                    Directory.SetCurrentDirectory(previous);
+                    scratch?.Delete();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+    }
+
+    /// <summary>Follows the framebuffer's size; true when it changed.</summary>
+    public bool UpdateView()
+    {
+        bool toggled = Toggled;
+        Toggled = false;
+        int w = Math.Max(1, Rl.GetRenderWidth()), h = Math.Max(1, Rl.GetRenderHeight());
+        if (w == View.PixelWidth && h == View.PixelHeight) return toggled;
+        View = CanvasView.Fit(w, h);
+        return true;
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        // Borderless keeps the desktop's video mode: no mode switch, no black flash, and the
+        // window comes back where it was.
+        Rl.ToggleBorderlessWindowed();
+        Toggled = true;
+    }
+
+    /// <summary>
+    /// Takes what the window's events brought since the last call: key presses (with whether Alt
+    /// was held) and left-button presses and releases, each where the pointer was at the time.
+    /// </summary>
+    public void CollectInput()
+    {
+        if (everyEdge)
+        {
+            while (WindowEvents.TryTake(out var edge))
+            {
+                pending.Enqueue(edge.IsButton
+                    ? new RawInput(null, false, edge.Down ? PointerAction.Down : PointerAction.Up, ToPixels(edge.Mouse))
+                    : new RawInput(edge.Key, edge.Alt, default, default));
+            }
+            return;
+        }
+        CollectFromState();
+    }
+
+    /// <summary>
+    /// Without the window's own events: raylib forgets its key queue and button edges at its next
+    /// poll, so this runs after every poll, and the loop polls several times while it waits between
+    /// frames. A press and release within one poll are still lost.
+    /// </summary>
+    private void CollectFromState()
+    {
+        int code;
+        while ((code = Rl.GetKeyPressed()) != 0)
+        {
+            // Released counts too: a quick Alt+Enter can start and end within one poll.
+            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)
+                || Rl.IsKeyReleased(KeyboardKey.LeftAlt) || Rl.IsKeyReleased(KeyboardKey.RightAlt);
+            pending.Enqueue(new RawInput((KeyboardKey)code, alt, default, default));
+        }
+        if (!polledSinceCollect) return;
+        polledSinceCollect = false;
+        var pixel = MouseInPixels();
+        if (Rl.IsMouseButtonPressed(MouseButton.Left)) pending.Enqueue(new RawInput(null, false, PointerAction.Down, pixel));
+        if (Rl.IsMouseButtonReleased(MouseButton.Left)) pending.Enqueue(new RawInput(null, false, PointerAction.Up, pixel));
+    }
+
+    /// <summary>Polls the window's events and keeps what they brought for the next frame.</summary>
+    public void Poll()
+    {
+        CollectInput();
+        Rl.PollInputEvents();
+        MarkPolled();
+    }
+
+    /// <summary>Says that raylib has polled the window's events (drawing a frame does that too).</summary>
+    public void MarkPolled() => polledSinceCollect = true;
+
+    /// <summary>Hands the keys and mouse events gathered since the last frame to the engine.</summary>
+    public void PumpInput(GameEngine engine)
+    {
+        CollectInput();
+        while (pending.TryDequeue(out var input))
+        {
+            if (input.Key is { } key)
+            {
+                if (key == KeyboardKey.F11 || (input.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                    ToggleFullscreen();
+                else if (KeyMap.TryMap(key, out var mapped))
+                    engine.QueueKey(mapped);
+                continue;
+            }
+            engine.QueuePointer(input.Action, View.ToCanvas(input.Pixel));
+        }
+
+        var point = View.ToCanvas(MouseInPixels());
+        if (point != lastPointer)
+        {
+            lastPointer = point;
+            engine.QueuePointer(PointerAction.Move, point);
+        }
+    }
+
+    /// <summary>A pointing hand over what can be clicked, the usual arrow elsewhere; raylib is told only of changes.</summary>
+    public void FollowHover(GameEngine engine)
+    {
+        var wanted = CursorFor(engine.Hovered);
+        if (wanted == cursor) return;
+        cursor = wanted;
+        Rl.SetMouseCursor(wanted);
+    }
+
+    internal static MouseCursor CursorFor(Pressable? hovered) =>
+        hovered is { Interactable: true, IsDestroyed: false } ? MouseCursor.PointingHand : MouseCursor.Default;
+
+    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel);
+
+    /// <summary>
+    /// The mouse in framebuffer pixels. raylib reports it in screen units, which on a
+    /// high-density display are bigger than pixels.
+    /// </summary>
+    private Vector2 MouseInPixels() => ToPixels(Rl.GetMousePosition());
+
+    private Vector2 ToPixels(Vector2 m)
+    {
+        int sw = Rl.GetScreenWidth(), sh = Rl.GetScreenHeight();
+        if (sw <= 0 || sh <= 0) return m;
+        return new Vector2(m.X * View.PixelWidth / sw, m.Y * View.PixelHeight / sh);
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        WindowEvents.Uninstall();
+        Rl.CloseWindow();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Render;
+using TicketGulch.Text;
+using TicketGulch.Tools.Bench;
+
+namespace TicketGulch.Window;
+
+/// <summary>
+/// A window's start begun before its engine (<see cref="WindowHost.Prepare"/>): the display's
+/// answer, its connection held, and the work under way. Disposing closes the connection.
+/// </summary>
+public sealed class WindowLaunch : IDisposable
+{
+    internal WindowLaunch(WindowDisplay display, WindowStart? start)
+    {
+        Display = display;
+        Start = start;
+    }
+
+    internal WindowDisplay Display { get; }
+    internal WindowStart? Start { get; private set; }
+
+    public void Dispose()
+    {
+        Start = null;
+        Display.Dispose();
+    }
+}
+
+/// <summary>Runs the engine in a native window until it is closed.</summary>
+public static class WindowHost
+{
+    /// <summary>How long after the first frame a start counts as over even if some art is still being made.</summary>
+    public const double StartSeconds = 2.0;
+
+    /// <summary>The process's exit code: 0 after a normal close or a saved screenshot, 1 when there is no display or the screenshot failed.</summary>
+    public static int Run(GameEngine engine, WindowSettings settings) => Run(Task.FromResult(engine), settings, Prepare(settings));
+
+    /// <summary>
+    /// Begins a window's start before its engine exists, so the two are made side by side: the
+    /// display is checked (and its connection held), raylib is set up, and what needs no engine is
+    /// under way (<see cref="WindowStart"/>). No window opens yet: disposing of what this returns
+    /// without <see cref="Run(Task{Engine}, WindowSettings, WindowLaunch, Action?)"/> leaves none behind.
+    /// </summary>
+    public static WindowLaunch Prepare(WindowSettings settings)
+    {
+        var display = WindowDisplay.Check();
+        if (display.Missing != null) return new WindowLaunch(display, null);
+        // Before any other raylib call, so nothing started beside the window prints raylib's chatter.
+        GameWindow.Configure();
+        return new WindowLaunch(display, WindowStart.Begin(settings));
+    }
+
+    /// <summary>
+    /// As <see cref="Run(GameEngine, WindowSettings)"/>, for a start begun with <see cref="Prepare"/>
+    /// and an engine still being made. The window opens first thing; the engine and what the first
+    /// frame needs besides are made meanwhile on other threads and joined once it is open.
+    /// </summary>
+    /// <param name="afterStart">Called once the start is over (every picture ready, or
+    /// <see cref="StartSeconds"/> after the first frame at the latest), for work that would slow it.</param>
+    public static int Run(Task<GameEngine> making, WindowSettings settings, WindowLaunch launch, Action? afterStart = null)
+    {
+        var log = settings.Log;
+        var display = launch.Display;
+        if (display.Missing is { } missing || launch.Start is not { } start)
+        {
+            launch.Dispose();
+            Console.Error.WriteLine(DisplayCheck.Line(display.Missing ?? "it was already used"));
+            return 1;
+        }
+        start.Attach(making);
+        var window = GameWindow.Open(settings.Width, settings.Height, settings.Fullscreen, display, out var error);
+        var ready = start.Join();
+        var engine = making.GetAwaiter().GetResult();
+        if (window == null)
+        {
+            ready.Art.Dispose();
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        using var session = Session(window, ready, settings);
+        // One failing behaviour is logged and skipped; the rest of the frame still runs.
+        engine.CallbackFailed = e => session.Report("A game callback failed", e);
+        if (!ready.SceneLoaded)
+        {
+            var device = WindowStart.LoadFirstScene(engine, settings);
+            session.AdoptAudio(device);
+        }
+        // Ctrl+C in a terminal or a polite kill closes the window the normal way, so the game can save.
+        bool stop = false;
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Volatile.Write(ref stop, true);
+        }
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        int exitCode = 0;
+        var pacer = new FramePacer();
+        Action poll = session.Window.Poll;
+        var clock = Stopwatch.StartNew();
+        double previous = 0;
+        long frames = 0;
+        double firstFrameAt = clock.Elapsed.TotalSeconds;
+        while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
+            && !StartupProbe.Finished)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double seconds = frames == 0 ? pacer.TargetSeconds : now - previous;
+            previous = now;
+            frames++;
+
+            bool capture = settings.ScreenshotPath != null && frames >= 2 && now >= settings.ScreenshotAfter;
+            bool busy = settings.Device.Busy;
+            bool draw = session.Step(engine, seconds, now) || busy || capture;
+            if (draw)
+            {
+                session.BeginRender(now);
+                if (busy) session.DrawBusyRing(now);
+                if (capture)
+                {
+                    var failure = session.Capture(settings.ScreenshotPath!);
+                    if (failure == null) log($"Saved screenshot to {settings.ScreenshotPath}");
+                    else
+                    {
+                        Console.Error.WriteLine($"The screenshot could not be saved to {settings.ScreenshotPath}: {failure}");
+                        exitCode = 1;
+                    }
+                }
+                session.EndRender();
+                // The ring turns: keep drawing while it shows.
+                if (busy) session.ForceRender();
+            }
+            else
+            {
+                session.SkipRender();
+            }
+            if (capture) break;
+            if (afterStart != null && (session.Art.AllReady || now >= firstFrameAt + StartSeconds))
+            {
+                afterStart();
+                afterStart = null;
+            }
+            pacer.Wait(poll);
+        }
+
+        try
+        {
+            engine.Shutdown();
+        }
+        catch (Exception e)
+        {
+            log($"Closing the game failed: {e.GetType().Name}: {e.Message}");
+        }
+        StartupProbe.Print(Console.Out);
+        return exitCode;
+    }
+
+    /// <summary>The window's session over what the start made ready, the art following the window's real scale.</summary>
+    private static WindowSession Session(GameWindow window, WindowStart.Ready ready, WindowSettings settings)
+    {
+        StartupProbe.Mark("window-open");
+        var art = ready.Art;
+        // A high-density display or fullscreen gives another scale than the one guessed.
+        float scale = window.View.Scale;
+        bool guessed = CanvasView.SameScale(scale, ready.Scale);
+        var atlases = ready.Atlases;
+        if (!guessed)
+        {
+            foreach (var a in atlases) a.Discard();
+            atlases = [];
+        }
+        if (settings.ScreenshotPath != null)
+        {
+            if (guessed) art.MakeAllNow();
+            else art.RasteriseNow(scale);
+        }
+        else if (!guessed)
+        {
+            art.Rasterise(scale);
+        }
+        var text = new TextRenderer(Task.FromResult(ready.Font), settings.Log, atlases);
+        return WindowSession.Adopt(window, art, text, ready.Audio, settings.Log);
+    }
+}

@@ -1,0 +1,241 @@
+using TicketGulch.Art;
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Render;
+using TicketGulch.Text;
+using TicketGulch.Tools.Bench;
+using Rl = Raylib_cs.Raylib;
+
+namespace TicketGulch.Window;
+
+/// <summary>
+/// Everything a running window holds: the window, the art, the font, the sound device and the
+/// frame's draw list, and one frame of the engine drawn through them.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    /// <summary>How long a window size must hold before the art is rasterised again for it.</summary>
+    public const double RescaleDelaySeconds = 0.3;
+
+    private readonly Action<string> log;
+    private readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
+    private readonly DrawList list = new();
+    private readonly ArtCache art;
+    private readonly TextRenderer text;
+    private readonly Renderer renderer;
+    private readonly QuadBatch? batch;
+    private RaylibAudio? audio;
+    private bool audioOpen;
+    private double lastResize;
+    private double lastRender = double.NegativeInfinity;
+    private bool forceRender = true;
+    private bool drawnOnce;
+
+    private WindowSession(GameWindow window, ArtCache art, TextRenderer text, Action<string> log)
+    {
+        Window = window;
+        this.log = log;
+        this.art = art;
+        this.text = text;
+        // The window exists by now, and this is the drawing thread: the batch's buffers can be made.
+        batch = QuadBatch.TryCreate(out var why);
+        if (batch == null) log($"Quads are drawn one raylib call each: {why}.");
+        renderer = new Renderer(art, text, batch);
+    }
+
+    /// <summary>
+    /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
+    /// under way, its font and its sound device (null when there is none) already open.
+    /// </summary>
+    internal static WindowSession Adopt(GameWindow window, ArtCache art, TextRenderer text, RaylibAudio? audio, Action<string> log) =>
+        new(window, art, text, log) { audio = audio, audioOpen = audio != null };
+
+    /// <summary>Takes over the sound device opened after the session (null: there is none).</summary>
+    internal void AdoptAudio(RaylibAudio? device)
+    {
+        audio = device;
+        audioOpen = device != null;
+    }
+
+    public GameWindow Window { get; }
+
+    /// <summary>
+    /// Opens the window the plain way, one thing after another (the benchmarks' windows use it; the
+    /// game's own start makes the rest beside the window, see <see cref="WindowStart"/>). Only the
+    /// pictures of the last start's first frame are read before it, from the cache; once it is open
+    /// the art starts rasterising and the font is looked for, both in the background, while the
+    /// caller opens the sound device and loads the scene.
+    /// </summary>
+    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
+    {
+        StartupProbe.Mark("session-open");
+        var art = new ArtCache(log);
+        float expected = CanvasView.Fit(width, height).Scale;
+        var cached = art.ReadCache(expected);
+        StartupProbe.Mark("cache-read");
+
+        var window = GameWindow.Open(width, height, fullscreen, out error);
+        if (window == null)
+        {
+            art.Dispose();
+            return null;
+        }
+        StartupProbe.Mark("window-open");
+        // A high-density display or fullscreen gives another scale than the one guessed.
+        float scale = window.View.Scale;
+        art.Rasterise(scale, cached: CanvasView.SameScale(scale, expected) ? cached : null);
+        return new WindowSession(window, art, new TextRenderer(FontFile.FindInBackground(log), log), log);
+    }
+
+    /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
+    public IAudioBackend OpenAudio(bool mute)
+    {
+        var backend = RaylibAudio.OpenDevice(mute, log, out audio);
+        audioOpen = audio != null;
+        return backend;
+    }
+
+    /// <summary>
+    /// Input, one engine frame and its draw list; the art follows the window's scale once a resize
+    /// has settled. True when the frame must be drawn (it differs from the last one drawn).
+    /// </summary>
+    public bool Step(GameEngine engine, double seconds, double now)
+    {
+        if (StartupProbe.Enabled) StartupProbe.Mark("first-step");
+        Window.PumpInput(engine);
+        if (Window.UpdateView())
+        {
+            lastResize = now;
+            forceRender = true;
+        }
+        // A minimised window reports a framebuffer of next to nothing: keep the art for when it comes back.
+        bool visible = Window.View.PixelWidth >= 64 && Window.View.PixelHeight >= 36;
+        if (visible && art.NeedsRescale(Window.View.Scale) && now - lastResize >= RescaleDelaySeconds)
+            art.Rasterise(Window.View.Scale);
+        if (!art.AllReady)
+        {
+            if (art.Upload()) StartupProbe.Mark(StartupProbe.ArtReady);
+            // New textures change the picture even when the draw list does not.
+            forceRender = true;
+        }
+
+        try
+        {
+            engine.Frame(seconds);
+        }
+        catch (Exception e)
+        {
+            Report("A frame failed", e);
+        }
+        Window.FollowHover(engine);
+
+        list.Begin();
+        try
+        {
+            engine.Draw(list);
+        }
+        catch (Exception e)
+        {
+            Report("Drawing failed", e);
+        }
+
+        // A still screen is redrawn now and then anyway, in case the window system lost it.
+        return forceRender || now - lastRender >= 1.0 || !list.SameAsPrevious();
+    }
+
+    /// <summary>Draws the frame's list; leaves the frame open for more drawing or a capture.</summary>
+    public void BeginRender(double now)
+    {
+        forceRender = false;
+        lastRender = now;
+        Rl.BeginDrawing();
+        var view = Window.View;
+        Renderer.BeginPixels(view);
+        if (!art.AllReady) art.Prefer(ArtNames(list));
+        if (!drawnOnce) art.NoteFirstFrame(ArtNames(list));
+        drawnOnce = true;
+        renderer.Draw(list, view);
+        if (StartupProbe.Enabled) StartupProbe.Mark("first-draw");
+    }
+
+    /// <summary>Writes the frame's list down as raylib calls, drawing nothing.</summary>
+    public void Record(DrawReplay replay)
+    {
+        replay.Clear();
+        renderer.Recorder = replay;
+        try
+        {
+            renderer.Draw(list, Window.View);
+        }
+        finally
+        {
+            renderer.Recorder = null;
+        }
+    }
+
+    /// <summary>Opens a frame and makes a recording's calls, as <see cref="BeginRender"/> would the list's.</summary>
+    public void BeginReplay(DrawReplay replay)
+    {
+        Rl.BeginDrawing();
+        Renderer.BeginPixels(Window.View);
+        replay.Play();
+    }
+
+    /// <summary>Draws the busy ring over the frame.</summary>
+    public void DrawBusyRing(double now)
+    {
+        renderer.Finish();
+        Renderer.DrawBusyRing(Window.View, now);
+    }
+
+    /// <summary>Saves the frame drawn so far as a PNG at the framebuffer's size: null, or why it failed.</summary>
+    public string? Capture(string path)
+    {
+        renderer.Finish();
+        return ScreenCapture.Save(path, Window.View.PixelWidth, Window.View.PixelHeight);
+    }
+
+    public void EndRender()
+    {
+        renderer.Finish();
+        Rl.EndDrawing();
+        Window.MarkPolled();
+        if (StartupProbe.Enabled) StartupProbe.Mark(StartupProbe.FirstFrame);
+        // The first frame is out: the rest of the art may have every core.
+        art.Unleash();
+    }
+
+    /// <summary>A frame not drawn still has to read the window's events.</summary>
+    public void SkipRender() => Window.Poll();
+
+    public void ForceRender() => forceRender = true;
+
+    private static IEnumerable<string> ArtNames(DrawList list)
+    {
+        foreach (var c in list.Commands)
+            if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name && c.Color.A > 0) yield return name;
+    }
+
+    /// <summary>Figures for the start-up benchmark: pictures made, and the waits for them while drawing.</summary>
+    internal ArtCache Art => art;
+
+    /// <summary>Logs each different failure once, so a fault that repeats every frame does not flood the log.</summary>
+    internal void Report(string what, Exception e)
+    {
+        var key = $"{e.GetType().Name}: {e.Message}";
+        if (reportedErrors.Count >= 20 || !reportedErrors.Add(key)) return;
+        log($"{what}: {key}");
+        if (reportedErrors.Count == 20) log("Further failures are not logged.");
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        if (audioOpen) Rl.CloseAudioDevice();
+        text.Dispose();
+        batch?.Dispose();
+        art.Dispose();
+        Window.Dispose();
+    }
+}

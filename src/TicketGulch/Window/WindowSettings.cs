@@ -1,0 +1,21 @@
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Tools.Bench;
+
+namespace TicketGulch.Window;
+
+/// <summary>How the window host should start.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public required string StartScene { get; init; }
+    /// <summary>When set: run <see cref="ScreenshotAfter"/> seconds, save a PNG here, exit.</summary>
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; } = 1.0;
+    public required Action<string> Log { get; init; }
+    public required DesktopDevice Device { get; init; }
+}

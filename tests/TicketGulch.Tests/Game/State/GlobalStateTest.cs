@@ -1,0 +1,84 @@
+using TicketGulch.Audio;
+using TicketGulch.Device;
+using TicketGulch.Engine.Headless;
+using TicketGulch.Engine;
+using TicketGulch.Game.State;
+using TicketGulch.Tests.Desktop;
+using TicketGulch.Tools.Bench;
+using TicketGulch.Window;
+
+namespace TicketGulch.Tests.Game.State;
+
+/// <summary>
+/// Gives each test a manual clock, an empty in-memory store and freshly initialised player state,
+/// and puts the registry back as it was afterwards.
+/// </summary>
+public abstract class GlobalStateTest : IDisposable
+{
+    // An odd moment on purpose: ticks below the second catch any rounding on the way.
+    protected static readonly DateTime Start = new DateTime(2026, 3, 14, 9, 26, 53, 589).AddTicks(7931);
+
+    private readonly IClock savedClock = GameServices.Clock;
+    private readonly IKeyValueStore savedStore = GameServices.Store;
+    private readonly IDeviceServices savedDevice = GameServices.Device;
+
+    protected readonly ManualClock Clock = new(Start);
+    protected readonly MemoryStore Store = new();
+
+    protected GlobalStateTest()
+    {
+        GameServices.Clock = Clock;
+        GameServices.Store = Store;
+        GameServices.Device = new NullDevice();
+        GlobalVars.ResetToInitialValues();
+    }
+
+    public void Dispose()
+    {
+        GameServices.Clock = savedClock;
+        GameServices.Store = savedStore;
+        GameServices.Device = savedDevice;
+        GlobalVars.ResetToInitialValues();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>Every field of the player state at one moment, time stamps as tick counts.</summary>
+public sealed record PlayerFields(
+    int Bet,
+    int Tickets,
+    int Purchased,
+    int Music,
+    int Sound,
+    int FirstTime,
+    float MusicVolume,
+    float SoundVolume,
+    long NextDailyBonusTicks,
+    long NextAdTicks)
+{
+    public static PlayerFields Capture() => new(
+        GlobalVars.Bet,
+        GlobalVars.Tickets,
+        GlobalVars.Purchased,
+        GlobalVars.Music,
+        GlobalVars.Sound,
+        GlobalVars.FirstTime,
+        GlobalVars.MusicVolume,
+        GlobalVars.SoundVolume,
+        GlobalVars.NextDailyBonusTimeStamp.Ticks,
+        GlobalVars.NextAdTimeStamp.Ticks);
+
+    public void Apply()
+    {
+        GlobalVars.Bet = Bet;
+        GlobalVars.Tickets = Tickets;
+        GlobalVars.Purchased = Purchased;
+        GlobalVars.Music = Music;
+        GlobalVars.Sound = Sound;
+        GlobalVars.FirstTime = FirstTime;
+        GlobalVars.MusicVolume = MusicVolume;
+        GlobalVars.SoundVolume = SoundVolume;
+        GlobalVars.NextDailyBonusTimeStamp = new DateTime(NextDailyBonusTicks);
+        GlobalVars.NextAdTimeStamp = new DateTime(NextAdTicks);
+    }
+}
