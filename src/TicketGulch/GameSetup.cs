@@ -1,16 +1,11 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads.House;
-using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.EggPick;
 using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
 using TicketGulch.Storage;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch;
 

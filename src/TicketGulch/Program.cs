@@ -1,16 +1,8 @@
 using TicketGulch;
 using TicketGulch.Art;
-using TicketGulch.Audio;
 using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 

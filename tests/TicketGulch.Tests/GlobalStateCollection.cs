@@ -1,5 +1,3 @@
-using TicketGulch.Tests.Desktop;
-
 namespace TicketGulch.Tests;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using TicketGulch.Tests.Desktop.Window;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Look;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.CoffinPick;

@@ -1,6 +1,3 @@
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Look;
-
 namespace TicketGulch.Game.CoffinPick;
 
 /// <summary>The end of a coffin pick: <paramref name="Amount"/> is 10000 or 25000 Tickets, or -1 for the egg pick.</summary>

@@ -1,6 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Look;
 
 namespace TicketGulch.Game.CoffinPick;
 

@@ -1,12 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Sound;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Dialogs;
 

@@ -1,8 +1,3 @@
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
-
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>

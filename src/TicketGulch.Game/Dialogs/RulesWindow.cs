@@ -1,8 +1,6 @@
 using System.Globalization;
 using TicketGulch.Engine;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 

@@ -1,13 +1,8 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.Sound;
-using TicketGulch.Game.State;
 using static TicketGulch.Game.Look.GameSceneParts;
 
 namespace TicketGulch.Game.Dialogs;

@@ -1,8 +1,3 @@
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
-
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>Where More Games leads: the store's list of the publisher's games.</summary>

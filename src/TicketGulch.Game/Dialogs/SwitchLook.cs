@@ -1,9 +1,5 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Dialogs;
 

@@ -1,9 +1,6 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.EggPick;

@@ -1,6 +1,3 @@
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Look;
-
 namespace TicketGulch.Game.EggPick;
 
 /// <summary>The end of an egg pick: <paramref name="Win"/> is the Tickets won in it.</summary>

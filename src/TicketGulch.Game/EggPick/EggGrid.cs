@@ -1,6 +1,3 @@
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Look;
-
 namespace TicketGulch.Game.EggPick;
 
 /// <summary>How the keyboard highlight walks the eggs: rows top to bottom, wrapping at every edge.</summary>

@@ -1,6 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Look;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.EggPick;

@@ -1,9 +1,5 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Sound;
 
 namespace TicketGulch.Game.EggPick;

@@ -1,9 +1,5 @@
 using System.Globalization;
 using TicketGulch.Engine;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Front;
 

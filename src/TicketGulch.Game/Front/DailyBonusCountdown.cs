@@ -1,8 +1,4 @@
 using System.Globalization;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Front;
 

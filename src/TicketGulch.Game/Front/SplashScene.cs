@@ -1,12 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Front;
 

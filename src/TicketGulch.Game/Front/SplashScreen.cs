@@ -1,7 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Front;

@@ -3,8 +3,6 @@ using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads;
 using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Front;

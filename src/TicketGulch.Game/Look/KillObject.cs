@@ -1,8 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Look;
 

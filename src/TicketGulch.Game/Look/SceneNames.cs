@@ -1,9 +1,3 @@
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Machine;
-
 namespace TicketGulch.Game.Look;
 
 public static class SceneNames

@@ -1,9 +1,3 @@
-using System.Threading;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
-
 namespace TicketGulch.Game.Look;
 
 /// <summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.EggPick;
 
 namespace TicketGulch.Game.Look;
 

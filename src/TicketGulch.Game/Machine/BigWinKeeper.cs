@@ -1,5 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.Rules;
 
 namespace TicketGulch.Game.Machine;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;

@@ -3,9 +3,6 @@ using TicketGulch.Game.Ads;
 using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;

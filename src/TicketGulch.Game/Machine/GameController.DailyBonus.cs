@@ -1,8 +1,5 @@
 using TicketGulch.Game.Ads;
 using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;

@@ -1,4 +1,3 @@
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;

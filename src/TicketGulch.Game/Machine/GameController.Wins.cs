@@ -1,6 +1,5 @@
 using System.Globalization;
 using TicketGulch.Engine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;

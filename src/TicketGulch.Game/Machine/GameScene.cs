@@ -1,14 +1,8 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.Sound;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;
 

@@ -1,10 +1,5 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
 using static TicketGulch.Game.Look.GameSceneParts;
 
 namespace TicketGulch.Game.Machine;

@@ -1,12 +1,7 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
-using static TicketGulch.Game.Machine.GameController;
 using static TicketGulch.Game.Look.GameSceneParts;
+using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Game.Machine;
 

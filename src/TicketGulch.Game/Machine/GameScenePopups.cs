@@ -2,9 +2,6 @@ using TicketGulch.Engine;
 using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
 
 namespace TicketGulch.Game.Machine;
 

@@ -1,11 +1,6 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
 using static TicketGulch.Game.Look.GameSceneParts;
 
 namespace TicketGulch.Game.Machine;

@@ -1,10 +1,5 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
 using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Game.Machine;

@@ -1,10 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
 using static TicketGulch.Game.Look.GameSceneParts;
 

@@ -1,5 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;

@@ -1,5 +1,3 @@
-using TicketGulch.Game.Machine;
-
 namespace TicketGulch.Game.Rules;
 
 /// <summary>The bets a player steps through, wrapping round at both ends.</summary>

@@ -1,5 +1,4 @@
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Rules;
 

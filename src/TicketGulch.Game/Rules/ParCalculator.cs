@@ -1,6 +1,3 @@
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
-
 namespace TicketGulch.Game.Rules;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using TicketGulch.Game.State;
-
 namespace TicketGulch.Game.Rules;
 
 /// <summary>One pay-table row's share of the machine.</summary>

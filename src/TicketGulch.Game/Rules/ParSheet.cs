@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Rules;
 

@@ -1,4 +1,3 @@
-using TicketGulch.Game.Machine;
 using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Game.Rules;

@@ -1,5 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.Machine;
 using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Game.Rules;

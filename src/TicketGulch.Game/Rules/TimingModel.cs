@@ -1,6 +1,5 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Rules;
 

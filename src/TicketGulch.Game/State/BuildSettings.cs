@@ -1,8 +1,4 @@
 using System.Reflection;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 
 namespace TicketGulch.Game.State;
 

@@ -1,5 +1,3 @@
-using TicketGulch.Game.Rules;
-
 namespace TicketGulch.Game.State;
 
 /// <summary>

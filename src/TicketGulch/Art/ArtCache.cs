@@ -1,17 +1,11 @@
 using System.Diagnostics;
 using System.Reflection;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
+using TicketGulch.Game.Art;
 using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
-
-using TicketGulch.Game.Art;
 
 namespace TicketGulch.Art;
 

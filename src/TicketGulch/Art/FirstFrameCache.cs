@@ -1,13 +1,6 @@
 using System.Reflection;
 using System.Text;
 using SkiaSharp;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Art;
 

@@ -1,21 +1,9 @@
 using SkiaSharp;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine.Headless;
-using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Tools;
-using TicketGulch.Window;
-
 using TicketGulch.Game.Art;
+using TicketGulch.Game.Look;
+using TicketGulch.Render;
+using TicketGulch.Window;
 
 namespace TicketGulch.Art;
 

@@ -1,12 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Art;
 

@@ -1,7 +1,4 @@
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Audio;
 

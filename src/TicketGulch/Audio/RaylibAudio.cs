@@ -1,11 +1,6 @@
 using System.Runtime.InteropServices;
-using TicketGulch.Art;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using Music = Raylib_cs.Music;
 using Rl = Raylib_cs.Raylib;
 using RlSound = Raylib_cs.Sound;

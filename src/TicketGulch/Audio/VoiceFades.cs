@@ -1,11 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
-
 namespace TicketGulch.Audio;
 
 /// <summary>

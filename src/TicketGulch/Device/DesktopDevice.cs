@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
-using TicketGulch.Audio;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Device;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Text;
 using TicketGulch.Tools.Bench;

@@ -1,9 +1,3 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
-
 namespace TicketGulch.Storage;
 
 /// <summary>Where the save file lives. Only works out the path; nothing is created here.</summary>

@@ -1,9 +1,3 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
-
 namespace TicketGulch.Storage;
 
 /// <summary>

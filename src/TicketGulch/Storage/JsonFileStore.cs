@@ -1,10 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Storage;
 

@@ -1,10 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using Font = Raylib_cs.Font;
 using GlyphInfo = Raylib_cs.GlyphInfo;
 using Rectangle = Raylib_cs.Rectangle;

@@ -1,12 +1,6 @@
 using System.Numerics;
 using System.Text;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
 using TicketGulch.Render;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using Font = Raylib_cs.Font;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;

@@ -1,10 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using GlyphInfo = Raylib_cs.GlyphInfo;
 
 namespace TicketGulch.Text;

@@ -1,11 +1,6 @@
 using System.Numerics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Render;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using Font = Raylib_cs.Font;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

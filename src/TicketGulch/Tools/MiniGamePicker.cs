@@ -1,11 +1,6 @@
 using System.Reflection;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
+using TicketGulch.Engine.Headless;
 
 namespace TicketGulch.Tools;
 

@@ -1,9 +1,6 @@
 using System.Text.Json;
 using Spectre.Console;
-using TicketGulch.Art;
 using TicketGulch.Game.Rules;
-using TicketGulch.Game.State;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

@@ -1,8 +1,5 @@
 using System.Globalization;
-using TicketGulch.Art;
 using TicketGulch.Game.Rules;
-using TicketGulch.Game.State;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Spectre.Console;
-using TicketGulch.Art;
 using TicketGulch.Game.Rules;
-using TicketGulch.Game.State;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

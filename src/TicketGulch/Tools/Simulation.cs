@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using TicketGulch.Art;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

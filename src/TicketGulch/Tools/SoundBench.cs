@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using TicketGulch.Game.Sound.Clips;
 using TicketGulch.Game.Sound;
+using TicketGulch.Game.Sound.Clips;
 
 namespace TicketGulch.Tools;
 

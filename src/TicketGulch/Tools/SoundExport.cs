@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using TicketGulch.Game.Sound.Clips;
 using TicketGulch.Game.Sound;
+using TicketGulch.Game.Sound.Clips;
 
 namespace TicketGulch.Tools;
 

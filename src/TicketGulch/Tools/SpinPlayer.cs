@@ -1,18 +1,9 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tools;
 

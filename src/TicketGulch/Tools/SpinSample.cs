@@ -1,6 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Tools.Bench;
-
 namespace TicketGulch.Tools;
 
 /// <summary>What one played spin came to, in Tickets.</summary>

@@ -1,7 +1,4 @@
-using TicketGulch.Art;
 using TicketGulch.Game.Rules;
-using TicketGulch.Game.State;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

@@ -1,6 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Tools.Bench;
-
 namespace TicketGulch.Tools;
 
 /// <summary>The subcommands that weigh the machine: par (exact figures) and simulate (played spins).</summary>

@@ -1,6 +1,4 @@
 using Spectre.Console;
-using TicketGulch.Art;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tools;
 

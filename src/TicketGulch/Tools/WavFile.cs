@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using TicketGulch.Game.Sound;
 
 namespace TicketGulch.Tools;
 

@@ -1,11 +1,5 @@
 using System.Numerics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 

@@ -1,11 +1,4 @@
 using System.Runtime.InteropServices;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 

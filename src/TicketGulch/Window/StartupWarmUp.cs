@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using TicketGulch.Art;
 using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Text;

@@ -1,9 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;

@@ -1,6 +1,5 @@
 using TicketGulch.Art;
 using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Text;

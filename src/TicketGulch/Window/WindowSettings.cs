@@ -1,7 +1,4 @@
-using TicketGulch.Audio;
 using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 

@@ -1,10 +1,5 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
+using TicketGulch.Engine.Headless;
 
 namespace TicketGulch.Tests.Engine;
 

@@ -1,12 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
+using TicketGulch.Engine.Headless;
 
 namespace TicketGulch.Tests.Engine;
 

@@ -1,12 +1,5 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Render;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Engine;
 

@@ -1,21 +1,12 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Ads.House;
 using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Tools;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Robustness;
 

@@ -1,13 +1,6 @@
 using System.Diagnostics;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Robustness;

@@ -1,5 +1,4 @@
 using TicketGulch.Tests.Desktop.Window;
-using TicketGulch.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Robustness;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using TicketGulch.Storage;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Robustness;
 

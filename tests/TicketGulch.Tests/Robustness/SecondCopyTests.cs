@@ -1,6 +1,5 @@
 using TicketGulch.Storage;
 using TicketGulch.Tests.Desktop.Window;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Robustness;
 

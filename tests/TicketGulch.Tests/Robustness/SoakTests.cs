@@ -1,20 +1,10 @@
 using System.Diagnostics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Tools;
-using TicketGulch.Window;
 using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Robustness;

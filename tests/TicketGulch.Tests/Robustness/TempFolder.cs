@@ -1,5 +1,3 @@
-using TicketGulch.Tests.Desktop;
-
 namespace TicketGulch.Tests.Robustness;
 
 /// <summary>A data folder of its own for one test, removed afterwards (made writable again first).</summary>

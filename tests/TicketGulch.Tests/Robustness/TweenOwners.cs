@@ -1,12 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using TicketGulch.Game.Machine;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
+using TicketGulch.Game.Machine;
 
 namespace TicketGulch.Tests.Robustness;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Storage;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Robustness;
 

@@ -1,11 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Window;
-
 namespace TicketGulch.Tools.Bench;
 
 /// <summary>

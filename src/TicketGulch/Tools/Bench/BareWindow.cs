@@ -1,9 +1,4 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
 using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Window;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using Rectangle = Raylib_cs.Rectangle;

@@ -1,11 +1,5 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Window;
+using TicketGulch.Engine.Headless;
 
 namespace TicketGulch.Tools.Bench;
 

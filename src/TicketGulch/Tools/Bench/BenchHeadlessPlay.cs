@@ -1,12 +1,6 @@
-using System.Diagnostics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tools.Bench;
 

@@ -1,8 +1,4 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tools.Bench;
 

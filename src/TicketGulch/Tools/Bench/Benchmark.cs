@@ -1,13 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Window;
+using TicketGulch.Engine.Headless;
 
 namespace TicketGulch.Tools.Bench;
 

@@ -1,11 +1,3 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Window;
-
 namespace TicketGulch.Tools.Bench;
 
 /// <summary>Plays a game by itself for <see cref="WindowAutoplay"/>: what a player would do before each frame.</summary>

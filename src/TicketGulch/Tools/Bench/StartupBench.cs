@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Window;
 
 namespace TicketGulch.Tools.Bench;

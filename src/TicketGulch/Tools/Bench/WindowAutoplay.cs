@@ -1,10 +1,5 @@
 using System.Diagnostics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Window;
 
 namespace TicketGulch.Tools.Bench;

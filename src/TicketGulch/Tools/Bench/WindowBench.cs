@@ -1,11 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Window;
 
 namespace TicketGulch.Tools.Bench;

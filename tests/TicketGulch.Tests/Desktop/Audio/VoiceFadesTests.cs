@@ -1,11 +1,4 @@
-using TicketGulch.Art;
 using TicketGulch.Audio;
-using TicketGulch.Render;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Game.Sound;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Desktop.Audio;
 

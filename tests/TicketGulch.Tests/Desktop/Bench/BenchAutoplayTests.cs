@@ -1,13 +1,7 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Game.Front;
 using TicketGulch.Tools.Bench;
-using TicketGulch.Tools;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Desktop.Bench;
 

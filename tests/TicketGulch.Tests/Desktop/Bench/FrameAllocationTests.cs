@@ -1,14 +1,6 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Render;
-using TicketGulch.Tests.Game.Front;
 using TicketGulch.Tests.Game.Machine;
-using TicketGulch.Tests.Game.Rules;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Desktop.Bench;
 

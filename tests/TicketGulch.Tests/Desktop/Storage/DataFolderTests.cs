@@ -1,5 +1,4 @@
 using TicketGulch.Storage;
-using TicketGulch.Tests.Engine;
 using HostKind = TicketGulch.Storage.DataFolder.HostKind;
 
 namespace TicketGulch.Tests.Desktop.Storage;

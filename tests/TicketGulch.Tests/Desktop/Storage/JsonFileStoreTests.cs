@@ -1,9 +1,7 @@
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Storage;
-using TicketGulch.Tests.Engine;
-using TicketGulch.Tests.Game.State;
 
 namespace TicketGulch.Tests.Desktop.Storage;
 

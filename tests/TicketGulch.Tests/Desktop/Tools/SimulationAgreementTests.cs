@@ -1,11 +1,5 @@
 using System.Diagnostics;
-using TicketGulch.Art;
 using TicketGulch.Game.Rules;
-using TicketGulch.Game.State;
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.Rules;
-using TicketGulch.Tests.Game.State;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Tools;
 using Xunit.Abstractions;
 

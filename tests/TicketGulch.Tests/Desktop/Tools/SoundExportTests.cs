@@ -1,6 +1,4 @@
 using TicketGulch.Game.Sound;
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Game.Sound;
 using TicketGulch.Tools;
 
 namespace TicketGulch.Tests.Desktop.Tools;

@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Game.Sound;
 using TicketGulch.Tools;
 
 namespace TicketGulch.Tests.Desktop.Tools;

@@ -1,9 +1,4 @@
 using System.Numerics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Desktop.Window;

@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using System.Text;
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.Front;
-using TicketGulch.Tests.Game.Look;
+using System.Text.Json;
 
 namespace TicketGulch.Tests.Desktop.Window;
 

@@ -1,10 +1,5 @@
 using System.Text;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Render;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Desktop.Window;
 

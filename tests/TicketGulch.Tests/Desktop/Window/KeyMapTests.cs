@@ -1,10 +1,4 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 

@@ -1,6 +1,3 @@
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.Front;
-using TicketGulch.Tests.Game.Look;
 using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Desktop.Window;

@@ -1,7 +1,4 @@
 using TicketGulch.Storage;
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.Front;
-using TicketGulch.Tests.Game.Look;
 using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Desktop.Window;

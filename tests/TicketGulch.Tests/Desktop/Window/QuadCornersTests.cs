@@ -1,10 +1,5 @@
 using System.Numerics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
 using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using Rectangle = Raylib_cs.Rectangle;
 using RlColor = Raylib_cs.Color;
 

@@ -1,18 +1,15 @@
 using System.Numerics;
 using System.Text;
-using TicketGulch.Art;
-using TicketGulch.Audio;
 using TicketGulch.Render;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using Font = Raylib_cs.Font;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlImage = Raylib_cs.Image;
 using Rlgl = Raylib_cs.Rlgl;
+using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace TicketGulch.Tests.Desktop.Window;

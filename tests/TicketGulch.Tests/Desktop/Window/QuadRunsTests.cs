@@ -1,9 +1,4 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
 using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using RlColor = Raylib_cs.Color;
 
 namespace TicketGulch.Tests.Desktop.Window;

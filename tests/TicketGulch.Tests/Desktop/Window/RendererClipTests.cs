@@ -1,11 +1,6 @@
 using System.Numerics;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 using MouseCursor = Raylib_cs.MouseCursor;
 

@@ -1,12 +1,8 @@
 using Raylib_cs;
 using SkiaSharp;
-using TicketGulch.Game.Art;
 using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Render;
+using TicketGulch.Game.Art;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Desktop.Window;
 

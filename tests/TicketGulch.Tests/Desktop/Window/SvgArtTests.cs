@@ -1,12 +1,7 @@
 using System.Text;
 using SkiaSharp;
-using TicketGulch.Game.Art;
 using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
+using TicketGulch.Game.Art;
 
 namespace TicketGulch.Tests.Desktop.Window;
 

@@ -1,10 +1,5 @@
 using System.Buffers.Binary;
 using SkiaSharp;
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Render;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 using Xunit.Abstractions;
 

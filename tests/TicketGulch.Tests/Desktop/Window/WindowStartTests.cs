@@ -1,11 +1,7 @@
 using System.Globalization;
 using SkiaSharp;
 using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Render;
-using TicketGulch.Text;
 using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 using Xunit.Abstractions;

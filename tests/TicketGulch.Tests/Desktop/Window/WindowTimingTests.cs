@@ -1,8 +1,4 @@
-using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Render;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Desktop.Window;

@@ -1,16 +1,7 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Ads;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Ads;
 

@@ -1,19 +1,10 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
 using TicketGulch.Tests.Game.EggPick;
 using TicketGulch.Tests.Game.State;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.CoffinPick;
 

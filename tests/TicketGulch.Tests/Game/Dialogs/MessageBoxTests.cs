@@ -1,22 +1,8 @@
 using System.Numerics;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Sound;
-using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop.Window;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Front;
-using TicketGulch.Tests.Game.Look;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Dialogs;
 

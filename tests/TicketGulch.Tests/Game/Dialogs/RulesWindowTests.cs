@@ -1,22 +1,11 @@
 using System.Globalization;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Rules;
-using TicketGulch.Tests.Game.State;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Dialogs;
 

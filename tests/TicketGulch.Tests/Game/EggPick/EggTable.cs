@@ -1,18 +1,7 @@
 using System.Globalization;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.CoffinPick;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.EggPick;
 

@@ -1,16 +1,8 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Look;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.CoffinPick;
 using TicketGulch.Tests.Game.State;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.EggPick;
 

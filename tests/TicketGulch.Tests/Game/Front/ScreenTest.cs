@@ -1,9 +1,5 @@
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop.Window;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.Look;
 using TicketGulch.Tests.Game.State;
 
 namespace TicketGulch.Tests.Game.Front;

@@ -1,25 +1,12 @@
 using System.Collections;
 using System.Reflection;
-using TicketGulch.Game.Art;
 using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
+using TicketGulch.Engine.Headless;
+using TicketGulch.Game.Art;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
-using TicketGulch.Render;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Machine;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Look;
 

@@ -1,14 +1,7 @@
 using TicketGulch.Engine.Headless;
-using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Machine;
 
 namespace TicketGulch.Tests.Game.Look;
 

@@ -1,19 +1,9 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.Front;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop.Window;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.Front;
 using TicketGulch.Tests.Game.State;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Look;
 

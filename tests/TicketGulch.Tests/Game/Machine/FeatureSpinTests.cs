@@ -1,14 +1,7 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.Sound;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Rules;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Tests.Game.Machine;

@@ -1,21 +1,7 @@
 using System.Numerics;
 using TicketGulch.Art;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
-using TicketGulch.Render;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Rules;
-using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Tests.Game.Machine;

@@ -1,8 +1,6 @@
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Rules;
 
 namespace TicketGulch.Tests.Game.Machine;
 

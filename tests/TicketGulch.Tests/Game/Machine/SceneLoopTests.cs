@@ -1,22 +1,13 @@
 using System.Text.Json;
-using TicketGulch.Audio;
-using TicketGulch.Device;
-using TicketGulch.Engine.Headless;
 using TicketGulch.Engine;
+using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Ads;
-using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 using TicketGulch.Storage;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Rules;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Machine;
 

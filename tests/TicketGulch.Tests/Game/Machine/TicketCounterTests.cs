@@ -1,12 +1,5 @@
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Game.Machine;
-using TicketGulch.Game.Rules;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Rules;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Machine;
 

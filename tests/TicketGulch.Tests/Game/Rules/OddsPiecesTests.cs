@@ -1,10 +1,4 @@
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
-using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.State;
 
 namespace TicketGulch.Tests.Game.Rules;
 

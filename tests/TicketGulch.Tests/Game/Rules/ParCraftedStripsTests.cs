@@ -1,9 +1,4 @@
 using TicketGulch.Game.Rules;
-using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Dialogs;
-using TicketGulch.Tests.Game.State;
 using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Tests.Game.Rules;

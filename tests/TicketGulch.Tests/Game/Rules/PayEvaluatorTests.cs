@@ -1,7 +1,4 @@
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tests.Game.Machine;
 using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Tests.Game.Rules;

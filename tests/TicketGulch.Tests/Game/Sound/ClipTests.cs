@@ -1,8 +1,5 @@
-using TicketGulch.Game.Sound.Clips;
 using TicketGulch.Game.Sound;
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
+using TicketGulch.Game.Sound.Clips;
 using TicketGulch.Tools;
 
 // Not TicketGulch.Tests.Sound: that would hide TicketGulch.Sound from the other tests, which say Sound.ClipNames.

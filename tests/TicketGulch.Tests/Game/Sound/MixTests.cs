@@ -1,7 +1,4 @@
 using TicketGulch.Game.Sound;
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Game.Sound;
 

@@ -1,7 +1,3 @@
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
-
 namespace TicketGulch.Tests.Game.Sound;
 
 /// <summary>

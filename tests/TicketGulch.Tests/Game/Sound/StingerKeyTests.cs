@@ -1,8 +1,5 @@
-using TicketGulch.Game.Sound.Synth;
 using TicketGulch.Game.Sound;
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
+using TicketGulch.Game.Sound.Synth;
 
 namespace TicketGulch.Tests.Game.Sound;
 

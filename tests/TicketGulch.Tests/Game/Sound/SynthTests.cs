@@ -1,10 +1,7 @@
+using TicketGulch.Game.Sound;
 using TicketGulch.Game.Sound.Effects;
 using TicketGulch.Game.Sound.Sequencer;
 using TicketGulch.Game.Sound.Synth;
-using TicketGulch.Game.Sound;
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
 using TicketGulch.Tools;
 
 namespace TicketGulch.Tests.Game.Sound;

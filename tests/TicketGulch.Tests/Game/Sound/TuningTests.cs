@@ -1,8 +1,5 @@
 using TicketGulch.Game.Sound.Instruments;
 using TicketGulch.Game.Sound.Synth;
-using TicketGulch.Tests.Desktop.Audio;
-using TicketGulch.Tests.Desktop.Tools;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Game.Sound;
 

@@ -1,6 +1,5 @@
 using System.Reflection;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Game.State;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using TicketGulch.Game.State;
-using TicketGulch.Tests.Desktop;
 
 namespace TicketGulch.Tests.Game.State;
 

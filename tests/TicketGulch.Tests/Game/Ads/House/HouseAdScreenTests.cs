@@ -1,11 +1,5 @@
 using System.Numerics;
-using TicketGulch.Audio;
-using TicketGulch.Device;
 using TicketGulch.Engine;
-using TicketGulch.Game.Ads.House;
-using TicketGulch.Tests.Desktop;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 
 namespace TicketGulch.Tests.Game.Ads.House;
 

@@ -1,7 +1,6 @@
 using SkiaSharp;
 using TicketGulch.Game.Ads.House;
 using TicketGulch.Tests.Desktop.Window;
-using TicketGulch.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace TicketGulch.Tests.Game.Ads.House;
