@@ -26,6 +26,7 @@ internal sealed class GameWindow : IDisposable
     // state after each poll.
     private readonly bool everyEdge;
     private bool closed;
+    private bool closeAsked;
     private MouseCursor cursor = MouseCursor.Default;
 
     private GameWindow()
@@ -40,7 +41,15 @@ internal sealed class GameWindow : IDisposable
     /// <summary>True from a toggle until the next <see cref="UpdateView"/>.</summary>
     public bool Toggled { get; private set; }
 
-    public bool CloseRequested => Rl.WindowShouldClose();
+    /// <summary>
+    /// True once the window was asked to close. raylib says so only until its next poll of the
+    /// window's events, and the loop polls several times between two looks: every poll is followed
+    /// by a look of this window's own (<see cref="MarkPolled"/>), so no request is lost.
+    /// </summary>
+    public bool CloseRequested => closeAsked || Rl.WindowShouldClose();
+
+    /// <summary>True while the window is minimised: nothing of it shows, so nothing needs drawing.</summary>
+    public bool Minimised => Rl.IsWindowMinimized();
 
     /// <summary>Opens the window, or returns null with the one-line reason why not.</summary>
     public static GameWindow? Open(int width, int height, bool fullscreen, out string? error)
@@ -63,7 +72,11 @@ internal sealed class GameWindow : IDisposable
     {
         // raylib prints its own progress and warnings; the game reports what matters itself.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // Without AlwaysRunWindow raylib's poll waits for window events for as long as the window
+        // is minimised, and the loop with it: a polite kill or a close asked for meanwhile would
+        // go unanswered until the window came back.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow
+            | ConfigFlags.AlwaysRunWindow);
     }
 
     /// <summary>
@@ -207,7 +220,11 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Says that raylib has polled the window's events (drawing a frame does that too).</summary>
-    public void MarkPolled() => polledSinceCollect = true;
+    public void MarkPolled()
+    {
+        polledSinceCollect = true;
+        if (Rl.WindowShouldClose()) closeAsked = true;
+    }
 
     /// <summary>Hands the keys and mouse events gathered since the last frame to the engine.</summary>
     public void PumpInput(GameEngine engine)

@@ -112,9 +112,13 @@ public static class WindowHost
             previous = now;
             frames++;
 
-            bool capture = settings.ScreenshotPath != null && frames >= 2 && now >= settings.ScreenshotAfter;
+            // A minimised window plays on but shows nothing: nothing is drawn (on some systems a
+            // hidden window's buffer swap waits until it shows again), and a screenshot waits.
+            bool shown = !session.Window.Minimised;
+            bool capture = shown && settings.ScreenshotPath != null && frames >= 2 && now >= settings.ScreenshotAfter;
             bool busy = settings.Device.Busy;
-            bool draw = session.Step(engine, seconds, now) || busy || capture;
+            bool changed = session.Step(engine, seconds, now);
+            bool draw = shown && (changed || busy || capture);
             if (draw)
             {
                 session.BeginRender(now);

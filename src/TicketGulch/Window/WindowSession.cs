@@ -30,6 +30,7 @@ internal sealed class WindowSession : IDisposable
     private double lastRender = double.NegativeInfinity;
     private bool forceRender = true;
     private bool drawnOnce;
+    private bool wasMinimised;
 
     private WindowSession(GameWindow window, ArtCache art, TextRenderer text, Action<string> log)
     {
@@ -102,6 +103,7 @@ internal sealed class WindowSession : IDisposable
     public bool Step(GameEngine engine, double seconds, double now)
     {
         if (StartupProbe.Enabled) StartupProbe.Mark("first-step");
+        FollowMinimised();
         Window.PumpInput(engine);
         if (Window.UpdateView())
         {
@@ -141,6 +143,19 @@ internal sealed class WindowSession : IDisposable
 
         // A still screen is redrawn now and then anyway, in case the window system lost it.
         return forceRender || now - lastRender >= 1.0 || !list.SameAsPrevious();
+    }
+
+    /// <summary>
+    /// Notes the window being minimised or restored. The game plays on meanwhile (its sounds and
+    /// counts keep their time), drawing nothing; once it is back the frame is drawn whole.
+    /// </summary>
+    private void FollowMinimised()
+    {
+        bool minimised = Window.Minimised;
+        if (minimised == wasMinimised) return;
+        wasMinimised = minimised;
+        forceRender = true;
+        log(minimised ? "The window is minimised: the game plays on, drawing nothing until it is restored." : "The window is restored.");
     }
 
     /// <summary>Draws the frame's list; leaves the frame open for more drawing or a capture.</summary>

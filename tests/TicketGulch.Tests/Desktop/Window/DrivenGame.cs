@@ -23,6 +23,8 @@ public sealed class DrivenGame : IDisposable
     }
 
     public string Window { get; private set; } = "";
+    /// <summary>The X display the game's window is on.</summary>
+    public string Display => display;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
 

@@ -149,3 +149,13 @@ public sealed class XdotoolFactAttribute : FactAttribute
         else if (XvfbServer.FindOnPath("xdotool") == null) Skip = "xdotool is not installed";
     }
 }
+
+/// <summary>An input theory that drives xdotool itself.</summary>
+public sealed class XdotoolTheoryAttribute : TheoryAttribute
+{
+    public XdotoolTheoryAttribute()
+    {
+        if (XTestInput.SkipReason is { } reason) Skip = reason;
+        else if (XvfbServer.FindOnPath("xdotool") == null) Skip = "xdotool is not installed";
+    }
+}
