@@ -12,7 +12,8 @@ public static class TestProgram
     public static int Main(string[] args)
     {
         if (args is ["quad-frames", var dir]) return QuadFrames.Run(dir);
-        Console.Error.WriteLine("usage: TicketGulch.Tests quad-frames DIR");
+        if (args is ["art-cache"]) return ArtCacheRun.Run();
+        Console.Error.WriteLine("usage: TicketGulch.Tests quad-frames DIR | art-cache");
         return 2;
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class GameEngine
     {
         if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"{parent.Name} is destroyed.");
         var obj = new GameObject(this, name);
+        TreeVersion++;
         if (parent != null) parent.AttachChild(obj);
         else AddRoot(obj);
 
@@ -96,6 +97,7 @@ public sealed partial class GameEngine
         }
         if (obj.IsDestroyed) return; // a callback above destroyed it already
         MarkDestroyed(obj);
+        TreeVersion++;
         if (obj.Parent != null) obj.Parent.DetachChild(obj);
         else RemoveRoot(obj);
     }
@@ -129,6 +131,7 @@ public sealed partial class GameEngine
 
     internal void ComponentAdded(Component c)
     {
+        TreeVersion++;
         if (!c.GameObject.Live) return;
         if (buildDepth > 0)
         {
@@ -265,6 +268,41 @@ public sealed partial class GameEngine
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) DestroyCallbacks(children[i]);
+    }
+
+    /// <summary>
+    /// Moves on whenever an object is made or destroyed or a component is added: then the pictures
+    /// the objects hold (<see cref="CollectArt"/>) may have changed.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the art of every picture the objects hold, shown now or not:
+    /// each sprite's, and each widget's sheen. Allocates nothing but what the set itself needs.
+    /// </summary>
+    public void CollectArt(ISet<string> into)
+    {
+        for (int i = 0; i < roots.Count; i++) CollectArt(roots[i], into);
+    }
+
+    private static void CollectArt(GameObject obj, ISet<string> into)
+    {
+        if (obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case SpriteRenderer { Sprite.Art: { } art }:
+                    into.Add(art);
+                    break;
+                case Pressable { HoverSheen.Art: { } sheen }:
+                    into.Add(sheen);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) CollectArt(children[i], into);
     }
 
     private void MarkDestroyed(GameObject obj)

@@ -8,11 +8,13 @@ namespace TicketGulch.Game.Front;
 /// window, so the whole title drawn 50 times over would be a blur; at a large scale, though, only a
 /// small middle part of it is on the canvas. Each close-up is that part of the same drawing, cut to
 /// what the canvas shows from its scale upwards and rasterised more finely, and the title shows the
-/// one that fits its scale over the whole title (which still fills in around it).
+/// one that fits its scale over the whole title (which still fills in around it). A close-up is
+/// rasterised at one pixel per canvas pixel at the scale it takes over from, so none is bigger than
+/// the window; they serve the zoom in only and are let go (<see cref="Release"/>) once it is over.
 /// </summary>
 public sealed class TitleCloseUps : Behaviour
 {
-    /// <summary>The scales from which a close-up takes over; each is drawn at 1.5 times its scale in pixels per unit.</summary>
+    /// <summary>The scales from which a close-up takes over; each is drawn at its scale in pixels per unit.</summary>
     public static readonly int[] Scales = [2, 4, 8, 16, 32];
 
     /// <summary>The close-ups, one per entry of <see cref="Scales"/>, children of the title.</summary>
@@ -42,5 +44,13 @@ public sealed class TitleCloseUps : Behaviour
             if (scale >= Scales[i]) pick = i;
         for (int i = 0; i < CloseUps.Length; i++) CloseUps[i].SetActive(i == pick);
         Shown = pick < 0 ? 0 : Scales[pick];
+    }
+
+    /// <summary>Destroys the close-ups: the title is drawn alone from now on.</summary>
+    public void Release()
+    {
+        foreach (var c in CloseUps) Engine.Destroy(c);
+        CloseUps = [];
+        Shown = 0;
     }
 }

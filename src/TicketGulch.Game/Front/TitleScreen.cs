@@ -176,8 +176,9 @@ public sealed class TitleScreen : Behaviour
     private void ShowTickets() =>
         Tickets.Text = string.Format(CultureInfo.InvariantCulture, DisplayTicketsText, GlobalVars.Tickets);
 
+    // The close-ups serve the zoom in only: once it is over they go, and their pictures with them.
     private void ZoomTitleIn() =>
-        Tweens.Start("ZoomTitleIn", 50f, 1f, 1f, Ease.QuadOut, SetTitleScale);
+        Tweens.Start("ZoomTitleIn", 50f, 1f, 1f, Ease.QuadOut, SetTitleScale, () => closeUps?.Release());
 
     private void ZoomTitleOut() =>
         Tweens.Start("ZoomTitleOut", 1f, 0f, 1f, Ease.QuadOut, SetTitleScale);

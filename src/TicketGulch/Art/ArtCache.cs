@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using TicketGulch.Engine;
@@ -10,12 +11,14 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace TicketGulch.Art;
 
 /// <summary>
-/// Every SVG embedded under "Art/", kept as textures rasterised for the window's current scale.
-/// Looked up by file name ("button.svg"). The rasterising runs in the background
-/// (<see cref="ArtRasteriser"/>); this side, on the drawing thread, turns finished rasters into
-/// textures a few milliseconds a frame, and a picture asked for before its texture exists is
-/// finished at once, so nothing is ever drawn without its art. After a resize the old textures
-/// serve until the new ones arrive.
+/// The embedded SVGs (under "Art/", looked up by file name, "button.svg"), as textures rasterised
+/// for the window's current scale: those the scene uses and no more. The scene's objects say which
+/// pictures they use (<see cref="Want"/>); those are rasterised in the background
+/// (<see cref="ArtRasteriser"/>), and this side, on the drawing thread, turns finished rasters into
+/// textures a few milliseconds a frame and lets the raster go. A picture asked for before its
+/// texture exists is finished at once, so nothing is ever drawn without its art; a picture no
+/// object uses any more loses its texture. After a resize the old textures serve until the new
+/// ones arrive.
 /// </summary>
 internal sealed class ArtCache : IDisposable
 {
@@ -26,25 +29,33 @@ internal sealed class ArtCache : IDisposable
     public const double UploadBudgetMs = 4.0;
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private readonly List<ArtRasteriser.Item> items = [];
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly ArtRasteriser rasteriser;
     private readonly Action<string> log;
     private readonly Assembly assembly;
-    private int current;
-    private IReadOnlyDictionary<string, ArtPixels>? cached;
+    private float scale;
+    private int wanted, ready;
     private List<string>? firstFrame;
+    private readonly HashSet<string> fromCache = new(StringComparer.Ordinal);
     private Task? cacheWrite;
-    // Rasters made on other threads ahead of the background's queue (MakeAhead), waiting for their textures.
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Entry> ahead = new();
+    // Pictures made on other threads ahead of the background's queue (MakeAhead), waiting for their textures.
+    private readonly ConcurrentQueue<Entry> ahead = new();
 
     private sealed class Entry(ArtRasteriser.Item item)
     {
         public readonly ArtRasteriser.Item Item = item;
         public Texture2D Texture;
         public bool HasTexture;
-        /// <summary>The raster the texture was made from; the same one is not made twice.</summary>
-        public object? MadeFrom;
+        /// <summary>The scale the texture was made for.</summary>
+        public float TextureScale;
+        /// <summary>The picture being made for the current scale, until its texture is.</summary>
+        public ArtRasteriser.Request? Pending;
+        /// <summary>The scale it could not be drawn at (its failure is logged once); 0 when none.</summary>
+        public float FailedScale;
+        /// <summary>An object of the scene uses it (or it was drawn since the scene said what it uses).</summary>
+        public bool Wanted;
+        /// <summary>Done for this scale: its texture made, or found impossible.</summary>
+        public bool Ready(float scale) => (HasTexture && TextureScale == scale) || FailedScale == scale;
     }
 
     /// <summary>Lists the art (nothing is parsed yet); <paramref name="workers"/> defaults to the cores but one.</summary>
@@ -59,46 +70,120 @@ internal sealed class ArtCache : IDisposable
                 || !resource.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
                 continue;
             var name = resource[ResourcePrefix.Length..];
-            var item = new ArtRasteriser.Item(name, assembly, resource, log);
-            items.Add(item);
-            entries[name] = new Entry(item);
+            entries[name] = new Entry(new ArtRasteriser.Item(name, assembly, resource, log));
         }
     }
 
     /// <summary>Pixels per canvas unit the art is being made for; 0 before the first <see cref="Rasterise"/>.</summary>
-    public float Scale => rasteriser.Scale;
+    public float Scale => scale;
 
-    public int Count => entries.Count;
+    /// <summary>How many pictures the scene uses.</summary>
+    public int Count => wanted;
 
-    /// <summary>How many pictures have their texture at the current scale.</summary>
-    public int ReadyCount => current;
+    /// <summary>How many of those have their texture at the current scale.</summary>
+    public int ReadyCount => ready;
 
-    public bool AllReady => current == entries.Count && Scale > 0;
+    /// <summary>Every picture the scene uses has its texture at the current scale.</summary>
+    public bool AllReady => ready == wanted && scale > 0;
+
+    /// <summary>How many pictures have a texture now (of any scale), and their pixels with every mipmap.</summary>
+    public (int Textures, long Bytes) Held
+    {
+        get
+        {
+            int n = 0;
+            long bytes = 0;
+            foreach (var e in entries.Values)
+            {
+                if (!e.HasTexture) continue;
+                n++;
+                bytes += ArtPixels.ByteCount(e.Texture.Width, e.Texture.Height);
+            }
+            return (n, bytes);
+        }
+    }
 
     /// <summary>How many times drawing had to wait for a picture, and for how long in all.</summary>
     public int Waits { get; private set; }
     public double WaitedMs { get; private set; }
 
+    /// <summary>Pictures are being rasterised, or wait for their textures.</summary>
+    public bool Busy => rasteriser.Busy || !AllReady;
+
     public bool NeedsRescale(float scale) =>
         Scale <= 0 || scale > Scale * RescaleRatio || scale < Scale / RescaleRatio;
 
     /// <summary>
-    /// Starts making every picture for <paramref name="scale"/> pixels per canvas unit in the
-    /// background, <paramref name="first"/> ahead of the rest; the textures follow in <see cref="Upload"/>.
+    /// From now on the art is made for <paramref name="scale"/> pixels per canvas unit: the pictures
+    /// the scene uses are rasterised again in the background; the textures follow in <see cref="Upload"/>.
     /// </summary>
-    /// <param name="cached">Pictures already made for this scale (<see cref="ReadCache"/>), used as they are.</param>
-    public void Rasterise(float scale, IReadOnlyList<string>? first = null, IReadOnlyDictionary<string, ArtPixels>? cached = null)
+    /// <param name="cached">Pictures already made for this scale (<see cref="ReadCache"/>), used as they are; they now belong to the cache.</param>
+    public void Rasterise(float scale, IReadOnlyDictionary<string, ArtPixels>? cached = null)
     {
-        current = 0;
-        this.cached = cached;
-        rasteriser.Start(items, scale, first, cached);
+        lock (entries)
+        {
+            this.scale = scale;
+            ready = 0;
+            foreach (var (name, e) in entries)
+            {
+                e.Pending?.Cancel();
+                e.Pending = null;
+                if (cached != null && cached.TryGetValue(name, out var made))
+                {
+                    e.Pending = rasteriser.Made(e.Item, scale, made);
+                    fromCache.Add(name);
+                }
+                else if (e.Wanted) e.Pending = rasteriser.Queue(e.Item, scale);
+                if (e.Wanted && e.Ready(scale)) ready++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pictures the scene's objects use, in <paramref name="names"/>: those without a texture
+    /// for the current scale are queued, and every other picture lets its texture go. True when
+    /// anything was queued.
+    /// </summary>
+    public bool Want(IReadOnlySet<string> names)
+    {
+        bool queued = false;
+        lock (entries)
+        {
+            wanted = ready = 0;
+            foreach (var (name, e) in entries)
+            {
+                e.Wanted = names.Contains(name);
+                if (!e.Wanted)
+                {
+                    Release(e);
+                    continue;
+                }
+                wanted++;
+                if (e.Ready(scale)) ready++;
+                else if (e.Pending == null && scale > 0)
+                {
+                    e.Pending = rasteriser.Queue(e.Item, scale);
+                    queued = true;
+                }
+            }
+        }
+        return queued;
+    }
+
+    private void Release(Entry e)
+    {
+        e.Pending?.Cancel();
+        e.Pending = null;
+        if (!e.HasTexture) return;
+        Rl.UnloadTexture(e.Texture);
+        e.HasTexture = false;
     }
 
     /// <summary>The cache's folder; the usual one when null.</summary>
     public string? CacheFolder { get; init; }
 
     /// <summary>The pictures of the last start's first frame at this scale, from the cache.</summary>
-    public IReadOnlyDictionary<string, ArtPixels> ReadCache(float scale) => FirstFrameCache.Read(scale, assembly, log, CacheFolder);
+    public Dictionary<string, ArtPixels> ReadCache(float scale) => FirstFrameCache.Read(scale, assembly, log, CacheFolder);
 
     /// <summary>
     /// The pictures the first frame drew. Once every picture is ready they are written to the cache
@@ -113,8 +198,8 @@ internal sealed class ArtCache : IDisposable
     {
         var names = firstFrame;
         if (names is not { Count: > 0 } || cacheWrite != null) return;
-        if (cached != null && names.All(cached.ContainsKey)) return;
-        float scale = Scale;
+        if (names.All(fromCache.Contains)) return;
+        float at = Scale;
         var arts = names.Select(n => entries.TryGetValue(n, out var e) ? e.Item : null).OfType<ArtRasteriser.Item>().ToList();
         cacheWrite = Task.Run(() =>
         {
@@ -123,60 +208,74 @@ internal sealed class ArtCache : IDisposable
             {
                 foreach (var item in arts)
                 {
-                    if (item.Art.Value is not { } svg) continue;
-                    using var bitmap = svg.Rasterise(scale);
-                    pictures.Add((item.Name, FirstFrameCache.Fingerprint(assembly, item.Name), ArtPixels.FromBitmap(bitmap)));
+                    using var svg = item.Load();
+                    if (svg == null) continue;
+                    pictures.Add((item.Name, FirstFrameCache.Fingerprint(assembly, item.Name), svg.Rasterise(at)));
                 }
-                FirstFrameCache.Write(scale, pictures, CacheFolder);
+                FirstFrameCache.Write(at, pictures, CacheFolder);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 log($"The start-up pictures could not be kept: {e.Message}");
             }
+            finally
+            {
+                foreach (var (_, _, pixels) in pictures) pixels.Dispose();
+            }
         });
     }
 
-    /// <summary>Rasterises everything for <paramref name="scale"/> and makes every texture before returning.</summary>
+    /// <summary>Rasterises what the scene uses for <paramref name="scale"/> and makes every texture before returning.</summary>
     public void RasteriseNow(float scale)
     {
         Unleash();
         Rasterise(scale);
-        foreach (var e in entries.Values) Make(e);
-        if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
+        MakeAllNow();
     }
 
-    /// <summary>Makes every texture of the round under way before returning, waiting for the rasters still being made.</summary>
+    /// <summary>Makes the texture of every picture the scene uses before returning, waiting for the rasters still being made.</summary>
     public void MakeAllNow()
     {
         Unleash();
-        foreach (var e in entries.Values) Make(e);
+        foreach (var e in entries.Values)
+            if (e.Wanted) Make(e);
         if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
     }
 
     /// <summary>
-    /// Rasterises the picture <paramref name="name"/> of the round under way on the calling thread,
+    /// Rasterises the picture <paramref name="name"/> for the current scale on the calling thread,
     /// unless it is made or being made already (then it waits for it): for the first frame's
     /// pictures, ahead of the background's queue. Its texture follows in <see cref="Upload"/> or
     /// when it is first drawn. Safe on any thread; false when there is no such picture.
     /// </summary>
     public bool MakeAhead(string name)
     {
-        if (!entries.TryGetValue(name, out var e) || e.Item.Raster is not { } raster) return false;
-        _ = raster.Value;
+        if (!entries.TryGetValue(name, out var e)) return false;
+        ArtRasteriser.Request request;
+        lock (entries)
+        {
+            if (e.Ready(scale) || scale <= 0) return true;
+            e.Wanted = true;
+            request = e.Pending ??= rasteriser.Queue(e.Item, scale, first: true);
+        }
+        _ = request.Pixels;
         ahead.Enqueue(e);
         return true;
     }
 
-    /// <summary>Makes textures of finished rasters for up to <paramref name="budgetMs"/>; true when every picture is ready.</summary>
+    /// <summary>Makes textures of finished rasters for up to <paramref name="budgetMs"/>; true when every picture the scene uses is ready.</summary>
     public bool Upload(double budgetMs = UploadBudgetMs)
     {
         long start = Stopwatch.GetTimestamp();
-        // Made ahead, the background skips them: their textures are made here (unless a new round
-        // has begun since, whose rasters the background makes and hands over as usual).
+        // Made ahead: their textures are made here (unless a new scale has begun since).
         while (ahead.TryDequeue(out var early))
-            if (early.Item.Raster is { IsValueCreated: true }) Make(early);
-        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && rasteriser.TryTakeDone(out var item, out _))
-            Make(entries[item.Name]);
+            if (early.Pending is { Made: true }) Make(early);
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && rasteriser.TryTakeDone(out var request))
+        {
+            var e = entries[request.Item.Name];
+            if (ReferenceEquals(e.Pending, request)) Make(e);
+            else request.Cancel(); // dropped or replaced since: its pixels go
+        }
         if (AllReady) KeepFirstFrame();
         return AllReady;
     }
@@ -184,14 +283,33 @@ internal sealed class ArtCache : IDisposable
     /// <summary>Makes the entry's texture for the current scale unless it has it; waits for the raster if needed.</summary>
     private void Make(Entry e)
     {
-        var source = e.Item.Raster;
-        if (source == null || ReferenceEquals(e.MadeFrom, source)) return;
-        e.MadeFrom = source;
-        current++;
-        // This raster, not the item's latest: a new round may have begun since it was taken.
-        var pixels = source.Value;
-        if (pixels == null) return;
+        ArtRasteriser.Request? request;
+        lock (entries)
+        {
+            if (e.Ready(scale))
+            {
+                // Asked for again from another thread after its texture was made: not needed.
+                e.Pending?.Cancel();
+                e.Pending = null;
+                return;
+            }
+            request = e.Pending ??= rasteriser.Queue(e.Item, scale, first: true);
+        }
+        var pixels = request.Pixels;
+        lock (entries)
+        {
+            if (ReferenceEquals(e.Pending, request)) e.Pending = null;
+        }
+        if (pixels == null)
+        {
+            // Cannot be drawn (logged where it failed): done for this scale, drawn as a placeholder.
+            if (request.Cancelled) return;
+            e.FailedScale = request.Scale;
+            if (e.Wanted && request.Scale == scale) ready++;
+            return;
+        }
         var texture = MakeTexture(pixels);
+        pixels.Dispose();
         if (texture.Id == 0)
         {
             log($"Art {e.Item.Name} could not be uploaded.");
@@ -200,25 +318,23 @@ internal sealed class ArtCache : IDisposable
         if (e.HasTexture) Rl.UnloadTexture(e.Texture);
         e.Texture = texture;
         e.HasTexture = true;
+        e.TextureScale = request.Scale;
+        if (e.Wanted && request.Scale == scale) ready++;
     }
 
     private static unsafe Texture2D MakeTexture(ArtPixels pixels)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels.Data)
+        // The mipmaps, made in the background, keep art smooth while a tween shrinks it far
+        // below its natural size.
+        var image = new RlImage
         {
-            // The mipmaps, made in the background, keep art smooth while a tween shrinks it far
-            // below its natural size.
-            var image = new RlImage
-            {
-                Data = data,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = pixels.Levels,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Rl.LoadTextureFromImage(image);
-        }
+            Data = pixels.Pointer,
+            Width = pixels.Width,
+            Height = pixels.Height,
+            Mipmaps = pixels.Levels,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Rl.LoadTextureFromImage(image);
         if (texture.Id == 0) return texture;
         Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
         Rl.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
@@ -247,7 +363,14 @@ internal sealed class ArtCache : IDisposable
     {
         if (e != null)
         {
-            if (!e.HasTexture && !ReferenceEquals(e.MadeFrom, e.Item.Raster))
+            if (!e.Wanted)
+            {
+                // Drawn without being named (a picture a behaviour swapped in): it is used now.
+                e.Wanted = true;
+                wanted++;
+                if (e.Ready(scale)) ready++;
+            }
+            if (!e.HasTexture && e.FailedScale == 0)
             {
                 // The frame is held up by art: the background gets every core to make the rest of it.
                 rasteriser.Unleash();
@@ -255,6 +378,10 @@ internal sealed class ArtCache : IDisposable
                 Make(e);
                 Waits++;
                 WaitedMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            else if (e.TextureScale != scale && e.Pending == null && scale > 0)
+            {
+                e.Pending = rasteriser.Queue(e.Item, scale);
             }
             if (e.HasTexture)
             {
@@ -273,22 +400,16 @@ internal sealed class ArtCache : IDisposable
     /// <summary>Moves these pictures to the front of the background's queue.</summary>
     public void Prefer(IEnumerable<string> names)
     {
-        var wanted = new List<ArtRasteriser.Item>();
         foreach (var n in names)
-            if (entries.TryGetValue(n, out var e) && !e.HasTexture) wanted.Add(e.Item);
-        rasteriser.Prefer(wanted);
+            if (entries.TryGetValue(n, out var e) && e.Pending is { } p) rasteriser.Prefer(p);
     }
 
     public void Dispose()
     {
         rasteriser.Stop();
         cacheWrite?.Wait(TimeSpan.FromSeconds(5));
-        foreach (var e in entries.Values)
-        {
-            if (e.HasTexture) Rl.UnloadTexture(e.Texture);
-            e.HasTexture = false;
-            if (e.Item.Art.IsValueCreated) e.Item.Art.Value?.Dispose();
-        }
+        foreach (var e in entries.Values) Release(e);
+        while (ahead.TryDequeue(out _)) { }
         entries.Clear();
     }
 }

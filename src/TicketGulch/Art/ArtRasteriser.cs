@@ -4,51 +4,73 @@ using System.Reflection;
 namespace TicketGulch.Art;
 
 /// <summary>
-/// Parses and rasterises the art off the drawing thread. Each round is one scale: the art is taken
-/// in order (what is asked for first goes to the front) by as many workers as there are cores but
-/// one, and whoever needs a picture that is not done yet does it on the spot or waits for the
-/// worker that has it. A new round (the window changed size) leaves what the old one had not begun.
-/// Textures are not made here: raylib's drawing belongs to one thread, the owner of the cache.
+/// Parses and rasterises pictures off the drawing thread. Each <see cref="Request"/> is one picture
+/// at one scale; requests are taken in order (those asked to the front first) by as many workers as
+/// there are cores but one, started when there is work and gone when there is none, and whoever
+/// needs a picture that is not done yet makes it on the spot or waits for the worker that has it.
+/// A picture's parsed SVG is let go as soon as its pixels are made. Textures are not made here:
+/// raylib's drawing belongs to one thread, the owner of the cache.
 /// </summary>
 internal sealed class ArtRasteriser
 {
-    private readonly ConcurrentQueue<(Item Item, Round Round)> done = new();
+    private readonly ConcurrentQueue<Request> front = new(), queue = new(), done = new();
     private readonly List<Thread> threads = [];
+    private readonly object gate = new();
     private readonly Action<string> log;
     private readonly int workers;
-    private Round? current;
-    private bool held = true;
+    private int running;
+    private bool held = true, stopped;
 
-    /// <summary>One art file: its source, parsed once by whoever first needs it.</summary>
-    public sealed class Item
+    /// <summary>One art file, read from the assembly whenever it is to be drawn.</summary>
+    public sealed class Item(string name, Assembly assembly, string resource, Action<string> log)
     {
-        public Item(string name, Assembly assembly, string resource, Action<string> log)
-        {
-            Name = name;
-            Art = new Lazy<SvgArt?>(() =>
-            {
-                using var stream = assembly.GetManifestResourceStream(resource)!;
-                var art = SvgArt.Load(name, stream, out var error);
-                if (art == null) log($"Art {name} could not be read: {error}");
-                return art;
-            }, LazyThreadSafetyMode.ExecutionAndPublication);
-        }
+        public string Name { get; } = name;
 
-        public string Name { get; }
-        public Lazy<SvgArt?> Art { get; }
-        /// <summary>This item's raster in the current round.</summary>
-        internal Lazy<ArtPixels?>? Raster;
+        /// <summary>The SVG, parsed; null (logged) when it cannot be read. The caller disposes it.</summary>
+        public SvgArt? Load()
+        {
+            using var stream = assembly.GetManifestResourceStream(resource)!;
+            var art = SvgArt.Load(Name, stream, out var error);
+            if (art == null) log($"Art {Name} could not be read: {error}");
+            return art;
+        }
     }
 
-    /// <summary>One scale's worth of rasters.</summary>
-    public sealed class Round(float scale, int count)
+    /// <summary>One picture at one scale, made once by whoever asks first; its pixels belong to whoever takes them.</summary>
+    public sealed class Request
     {
-        public readonly float Scale = scale;
-        public readonly ConcurrentQueue<Item> Queue = new();
-        /// <summary>Asked for while the round runs: taken before <see cref="Queue"/>.</summary>
-        public readonly ConcurrentQueue<Item> Front = new();
-        public readonly int Count = count;
-        public int Workers;
+        private readonly Lazy<ArtPixels?> pixels;
+        private volatile bool cancelled;
+
+        internal Request(Item item, float scale, Func<Item, float, ArtPixels?> draw)
+        {
+            Item = item;
+            Scale = scale;
+            pixels = new Lazy<ArtPixels?>(() => cancelled ? null : draw(item, scale), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        /// <summary>A request whose pixels are made already (read from the start-up cache, say).</summary>
+        internal Request(Item item, float scale, ArtPixels made)
+        {
+            Item = item;
+            Scale = scale;
+            pixels = new Lazy<ArtPixels?>(made);
+        }
+
+        public Item Item { get; }
+        public float Scale { get; }
+        public bool Made => pixels.IsValueCreated;
+        public bool Cancelled => cancelled;
+
+        /// <summary>The pixels, made here or waited for when they are not made yet; null when the art cannot be drawn or the request was dropped.</summary>
+        public ArtPixels? Pixels => pixels.Value;
+
+        /// <summary>Nobody wants the picture any more: not made if not begun, and let go if made.</summary>
+        public void Cancel()
+        {
+            cancelled = true;
+            if (pixels.IsValueCreated) pixels.Value?.Dispose();
+        }
     }
 
     public ArtRasteriser(Action<string> log, int? workers = null)
@@ -57,95 +79,106 @@ internal sealed class ArtRasteriser
         this.workers = Math.Max(1, workers ?? Environment.ProcessorCount - 1);
     }
 
-    public float Scale => current?.Scale ?? 0f;
-
-    /// <summary>
-    /// Starts rasterising <paramref name="items"/> for <paramref name="scale"/> in the background,
-    /// <paramref name="first"/> (by name) ahead of the rest.
-    /// </summary>
-    /// <param name="ready">Rasters already made for this scale (kept from an earlier start): used as they are.</param>
-    public void Start(IReadOnlyCollection<Item> items, float scale, IReadOnlyList<string>? first = null,
-        IReadOnlyDictionary<string, ArtPixels>? ready = null)
+    /// <summary>Requests waiting for a worker or being made.</summary>
+    public bool Busy
     {
-        var round = new Round(scale, items.Count);
-        foreach (var item in items)
+        get
         {
-            var it = item;
-            if (ready != null && ready.TryGetValue(it.Name, out var made))
-            {
-                it.Raster = new Lazy<ArtPixels?>(made);
-                done.Enqueue((it, round));
-                continue;
-            }
-            it.Raster = new Lazy<ArtPixels?>(() => Draw(it, round.Scale), LazyThreadSafetyMode.ExecutionAndPublication);
-        }
-        var byName = items.ToDictionary(i => i.Name, StringComparer.Ordinal);
-        var queued = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var name in first ?? [])
-            if (byName.TryGetValue(name, out var item) && queued.Add(name)) round.Queue.Enqueue(item);
-        foreach (var item in items)
-            if (queued.Add(item.Name)) round.Queue.Enqueue(item);
-        Volatile.Write(ref current, round);
-        lock (threads)
-        {
-            threads.RemoveAll(t => !t.IsAlive);
-            round.Workers = 0;
-            AddWorkers(round, held ? 1 : workers);
+            lock (gate) return running > 0 || !front.IsEmpty || !queue.IsEmpty;
         }
     }
 
+    /// <summary>Queues a picture at <paramref name="scale"/>; <paramref name="first"/> puts it ahead of the rest.</summary>
+    public Request Queue(Item item, float scale, bool first = false)
+    {
+        var request = new Request(item, scale, Draw);
+        Enqueue(request, first);
+        return request;
+    }
+
+    /// <summary>A request made already, handed over as if a worker had just finished it.</summary>
+    public Request Made(Item item, float scale, ArtPixels pixels)
+    {
+        var request = new Request(item, scale, pixels);
+        done.Enqueue(request);
+        return request;
+    }
+
+    /// <summary>Puts a queued request ahead of the rest (it may then be taken twice: the second finds it made).</summary>
+    public void Prefer(Request request)
+    {
+        if (request.Made || request.Cancelled) return;
+        Enqueue(request, first: true);
+    }
+
+    private void Enqueue(Request request, bool first)
+    {
+        (first ? front : queue).Enqueue(request);
+        lock (gate)
+        {
+            if (!stopped && running < (held ? 1 : workers)) Start();
+        }
+    }
+
+    private void Start()
+    {
+        running++;
+        threads.RemoveAll(t => !t.IsAlive);
+        var thread = new Thread(Work) { IsBackground = true, Name = "Art" };
+        threads.Add(thread);
+        thread.Start();
+    }
+
     /// <summary>
-    /// Until this is called a round has one worker, so the window's opening and the first frame
-    /// keep the other cores; from then on every round has all of them.
+    /// Until this is called one worker makes the pictures, so the window's opening and the first
+    /// frame keep the other cores; from then on there are as many as there are cores but one.
     /// </summary>
     public void Unleash()
     {
-        lock (threads)
+        lock (gate)
         {
             if (!held) return;
             held = false;
-            if (Volatile.Read(ref current) is { } round) AddWorkers(round, workers - round.Workers);
+            int waiting = front.Count + queue.Count;
+            while (!stopped && running < workers && waiting-- > 0) Start();
         }
     }
 
-    private void AddWorkers(Round round, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var thread = new Thread(() => Work(round)) { IsBackground = true, Name = "Art" };
-            threads.Add(thread);
-            round.Workers++;
-            thread.Start();
-        }
-    }
-
-    /// <summary>Moves <paramref name="wanted"/> to the front of the current round.</summary>
-    public void Prefer(IEnumerable<Item> wanted)
-    {
-        if (Volatile.Read(ref current) is not { } round) return;
-        foreach (var item in wanted)
-            if (item.Raster is { IsValueCreated: false }) round.Front.Enqueue(item);
-    }
-
-    /// <summary>Ends the current round and waits for the workers to put down what they hold.</summary>
+    /// <summary>Drops whatever is queued and waits for the workers to put down what they hold.</summary>
     public void Stop()
     {
-        Volatile.Write(ref current, null);
         Thread[] all;
-        lock (threads) all = [.. threads];
+        lock (gate)
+        {
+            stopped = true;
+            all = [.. threads];
+        }
+        while (front.TryDequeue(out var r) || queue.TryDequeue(out r)) r.Cancel();
         foreach (var t in all) t.Join(TimeSpan.FromSeconds(5));
+        while (done.TryDequeue(out var d)) d.Cancel();
     }
 
-    private void Work(Round round)
+    private void Work()
     {
-        while (ReferenceEquals(Volatile.Read(ref current), round)
-            && (round.Front.TryDequeue(out var item) || round.Queue.TryDequeue(out item)))
+        while (true)
         {
-            var raster = item.Raster;
-            if (raster == null || !ReferenceEquals(Volatile.Read(ref current), round)) return;
-            if (raster.IsValueCreated) continue; // asked for twice, or already made where it was needed
-            _ = raster.Value;
-            done.Enqueue((item, round));
+            if (!front.TryDequeue(out var request) && !queue.TryDequeue(out request))
+            {
+                lock (gate)
+                {
+                    // Looked at again under the lock, against a request queued as this worker leaves.
+                    if (stopped || (front.IsEmpty && queue.IsEmpty))
+                    {
+                        running--;
+                        return;
+                    }
+                }
+                continue;
+            }
+            // Asked for twice, dropped, or made already where it was needed.
+            if (request.Made || request.Cancelled) continue;
+            _ = request.Pixels;
+            done.Enqueue(request);
         }
     }
 
@@ -153,9 +186,8 @@ internal sealed class ArtRasteriser
     {
         try
         {
-            if (item.Art.Value is not { } art) return null;
-            using var bitmap = art.Rasterise(scale);
-            return ArtPixels.FromBitmap(bitmap);
+            using var art = item.Load();
+            return art?.Rasterise(scale);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -164,19 +196,6 @@ internal sealed class ArtRasteriser
         }
     }
 
-    /// <summary>The next raster a worker finished in the current round, or false when none is waiting.</summary>
-    public bool TryTakeDone(out Item item, out ArtPixels? bitmap)
-    {
-        while (done.TryDequeue(out var d))
-        {
-            if (!ReferenceEquals(d.Round, Volatile.Read(ref current)) || d.Item.Raster is not { IsValueCreated: true } r)
-                continue;
-            item = d.Item;
-            bitmap = r.Value;
-            return true;
-        }
-        item = null!;
-        bitmap = null;
-        return false;
-    }
+    /// <summary>The next request a worker finished (or one handed over made), or false when none is waiting.</summary>
+    public bool TryTakeDone(out Request request) => done.TryDequeue(out request!);
 }

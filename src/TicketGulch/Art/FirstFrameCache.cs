@@ -6,9 +6,11 @@ namespace TicketGulch.Art;
 
 /// <summary>
 /// The pictures of the last start's first frame, kept as finished pixels in the user's cache
-/// folder, one file per window scale. The next start at that scale shows its first frame from them
-/// without waiting for the SVG library to start up; the rest of the art is made as usual. A picture
-/// whose SVG has changed since, or a file written by another version, is simply not used.
+/// folder, one file per window scale: the full size only, the mipmaps being quicker to make again
+/// than to read (and the file a third smaller without them). The next start at that scale shows its
+/// first frame from them without waiting for the SVG library to start up; the rest of the art is
+/// made as usual. A picture whose SVG has changed since, or a file written by another version, is
+/// simply not used.
 /// </summary>
 public static class FirstFrameCache
 {
@@ -16,10 +18,10 @@ public static class FirstFrameCache
     public const string FolderVariable = "TICKET_GULCH_CACHE";
     private const uint Magic = 0x31474654; // "TFG1"
     /// <summary>Raised whenever rasters come out differently (edge bleeding, sizes, the drawing library).</summary>
-    private static readonly string Version = "2/" + typeof(SKBitmap).Assembly.GetName().Version;
+    private static readonly string Version = "3/" + typeof(SKBitmap).Assembly.GetName().Version;
     private const int MaxPictures = 16;
-    /// <summary>The splash's two pictures take about 5 MB at 1280 × 720; a first frame with more keeps what fits.</summary>
-    public const long MaxBytes = 12L << 20;
+    /// <summary>The splash's two pictures take about 4 MB at 1280 × 720; a first frame with more keeps what fits.</summary>
+    public const long MaxBytes = 8L << 20;
 
     public static string? Folder()
     {
@@ -68,11 +70,19 @@ public static class FirstFrameCache
                 ulong fingerprint = reader.ReadUInt64();
                 int w = reader.ReadInt32(), h = reader.ReadInt32();
                 if (w <= 0 || h <= 0 || w > 8192 || h > 8192) break;
-                int bytes = ArtPixels.ByteCount(w, h);
-                var pixels = reader.ReadBytes(bytes);
-                if (pixels.Length != bytes) break;
-                if (fingerprint != Fingerprint(assembly, name)) continue;
-                found[name] = new ArtPixels(w, h, ArtPixels.LevelCount(w, h), pixels);
+                if (fingerprint != Fingerprint(assembly, name))
+                {
+                    reader.BaseStream.Seek((long)w * h * 4, SeekOrigin.Current);
+                    continue;
+                }
+                var pixels = new ArtPixels(w, h);
+                if (reader.BaseStream.ReadAtLeast(pixels.TopLevel, w * h * 4, throwOnEndOfStream: false) != w * h * 4)
+                {
+                    pixels.Dispose();
+                    break;
+                }
+                pixels.MakeMipmaps();
+                found[name] = pixels;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
@@ -99,9 +109,10 @@ public static class FirstFrameCache
                 long bytes = 0;
                 foreach (var p in pictures)
                 {
-                    if (kept.Count == MaxPictures || bytes + p.Pixels.Data.Length > MaxBytes) continue;
+                    long size = (long)p.Pixels.Width * p.Pixels.Height * 4;
+                    if (kept.Count == MaxPictures || bytes + size > MaxBytes) continue;
                     kept.Add(p);
-                    bytes += p.Pixels.Data.Length;
+                    bytes += size;
                 }
                 writer.Write(kept.Count);
                 foreach (var (name, fingerprint, pixels) in kept)
@@ -110,7 +121,7 @@ public static class FirstFrameCache
                     writer.Write(fingerprint);
                     writer.Write(pixels.Width);
                     writer.Write(pixels.Height);
-                    writer.Write(pixels.Data);
+                    writer.Write(pixels.TopLevel);
                 }
             }
             File.Move(temp, path, overwrite: true);

@@ -14,7 +14,7 @@ namespace TicketGulch.Art;
 internal static class FirstFramePicture
 {
     /// <summary>RGBA pixels of the canvas at <paramref name="view"/>'s scale, and how many labels it left out.</summary>
-    public static (byte[] Rgba, int Width, int Height, int Pictures, int LabelsLeftOut) Compose(CanvasView view)
+    public static unsafe (byte[] Rgba, int Width, int Height, int Pictures, int LabelsLeftOut) Compose(CanvasView view)
     {
         var host = new HeadlessHost(seed: 1);
         GameSetup.RegisterScenes(host.Engine.Scenes);
@@ -51,7 +51,8 @@ internal static class FirstFramePicture
                 using var art = SvgArt.Load(sprite.Art, stream, out _);
                 if (art == null) continue;
                 using var raster = art.Rasterise(view.Scale);
-                using var image = SKImage.FromBitmap(raster);
+                using var image = SKImage.FromPixelCopy(new SKImageInfo(raster.Width, raster.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
+                    (IntPtr)raster.Pointer, raster.Width * 4);
                 canvas.DrawImage(image, rect, new SKSamplingOptions(SKFilterMode.Linear), paint);
                 pictures++;
             }

@@ -8,7 +8,7 @@ namespace TicketGulch.Art;
 /// An SVG file turned into pixels. The file's own width and height are its natural size in canvas
 /// units; it is drawn into a bitmap of that size times the window's scale.
 /// </summary>
-public sealed class SvgArt : IDisposable
+internal sealed class SvgArt : IDisposable
 {
     private readonly SKSvg svg;
 
@@ -47,8 +47,7 @@ public sealed class SvgArt : IDisposable
         {
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(SampleSvg));
             using var art = SvgArt.Load("sample.svg", stream, out _);
-            using var bitmap = art?.Rasterise(1f);
-            if (bitmap != null) _ = ArtPixels.FromBitmap(bitmap);
+            using var pixels = art?.Rasterise(1f);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -96,21 +95,36 @@ public sealed class SvgArt : IDisposable
     }
 
     /// <summary>
-    /// Draws the art into a new straight-alpha RGBA bitmap at <paramref name="scale"/> pixels per
-    /// canvas unit, with the colour of the edge pixels spread into the transparent ones around them.
+    /// Draws the art at <paramref name="scale"/> pixels per canvas unit into straight-alpha RGBA
+    /// pixels, with the colour of the edge pixels spread into the transparent ones around them, and
+    /// its mipmaps below.
     /// </summary>
-    public SKBitmap Rasterise(float scale)
+    public unsafe ArtPixels Rasterise(float scale)
     {
         var (w, h) = PixelSize(scale);
-        var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        using (var canvas = new SKCanvas(bitmap))
+        var pixels = new ArtPixels(w, h);
+        try
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / Width, h / Height);
-            canvas.DrawPicture(Picture);
+            // Skia draws straight into the picture's own memory, nothing in between.
+            using (var bitmap = new SKBitmap())
+            {
+                if (!bitmap.InstallPixels(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), (IntPtr)pixels.Pointer, w * 4))
+                    throw new InvalidOperationException($"a {w} x {h} bitmap could not be set up");
+                using var canvas = new SKCanvas(bitmap);
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(w / Width, h / Height);
+                canvas.DrawPicture(Picture);
+                canvas.Flush();
+            }
+            BleedEdges((uint*)pixels.Pointer, w, h, 2);
+            pixels.MakeMipmaps();
+            return pixels;
         }
-        BleedEdges(bitmap, 2);
-        return bitmap;
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
     }
 
     /// <summary>
@@ -118,52 +132,56 @@ public sealed class SvgArt : IDisposable
     /// pixels deep. Filtering blends a texel with its neighbours' colours whatever their alpha, so
     /// transparent black around the art would otherwise show as a dark fringe when it is scaled.
     /// </summary>
-    internal static unsafe void BleedEdges(SKBitmap bitmap, int passes)
+    internal static unsafe void BleedEdges(uint* px, int w, int h, int passes)
     {
-        int w = bitmap.Width, h = bitmap.Height;
-        var px = (uint*)bitmap.GetPixels();
-        // 0 = transparent and not yet coloured, 1 = has a colour to spread.
-        var known = new byte[w * h];
-        for (int i = 0; i < known.Length; i++) known[i] = (byte)((px[i] >> 24) != 0 ? 1 : 0);
-        var next = new List<(int Index, uint Rgb)>();
-
-        for (int pass = 0; pass < passes; pass++)
+        // Per pixel: 0 = transparent and not yet coloured, 1 = has a colour to spread, 2 = coloured
+        // in this pass (spread from in the next one only).
+        int count = w * h;
+        var known = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)count);
+        try
         {
-            next.Clear();
-            for (int y = 0; y < h; y++)
+            for (int i = 0; i < count; i++) known[i] = (byte)((px[i] >> 24) != 0 ? 1 : 0);
+            for (int pass = 0; pass < passes; pass++)
             {
-                for (int x = 0; x < w; x++)
+                bool any = false;
+                for (int y = 0; y < h; y++)
                 {
-                    int i = y * w + x;
-                    if (known[i] != 0) continue;
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
+                    for (int x = 0; x < w; x++)
                     {
-                        int yy = y + dy;
-                        if (yy < 0 || yy >= h) continue;
-                        for (int dx = -1; dx <= 1; dx++)
+                        int i = y * w + x;
+                        if (known[i] != 0) continue;
+                        int r = 0, g = 0, b = 0, n = 0;
+                        for (int dy = -1; dy <= 1; dy++)
                         {
-                            int xx = x + dx;
-                            if (xx < 0 || xx >= w || (dx == 0 && dy == 0)) continue;
-                            int j = yy * w + xx;
-                            if (known[j] == 0) continue;
-                            uint c = px[j];
-                            r += (int)(c & 0xFF);
-                            g += (int)((c >> 8) & 0xFF);
-                            b += (int)((c >> 16) & 0xFF);
-                            n++;
+                            int yy = y + dy;
+                            if (yy < 0 || yy >= h) continue;
+                            for (int dx = -1; dx <= 1; dx++)
+                            {
+                                int xx = x + dx;
+                                if (xx < 0 || xx >= w || (dx == 0 && dy == 0)) continue;
+                                int j = yy * w + xx;
+                                if (known[j] != 1) continue;
+                                uint c = px[j];
+                                r += (int)(c & 0xFF);
+                                g += (int)((c >> 8) & 0xFF);
+                                b += (int)((c >> 16) & 0xFF);
+                                n++;
+                            }
                         }
+                        if (n == 0) continue;
+                        px[i] = (uint)(r / n) | ((uint)(g / n) << 8) | ((uint)(b / n) << 16); // alpha stays 0
+                        known[i] = 2;
+                        any = true;
                     }
-                    if (n > 0)
-                        next.Add((i, (uint)(r / n) | ((uint)(g / n) << 8) | ((uint)(b / n) << 16)));
                 }
+                if (!any) break;
+                for (int i = 0; i < count; i++)
+                    if (known[i] == 2) known[i] = 1;
             }
-            if (next.Count == 0) break;
-            foreach (var (i, rgb) in next)
-            {
-                px[i] = rgb; // alpha stays 0
-                known[i] = 1;
-            }
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(known);
         }
     }
 

@@ -57,9 +57,10 @@ public static class WindowHost
     /// and an engine still being made. The window opens first thing; the engine and what the first
     /// frame needs besides are made meanwhile on other threads and joined once it is open.
     /// </summary>
-    /// <param name="afterStart">Called once the start is over (every picture ready, or
-    /// <see cref="StartSeconds"/> after the first frame at the latest), for work that would slow it.</param>
-    public static int Run(Task<GameEngine> making, WindowSettings settings, WindowLaunch launch, Action? afterStart = null)
+    /// <param name="afterStart">Called once the first scene is up (every picture ready, or
+    /// <see cref="StartSeconds"/> after the first frame at the latest), for work that would slow it;
+    /// the start is over when the task it returns is done.</param>
+    public static int Run(Task<GameEngine> making, WindowSettings settings, WindowLaunch launch, Func<Task>? afterStart = null)
     {
         var log = settings.Log;
         var display = launch.Display;
@@ -104,6 +105,8 @@ public static class WindowHost
         double previous = 0;
         long frames = 0;
         double firstFrameAt = clock.Elapsed.TotalSeconds;
+        bool startBegun = false;
+        Task? startWork = null;
         while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
             && !StartupProbe.Finished)
         {
@@ -142,10 +145,17 @@ public static class WindowHost
                 session.SkipRender();
             }
             if (capture) break;
-            if (afterStart != null && (session.Art.AllReady || now >= firstFrameAt + StartSeconds))
+            if (!startBegun && (session.Art.AllReady || now >= firstFrameAt + StartSeconds))
             {
-                afterStart();
-                afterStart = null;
+                startBegun = true;
+                startWork = afterStart?.Invoke() ?? Task.CompletedTask;
+            }
+            // The start is over once that work is done too: what it all left behind goes back in one go.
+            if (startWork is { IsCompleted: true } && !session.Art.Busy)
+            {
+                startWork = null;
+                MemoryRelease.Now();
+                session.ReleaseMemory = true;
             }
             pacer.Wait(poll);
         }
@@ -176,16 +186,11 @@ public static class WindowHost
             foreach (var a in atlases) a.Discard();
             atlases = [];
         }
-        if (settings.ScreenshotPath != null)
-        {
-            if (guessed) art.MakeAllNow();
-            else art.RasteriseNow(scale);
-        }
-        else if (!guessed)
-        {
-            art.Rasterise(scale);
-        }
+        if (!guessed) art.Rasterise(scale);
         var text = new TextRenderer(Task.FromResult(ready.Font), settings.Log, atlases);
-        return WindowSession.Adopt(window, art, text, ready.Audio, settings.Log);
+        var session = WindowSession.Adopt(window, art, text, ready.Audio, settings.Log);
+        // A screenshot is of a screen that is all there: its art is made before it is drawn.
+        session.ArtAtOnce = settings.ScreenshotPath != null;
+        return session;
     }
 }

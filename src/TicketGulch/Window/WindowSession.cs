@@ -31,6 +31,9 @@ internal sealed class WindowSession : IDisposable
     private bool forceRender = true;
     private bool drawnOnce;
     private bool wasMinimised;
+    private readonly HashSet<string> artInUse = new(StringComparer.Ordinal);
+    private int treeVersion = -1;
+    private bool releaseWhenMade;
 
     private WindowSession(GameWindow window, ArtCache art, TextRenderer text, Action<string> log)
     {
@@ -84,7 +87,10 @@ internal sealed class WindowSession : IDisposable
         StartupProbe.Mark("window-open");
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
-        art.Rasterise(scale, cached: CanvasView.SameScale(scale, expected) ? cached : null);
+        bool fits = CanvasView.SameScale(scale, expected);
+        if (!fits)
+            foreach (var pixels in cached.Values) pixels.Dispose();
+        art.Rasterise(scale, cached: fits ? cached : null);
         return new WindowSession(window, art, new TextRenderer(FontFile.FindInBackground(log), log), log);
     }
 
@@ -114,12 +120,6 @@ internal sealed class WindowSession : IDisposable
         bool visible = Window.View.PixelWidth >= 64 && Window.View.PixelHeight >= 36;
         if (visible && art.NeedsRescale(Window.View.Scale) && now - lastResize >= RescaleDelaySeconds)
             art.Rasterise(Window.View.Scale);
-        if (!art.AllReady)
-        {
-            if (art.Upload()) StartupProbe.Mark(StartupProbe.ArtReady);
-            // New textures change the picture even when the draw list does not.
-            forceRender = true;
-        }
 
         try
         {
@@ -130,6 +130,7 @@ internal sealed class WindowSession : IDisposable
             Report("A frame failed", e);
         }
         Window.FollowHover(engine);
+        FollowArt(engine);
 
         list.Begin();
         try
@@ -144,6 +145,43 @@ internal sealed class WindowSession : IDisposable
         // A still screen is redrawn now and then anyway, in case the window system lost it.
         return forceRender || now - lastRender >= 1.0 || !list.SameAsPrevious();
     }
+
+    /// <summary>
+    /// The pictures the scene's objects hold, once objects have come or gone: those not made yet
+    /// are queued, those no object holds any more let go. Then a few finished pictures become
+    /// textures; once a scene's art is all made, what making it left behind goes back to the system.
+    /// </summary>
+    private void FollowArt(GameEngine engine)
+    {
+        if (engine.TreeVersion != treeVersion)
+        {
+            treeVersion = engine.TreeVersion;
+            artInUse.Clear();
+            engine.CollectArt(artInUse);
+            if (art.Want(artInUse)) releaseWhenMade = true;
+            if (ArtAtOnce) art.MakeAllNow();
+        }
+        if (!art.AllReady)
+        {
+            if (art.Upload()) StartupProbe.Mark(StartupProbe.ArtReady);
+            // New textures change the picture even when the draw list does not.
+            forceRender = true;
+        }
+        if (releaseWhenMade && ReleaseMemory && !art.Busy)
+        {
+            releaseWhenMade = false;
+            MemoryRelease.Now();
+        }
+    }
+
+    /// <summary>The art of every picture is made before the frame that first needs it (for screenshots).</summary>
+    public bool ArtAtOnce { get; set; }
+
+    /// <summary>
+    /// Once the start is over: after each scene's art is made, the memory its making used is given
+    /// back (<see cref="MemoryRelease"/>); before that the start gives its own back in one go.
+    /// </summary>
+    public bool ReleaseMemory { get; set; }
 
     /// <summary>
     /// Notes the window being minimised or restored. The game plays on meanwhile (its sounds and

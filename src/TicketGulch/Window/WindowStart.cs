@@ -20,7 +20,7 @@ internal sealed class WindowStart
 {
     private readonly WindowSettings settings;
     private readonly bool sceneBeside;
-    private readonly Task<(ArtCache Art, IReadOnlyDictionary<string, ArtPixels> Cached)> art;
+    private readonly Task<ArtCache> art;
     private readonly Task<FontFile?> font;
     private readonly Task events;
     private Task<GameEngine>? engine;
@@ -32,7 +32,7 @@ internal sealed class WindowStart
     private sealed record FirstLook(IAudioBackend Audio, RaylibAudio? Device, string[] Art, int[] TextSizes);
 
     /// <summary>What the main thread takes over once the window is open.</summary>
-    public sealed record Ready(ArtCache Art, IReadOnlyDictionary<string, ArtPixels> Cached, float Scale, FontFile? Font,
+    public sealed record Ready(ArtCache Art, float Scale, FontFile? Font,
         List<GlyphAtlas> Atlases, bool SceneLoaded, RaylibAudio? Audio);
 
     private WindowStart(WindowSettings settings, bool sceneBeside)
@@ -62,7 +62,7 @@ internal sealed class WindowStart
             StartupProbe.Mark("cache-read");
             if (allArtFirst) cache.Unleash();
             cache.Rasterise(scale, cached: cached);
-            return (cache, cached);
+            return cache;
         });
     }
 
@@ -156,7 +156,7 @@ internal sealed class WindowStart
     private void FirstPictures()
     {
         if (scene!.Result is not { } look) return;
-        var cache = art.Result.Art;
+        var cache = art.Result;
         Parallel.ForEach(look.Art, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name => cache.MakeAhead(name));
         StartupProbe.Mark("first-art");
     }
@@ -183,6 +183,6 @@ internal sealed class WindowStart
         Task.WaitAll(events, font, art, scene, atlases, warmUp);
         var look = scene.Result;
         StartupProbe.Mark("start-joined");
-        return new Ready(art.Result.Art, art.Result.Cached, Scale, font.Result, atlases.Result, look != null, look?.Device);
+        return new Ready(art.Result, Scale, font.Result, atlases.Result, look != null, look?.Device);
     }
 }

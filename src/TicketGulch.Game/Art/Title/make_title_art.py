@@ -132,15 +132,16 @@ W,H=880,250
 w("logo.svg", svg(W,H,body,defs,vb=f"-440 -125 {W} {H}",pw=W*2,ph=H*2))
 
 # Close-ups for the zoom: the same drawing cut to what the canvas can show at scale k and above
-# (the title sits 200 units above the canvas centre), at 1.5 k pixels per unit, so the zoom from
-# 50 times stays sharp. Title-local y is up; the drawing's y is down.
+# (the title sits 200 units above the canvas centre), at k pixels per unit (what the window shows of
+# it at scale k, and no more), so the zoom from 50 times stays sharp. Title-local y is up; the
+# drawing's y is down.
 DETAIL=[2,4,8,16,32]
 crops=[]
 for k in DETAIL:
     x0,x1=max(-640/k,-W/2),min(640/k,W/2)
     y0,y1=max(-160/k,-H/2),min(560/k,H/2)   # drawing coordinates
     cw,ch=x1-x0,y1-y0
-    d=1.5*k
+    d=1.0*k
     w(f"logo_x{k}.svg", svg(W,H,body,defs,vb=f"{x0:.3f} {y0:.3f} {cw:.3f} {ch:.3f}",pw=f"{cw*d:.0f}",ph=f"{ch*d:.0f}"))
     crops.append((k,cw,ch,(x0+x1)/2,-(y0+y1)/2))
 

@@ -25,8 +25,8 @@ public sealed class StartupArtTests : IDisposable
     {
         using var stream = Game.GetManifestResourceStream(ArtCache.ResourcePrefix + name)!;
         using var art = SvgArt.Load(name, stream, out _)!;
-        using var bitmap = art.Rasterise(scale);
-        return ArtPixels.FromBitmap(bitmap).Data;
+        using var pixels = art.Rasterise(scale);
+        return pixels.Data.ToArray();
     }
 
     [Theory]
@@ -43,7 +43,8 @@ public sealed class StartupArtTests : IDisposable
         Assert.Equal(bytes, ArtPixels.ByteCount(w, h));
 
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        Assert.Equal(bytes, ArtPixels.FromBitmap(bitmap).Data.Length);
+        using var pixels = ArtPixels.FromBitmap(bitmap);
+        Assert.Equal(bytes, pixels.Data.Length);
     }
 
     [Fact]
@@ -54,60 +55,61 @@ public sealed class StartupArtTests : IDisposable
         bitmap.SetPixel(1, 0, new SKColor(0, 255, 0, 255));
         bitmap.SetPixel(0, 1, new SKColor(0, 0, 255, 0));
         bitmap.SetPixel(1, 1, new SKColor(1, 1, 1, 0));
-        var pixels = ArtPixels.FromBitmap(bitmap);
+        using var pixels = ArtPixels.FromBitmap(bitmap);
         Assert.Equal(2, pixels.Levels);
         // R: (255+0+0+1+2)/4 = 64; G the same; B: (0+0+255+1+2)/4 = 64; A: (255+255+0+0+2)/4 = 128.
-        Assert.Equal(new byte[] { 64, 64, 64, 128 }, pixels.Data[16..20]);
+        Assert.Equal(new byte[] { 64, 64, 64, 128 }, pixels.Data[16..20].ToArray());
     }
 
     [Fact]
     public void Art_made_by_many_workers_at_once_matches_art_made_one_at_a_time()
     {
         var names = SomeArt(16);
-        var items = names.Select(Item).ToList();
         var rasteriser = new ArtRasteriser(logged.Add, workers: 6);
         rasteriser.Unleash();
-        rasteriser.Start(items, 0.75f);
+        foreach (var item in names.Select(Item)) rasteriser.Queue(item, 0.75f);
 
-        var made = new Dictionary<string, ArtPixels>();
+        var made = new Dictionary<string, byte[]>();
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (made.Count < items.Count && DateTime.UtcNow < deadline)
+        while (made.Count < names.Length && DateTime.UtcNow < deadline)
         {
-            if (rasteriser.TryTakeDone(out var item, out var pixels)) made[item.Name] = pixels!;
+            if (rasteriser.TryTakeDone(out var request))
+            {
+                using var pixels = request.Pixels!;
+                made[request.Item.Name] = pixels.Data.ToArray();
+            }
             else Thread.Sleep(5);
         }
         rasteriser.Stop();
 
         Assert.Equal(names.Order(), made.Keys.Order());
-        foreach (var name in names) Assert.True(Direct(name, 0.75f).AsSpan().SequenceEqual(made[name].Data), $"{name} differs");
+        foreach (var name in names) Assert.True(Direct(name, 0.75f).AsSpan().SequenceEqual(made[name]), $"{name} differs");
         Assert.Empty(logged);
     }
 
     [Fact]
-    public void A_new_scale_drops_what_the_old_one_made_and_waits_for_nothing_it_had_not_begun()
+    public void A_request_dropped_before_a_worker_takes_it_is_never_made_and_one_asked_for_is_made_on_the_spot()
     {
-        var items = SomeArt(6).Select(Item).ToList();
-        var rasteriser = new ArtRasteriser(logged.Add, workers: 1);
-        rasteriser.Start(items, 0.5f);
-        rasteriser.Start(items, 1.5f);
-        rasteriser.Unleash();
+        // Held to one worker, which the first request (the machine's cabinet, a big picture) keeps
+        // busy for far longer than the next line takes.
+        var items = new[] { "Machine/cabinet-front.svg", "Symbols/cherry.svg", "Symbols/bar1.svg" }.Select(Item).ToList();
+        var rasteriser = new ArtRasteriser(logged.Add, workers: 4);
+        var requests = items.Select(i => rasteriser.Queue(i, 1f)).ToList();
+        requests[1].Cancel();
+        using var now = requests[2].Pixels; // wanted now: made here, or waited for
+        Assert.NotNull(now);
 
-        var scales = new List<int>();
+        var done = new List<ArtRasteriser.Request>();
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (scales.Count < items.Count && DateTime.UtcNow < deadline)
-        {
-            if (rasteriser.TryTakeDone(out var item, out var pixels))
-            {
-                using var stream = Game.GetManifestResourceStream(ArtCache.ResourcePrefix + item.Name)!;
-                using var art = SvgArt.Load(item.Name, stream, out _)!;
-                Assert.Equal(art.PixelSize(1.5f).Width, pixels!.Width);
-                scales.Add(pixels.Width);
-            }
-            else Thread.Sleep(5);
-        }
-        Assert.Equal(1.5f, rasteriser.Scale);
+        while (rasteriser.Busy && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        while (rasteriser.TryTakeDone(out var r)) done.Add(r);
         rasteriser.Stop();
-        Assert.Equal(items.Count, scales.Count);
+
+        Assert.False(requests[1].Made && requests[1].Pixels != null, "a dropped request was made anyway");
+        Assert.Contains(requests[0], done);
+        Assert.DoesNotContain(requests[1], done);
+        requests[0].Pixels?.Dispose();
+        Assert.Empty(logged);
     }
 
     [Fact]
@@ -118,8 +120,7 @@ public sealed class StartupArtTests : IDisposable
         {
             using var stream = Game.GetManifestResourceStream(ArtCache.ResourcePrefix + n)!;
             using var art = SvgArt.Load(n, stream, out _)!;
-            using var bitmap = art.Rasterise(1f);
-            return (n, FirstFrameCache.Fingerprint(Game, n), ArtPixels.FromBitmap(bitmap));
+            return (n, FirstFrameCache.Fingerprint(Game, n), art.Rasterise(1f));
         }).ToList();
         // The second picture is kept with the fingerprint of other art: as if its SVG changed since.
         pictures[1] = (pictures[1].n, pictures[1].Item2 ^ 1, pictures[1].Item3);
@@ -127,7 +128,8 @@ public sealed class StartupArtTests : IDisposable
 
         var read = FirstFrameCache.Read(1f, Game, logged.Add, dir);
         Assert.Equal([names[0]], read.Keys);
-        Assert.Equal(pictures[0].Item3.Data, read[names[0]].Data);
+        // The file keeps the full size only; the mipmaps come out the same, made again on reading.
+        Assert.True(pictures[0].Item3.Data.SequenceEqual(read[names[0]].Data), "the picture read back differs");
         Assert.Equal(pictures[0].Item3.Levels, read[names[0]].Levels);
 
         Assert.Empty(FirstFrameCache.Read(1.5f, Game, logged.Add, dir)); // another scale has its own file
@@ -144,8 +146,8 @@ public sealed class StartupArtTests : IDisposable
     [Fact]
     public void The_start_up_cache_keeps_only_as_many_pictures_as_fit_its_size()
     {
-        // 1024 x 1024 with its mipmaps is about 5.3 MB: two fit under the cap, the third does not.
-        var big = new ArtPixels(1024, 1024, ArtPixels.LevelCount(1024, 1024), new byte[ArtPixels.ByteCount(1024, 1024)]);
+        // 1024 x 1024 is 4 MB at its full size, which is all the file keeps: two fit under the cap, the third does not.
+        using var big = new ArtPixels(1024, 1024);
         var names = SomeArt(3);
         FirstFrameCache.Write(1f, [.. names.Select(n => (n, FirstFrameCache.Fingerprint(Game, n), big))], dir);
         Assert.True(new FileInfo(FirstFrameCache.FileFor(1f, dir)!).Length <= FirstFrameCache.MaxBytes + 4096);

@@ -25,8 +25,8 @@ public sealed class SvgArtTests
         using var bitmap = art.Rasterise(2f);
         Assert.Equal(720, bitmap.Width);
         Assert.Equal(220, bitmap.Height);
-        Assert.Equal(SKColorType.Rgba8888, bitmap.ColorType);
-        Assert.Equal(SKAlphaType.Unpremul, bitmap.AlphaType);
+        Assert.Equal(ArtPixels.LevelCount(720, 220), bitmap.Levels);
+        Assert.Equal(ArtPixels.ByteCount(720, 220), bitmap.Length);
 
         // The button's face is opaque orange; the corner outside its rounded end is see-through.
         var face = bitmap.GetPixel(360, 130);
@@ -47,18 +47,33 @@ public sealed class SvgArtTests
     }
 
     [Fact]
-    public void Transparent_pixels_next_to_the_art_take_its_colour_so_filtering_leaves_no_dark_fringe()
+    public unsafe void Transparent_pixels_next_to_the_art_take_its_colour_so_filtering_leaves_no_dark_fringe()
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(4, 1, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        bitmap.SetPixel(0, 0, new SKColor(200, 40, 10, 255));
-        for (int x = 1; x < 4; x++) bitmap.SetPixel(x, 0, new SKColor(0, 0, 0, 0));
+        // RGBA bytes as little-endian words: red in the low byte, alpha in the high one.
+        var row = new uint[] { 0xFF0A28C8, 0, 0, 0 };
+        fixed (uint* px = row) SvgArt.BleedEdges(px, 4, 1, passes: 2);
 
-        SvgArt.BleedEdges(bitmap, passes: 2);
+        Assert.Equal(0xFF0A28C8u, row[0]);
+        Assert.Equal(0x000A28C8u, row[1]);
+        Assert.Equal(0x000A28C8u, row[2]);
+        Assert.Equal(0u, row[3]); // beyond two passes
+    }
 
-        Assert.Equal(new SKColor(200, 40, 10, 255), bitmap.GetPixel(0, 0));
-        Assert.Equal(new SKColor(200, 40, 10, 0), bitmap.GetPixel(1, 0));
-        Assert.Equal(new SKColor(200, 40, 10, 0), bitmap.GetPixel(2, 0));
-        Assert.Equal(new SKColor(0, 0, 0, 0), bitmap.GetPixel(3, 0)); // beyond two passes
+    [Fact]
+    public unsafe void A_pixel_coloured_in_one_pass_spreads_only_in_the_next()
+    {
+        // Two columns of art three apart: the gap's middle is reached in the second pass only,
+        // from both sides at once, so it takes the average of the two colours the first pass gave.
+        var grid = new uint[5 * 3];
+        for (int y = 0; y < 3; y++)
+        {
+            grid[y * 5] = 0xFF0000FF;     // red
+            grid[y * 5 + 4] = 0xFFFF0000; // blue
+        }
+        fixed (uint* px = grid) SvgArt.BleedEdges(px, 5, 3, passes: 2);
+        Assert.Equal(0x000000FFu, grid[5 + 1]);
+        Assert.Equal(0x00FF0000u, grid[5 + 3]);
+        Assert.Equal(0x007F007Fu, grid[5 + 2]);
     }
 
     [Fact]

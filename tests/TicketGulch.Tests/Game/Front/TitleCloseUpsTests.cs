@@ -14,7 +14,8 @@ public sealed partial class TitleCloseUpsTests : TitleTest
     [Fact]
     public void At_every_scale_of_the_zoom_the_close_up_shown_covers_all_of_the_title_on_the_canvas()
     {
-        OpenTitleAtRest();
+        // Followed by hand while the zoom's own tween is still at its start.
+        OpenTitle();
         var half = new Vector2(GameEngine.CanvasWidth, GameEngine.CanvasHeight) / 2;
         var titleHalf = TitleScene.TitleSize / 2;
 
@@ -28,7 +29,7 @@ public sealed partial class TitleCloseUpsTests : TitleTest
                 continue;
             }
             var part = Assert.Single(shown);
-            Assert.InRange(CloseUps.Shown, s / 2 - 1e-3f, s); // so drawn at most 4/3 of its raster's size
+            Assert.InRange(CloseUps.Shown, s / 2 - 1e-3f, s); // so drawn at most twice its raster's size
             // The title's own units the canvas shows at this scale, cut to the title.
             var min = Vector2.Max((-half - TitleScene.TitlePosition) / s, -titleHalf);
             var max = Vector2.Min((half - TitleScene.TitlePosition) / s, titleHalf);
@@ -41,7 +42,7 @@ public sealed partial class TitleCloseUpsTests : TitleTest
     }
 
     [Fact]
-    public void Each_close_up_is_the_titles_drawing_cut_to_its_region_at_one_and_a_half_times_its_scale()
+    public void Each_close_up_is_the_titles_drawing_cut_to_its_region_at_its_scale_so_never_bigger_than_the_window()
     {
         var assembly = typeof(TitleCloseUps).Assembly;
         var whole = ReadArt(assembly, "Title/logo.svg");
@@ -55,17 +56,21 @@ public sealed partial class TitleCloseUpsTests : TitleTest
             Assert.Equal(-centre.Y - size.Y / 2, vb[1], 0.01);
             Assert.Equal(size.X, vb[2], 0.01);
             Assert.Equal(size.Y, vb[3], 0.01);
-            Assert.Equal(size.X * 1.5 * k, pixels.X, 1);
-            Assert.Equal(size.Y * 1.5 * k, pixels.Y, 1);
+            Assert.Equal(size.X * k, pixels.X, 1);
+            Assert.Equal(size.Y * k, pixels.Y, 1);
+            // At the window's scale it takes over from, it covers the canvas's pixels and no more.
+            Assert.True(pixels.X <= GameEngine.CanvasWidth + 0.5f && pixels.Y <= GameEngine.CanvasHeight + 0.5f, $"logo_x{k} is {pixels}");
             Assert.Equal(Body(whole), Body(art)); // the same picture, only framed closer
         }
     }
 
     [Fact]
-    public void The_zoom_starts_on_the_closest_close_up_and_ends_on_the_title_alone()
+    public void The_zoom_starts_on_the_closest_close_up_and_ends_on_the_title_alone_the_close_ups_gone()
     {
         OpenTitle();
         Assert.Equal(32, CloseUps.Shown);
+        var closeUps = CloseUps.CloseUps.ToList();
+        Assert.Equal(TitleCloseUps.Scales.Length, closeUps.Count);
         Host.Step(); // the screen starts fully faded: nothing is drawn before this
         Assert.Contains(Host.VisibleSprites(), s => s.Sprite.Art == "Title/logo_x32.svg");
 
@@ -74,8 +79,14 @@ public sealed partial class TitleCloseUpsTests : TitleTest
 
         Host.Run(0.6);
         Assert.Equal(0, CloseUps.Shown);
-        Assert.All(CloseUps.CloseUps, c => Assert.False(c.ActiveSelf));
+        // Their pictures serve the zoom in only: once it is over they are destroyed.
+        Assert.Empty(CloseUps.CloseUps);
+        Assert.All(closeUps, c => Assert.True(c.IsDestroyed, $"{c.Name} is still there"));
+        Assert.DoesNotContain(Host.VisibleSprites(), s => s.Sprite.Art!.StartsWith("Title/logo_x", StringComparison.Ordinal));
         Assert.Contains(Host.VisibleSprites(), s => s.Sprite.Art == "Title/logo.svg");
+        // The zoom out as the screen leaves draws the title alone.
+        CloseUps.Follow(0.5f);
+        Assert.Equal(0, CloseUps.Shown);
     }
 
     private static string ReadArt(System.Reflection.Assembly assembly, string name)

@@ -1,3 +1,4 @@
+using TicketGulch.Tests.Desktop.Window;
 using System.Collections;
 using System.Reflection;
 using TicketGulch.Art;
