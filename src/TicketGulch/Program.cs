@@ -9,6 +9,8 @@ using TicketGulch.Window;
 StartupProbe.Mark("main");
 if (args is ["sounds", ..])
     return TicketGulch.Tools.SoundExport.Run(args[1..], Console.Out);
+if (args is ["bench", "screens", ..])
+    return TicketGulch.Tools.Bench.ScreensBench.Run(args[2..], Console.WriteLine);
 if (args is ["bench", "startup", ..])
     return TicketGulch.Tools.Bench.StartupBench.Run(args[2..], line => Console.Error.WriteLine(line));
 if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))

@@ -155,7 +155,7 @@ public static class StartupBench
     }
 
     /// <summary>How to start the game: the given file, or this process's own program.</summary>
-    private static string[] Command(string? exe)
+    internal static string[] Command(string? exe)
     {
         if (exe != null)
             return exe.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? ["dotnet", Path.GetFullPath(exe)] : [Path.GetFullPath(exe)];
@@ -193,7 +193,7 @@ public static class StartupBench
         return (o, null);
     }
 
-    private static (int, int)? ParseSize(string? text)
+    internal static (int, int)? ParseSize(string? text)
     {
         if (text?.Split('x', 'X') is not [var ws, var hs]
             || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out int w)

@@ -37,6 +37,15 @@ public static partial class ThreadClock
         }
     }
 
+    private const int ClockProcessCpuTime = 2;
+
+    /// <summary>
+    /// Microseconds of CPU time the whole process has used, every thread of it (the graphics
+    /// driver's own included), since it started; 0 where there is no such clock.
+    /// </summary>
+    public static double ProcessMicros() =>
+        IsCpuTime && ClockGetTime(ClockProcessCpuTime, out var t) == 0 ? t.Seconds * 1_000_000.0 + t.Nanoseconds / 1000.0 : 0;
+
     /// <summary>Microseconds of this thread's CPU time (or of the wall clock, see <see cref="IsCpuTime"/>) since some fixed point.</summary>
     public static double NowMicros()
     {
