@@ -1,16 +1,16 @@
 using TicketGulch;
 using TicketGulch.Art;
+using TicketGulch.Bench;
 using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 
 StartupProbe.Mark("main");
 if (args is ["sounds", ..])
     return TicketGulch.Tools.SoundExport.Run(args[1..], Console.Out);
 if (args is ["bench", "startup", ..])
-    return TicketGulch.Tools.Bench.StartupBench.Run(args[2..], line => Console.Error.WriteLine(line));
+    return TicketGulch.Bench.StartupBench.Run(args[2..], line => Console.Error.WriteLine(line));
 if (args.Length > 0 && TicketGulch.Tools.ToolCommands.Handles(args[0]))
     return TicketGulch.Tools.ToolCommands.Run(args);
 
@@ -36,7 +36,7 @@ if (options.Version)
     return 0;
 }
 if (options.Bench)
-    return TicketGulch.Tools.Bench.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
+    return TicketGulch.Bench.Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
 
 // The SVG library takes longest to come up of all a start needs: it begins first.
 _ = SvgArt.WarmUpInBackground();

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
+using TicketGulch.Bench;
 using TicketGulch.Engine;
 using TicketGulch.Game.Art;
-using TicketGulch.Tools.Bench;
 using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;

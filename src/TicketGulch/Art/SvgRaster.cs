@@ -1,6 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
-using TicketGulch.Tools.Bench;
+using TicketGulch.Bench;
 
 namespace TicketGulch.Art;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TicketGulch.Tools.Bench;
+using TicketGulch.Bench;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

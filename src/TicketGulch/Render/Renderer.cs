@@ -1,8 +1,8 @@
 using System.Numerics;
 using TicketGulch.Art;
+using TicketGulch.Bench;
 using TicketGulch.Engine;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;

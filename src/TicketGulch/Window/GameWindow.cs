@@ -1,6 +1,6 @@
 using System.Numerics;
+using TicketGulch.Bench;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;

@@ -2,10 +2,10 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using TicketGulch.Art;
 using TicketGulch.Audio;
+using TicketGulch.Bench;
 using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 

@@ -1,4 +1,4 @@
-using TicketGulch.Tools.Bench;
+using TicketGulch.Bench;
 
 namespace TicketGulch.Window;
 

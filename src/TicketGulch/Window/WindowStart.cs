@@ -1,9 +1,9 @@
 using TicketGulch.Art;
 using TicketGulch.Audio;
+using TicketGulch.Bench;
 using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using SkiaSharp;
 using TicketGulch.Art;
+using TicketGulch.Bench;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
 using TicketGulch.Window;
 using Xunit.Abstractions;
 

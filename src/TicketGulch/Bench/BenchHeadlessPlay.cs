@@ -2,7 +2,7 @@ using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Render;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// The autoplay bench's play without a window: the engine's frame and the building of its draw list

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// Start-up marks for the start-up benchmark: with TICKET_GULCH_STARTUP_PROBE=1 in the environment,

@@ -5,7 +5,7 @@ using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// The yardstick for the game's start-up: a plain raylib window, opened as the game opens its own,

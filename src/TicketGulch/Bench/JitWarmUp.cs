@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// Runs frames until the code they go through is compiled for good. .NET first compiles a method

@@ -1,4 +1,4 @@
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>Plays a game by itself for <see cref="WindowAutoplay"/>: what a player would do before each frame.</summary>
 public interface IAutoplayer

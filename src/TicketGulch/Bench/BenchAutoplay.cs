@@ -4,8 +4,9 @@ using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
+using TicketGulch.Tools;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// Plays the real machine for the benchmark the way a player would: a short pause at rest, a click

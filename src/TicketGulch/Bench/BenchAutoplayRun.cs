@@ -1,7 +1,7 @@
 using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary><c>bench --play SECONDS</c>: the machine playing itself in a window, measured beside a plain replay of its frames.</summary>
 public static class BenchAutoplayRun

@@ -3,7 +3,7 @@ using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// Frame time and managed allocation for a busy scene (200 sprites, 20 labels, 30 running tweens,

@@ -3,7 +3,7 @@ using System.Globalization;
 using TicketGulch.Engine;
 using TicketGulch.Window;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>Frame figures for a scene drawn in a real window.</summary>
 public static class WindowBench

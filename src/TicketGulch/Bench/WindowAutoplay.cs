@@ -2,7 +2,7 @@ using System.Diagnostics;
 using TicketGulch.Engine;
 using TicketGulch.Window;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// The game played by an <see cref="IAutoplayer"/> in a real 1280 × 720 window, frame by frame as

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>The autoplay bench's figures as text: frame times, allocation, collections, memory, start-up.</summary>
 public static class BenchReport

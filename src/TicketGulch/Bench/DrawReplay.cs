@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
 using Texture2D = Raylib_cs.Texture2D;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// One frame's drawing written down as the raylib calls it came to, with every argument worked out,

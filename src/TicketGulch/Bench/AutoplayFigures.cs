@@ -1,4 +1,4 @@
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// What <see cref="WindowAutoplay"/> measured, frame by frame, over the measured span (after the

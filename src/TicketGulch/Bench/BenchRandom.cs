@@ -1,6 +1,6 @@
 using TicketGulch.Engine;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// Seeded random numbers with a queue of values to hand out first, for a bench that must see wins,

@@ -3,7 +3,7 @@ using System.Globalization;
 using TicketGulch.Art;
 using TicketGulch.Window;
 
-namespace TicketGulch.Tools.Bench;
+namespace TicketGulch.Bench;
 
 /// <summary>
 /// <c>bench startup</c>: how long the game takes from being started to its first drawn frame and to
