@@ -4,9 +4,11 @@ using TicketGulch.Bench;
 using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
+using TicketGulch.Startup;
 using TicketGulch.Window;
 
-StartupProbe.Mark("main");
+StartupProbe.AttachIfAsked();
+StartupMarks.Mark("main");
 if (args is ["sounds", ..])
     return TicketGulch.Tools.SoundExport.Run(args[1..], Console.Out);
 if (args is ["bench", "startup", ..])
@@ -54,14 +56,14 @@ var settings = new WindowSettings
     Device = device,
 };
 
-StartupProbe.Mark("engine-start");
+StartupMarks.Mark("engine-start");
 // The engine is made while the display is checked and the window opens; whether this copy may run at
 // all is still decided before any window opens: the data folder's lock (the engine's store takes it
 // again, already held) and the scene's name.
 var making = Task.Run(() =>
 {
     var made = GameSetup.CreateEngine(options, clock, device, log);
-    StartupProbe.Mark("engine-made");
+    StartupMarks.Mark("engine-made");
     return made;
 });
 var refusal = Task.Run(() => Refusal(options.DataDir, start));
@@ -72,7 +74,7 @@ if (refusal.GetAwaiter().GetResult() is var (code, message))
     Console.Error.WriteLine(message);
     return code;
 }
-StartupProbe.Mark("may-run");
+StartupMarks.Mark("may-run");
 
 // Synthesise the clips in the background once the start is over (begun earlier, they slow the
 // window's opening and then the art); a scene that asks for a clip before then makes (or waits for)

@@ -1,6 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
-using TicketGulch.Bench;
+using TicketGulch.Startup;
 
 namespace TicketGulch.Art;
 
@@ -54,7 +54,7 @@ public sealed class SvgArt : IDisposable
         {
             // Only a head start: the real art reports its own failures.
         }
-        StartupProbe.Mark("svg-ready");
+        StartupMarks.Mark("svg-ready");
     });
 
     public string Name { get; }

@@ -1,4 +1,5 @@
 using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Window;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using Rectangle = Raylib_cs.Rectangle;
@@ -33,12 +34,12 @@ public static class BareWindow
             Console.Error.WriteLine(DisplayCheck.Line(missing));
             return 1;
         }
-        StartupProbe.Mark("display-checked");
+        StartupMarks.Mark("display-checked");
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Rl.InitWindow(width, height, GameWindow.Title);
-        StartupProbe.Mark("init-window");
-        StartupProbe.Mark("window-open");
+        StartupMarks.Mark("init-window");
+        StartupMarks.Mark("window-open");
 
         var bytes = File.ReadAllBytes(picturePath);
         int w = BitConverter.ToInt32(bytes, 0), h = BitConverter.ToInt32(bytes, 4);
@@ -62,11 +63,11 @@ public static class BareWindow
         Rl.ClearBackground(Renderer.BarColor);
         Rl.DrawTexturePro(texture, new Rectangle(0, 0, w, h), new Rectangle(x, y, cw, ch), default, 0f, Raylib_cs.Color.White);
         Rl.EndDrawing();
-        StartupProbe.Mark(StartupProbe.FirstFrame);
+        StartupMarks.Mark(StartupMarks.FirstFrame);
 
         Rl.UnloadTexture(texture);
         Rl.CloseWindow();
-        StartupProbe.Print(Console.Out);
+        StartupMarks.RunOver();
         return 0;
     }
 }

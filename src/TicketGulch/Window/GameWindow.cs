@@ -1,5 +1,5 @@
 using System.Numerics;
-using TicketGulch.Bench;
+using TicketGulch.Startup;
 using TicketGulch.Engine;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -82,7 +82,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        StartupProbe.Mark("init-window");
+        StartupMarks.Mark("init-window");
         Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using TicketGulch.Bench;
+using TicketGulch.Startup;
 using TicketGulch.Engine;
 using TicketGulch.Text;
 
@@ -105,7 +105,7 @@ public static class WindowHost
         long frames = 0;
         double firstFrameAt = clock.Elapsed.TotalSeconds;
         while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
-            && !StartupProbe.Finished)
+            && !StartupMarks.Finished)
         {
             double now = clock.Elapsed.TotalSeconds;
             double seconds = frames == 0 ? pacer.TargetSeconds : now - previous;
@@ -154,14 +154,14 @@ public static class WindowHost
         {
             log($"Closing the game failed: {e.GetType().Name}: {e.Message}");
         }
-        StartupProbe.Print(Console.Out);
+        StartupMarks.RunOver();
         return exitCode;
     }
 
     /// <summary>The window's session over what the start made ready, the art following the window's real scale.</summary>
     private static WindowSession Session(GameWindow window, WindowStart.Ready ready, WindowSettings settings)
     {
-        StartupProbe.Mark("window-open");
+        StartupMarks.Mark("window-open");
         var art = ready.Art;
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;

@@ -1,6 +1,7 @@
 using TicketGulch.Art;
 using TicketGulch.Audio;
 using TicketGulch.Bench;
+using TicketGulch.Startup;
 using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Text;
@@ -68,11 +69,11 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
     {
-        StartupProbe.Mark("session-open");
+        StartupMarks.Mark("session-open");
         var art = new ArtCache(log);
         float expected = CanvasView.Fit(width, height).Scale;
         var cached = art.ReadCache(expected);
-        StartupProbe.Mark("cache-read");
+        StartupMarks.Mark("cache-read");
 
         var window = GameWindow.Open(width, height, fullscreen, out error);
         if (window == null)
@@ -80,7 +81,7 @@ internal sealed class WindowSession : IDisposable
             art.Dispose();
             return null;
         }
-        StartupProbe.Mark("window-open");
+        StartupMarks.Mark("window-open");
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
         art.Rasterise(scale, cached: CanvasView.SameScale(scale, expected) ? cached : null);
@@ -101,7 +102,7 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public bool Step(GameEngine engine, double seconds, double now)
     {
-        if (StartupProbe.Enabled) StartupProbe.Mark("first-step");
+        StartupMarks.Mark("first-step");
         Window.PumpInput(engine);
         if (Window.UpdateView())
         {
@@ -114,7 +115,7 @@ internal sealed class WindowSession : IDisposable
             art.Rasterise(Window.View.Scale);
         if (!art.AllReady)
         {
-            if (art.Upload()) StartupProbe.Mark(StartupProbe.ArtReady);
+            if (art.Upload()) StartupMarks.Mark(StartupMarks.ArtReady);
             // New textures change the picture even when the draw list does not.
             forceRender = true;
         }
@@ -155,7 +156,7 @@ internal sealed class WindowSession : IDisposable
         if (!drawnOnce) art.NoteFirstFrame(ArtNames(list));
         drawnOnce = true;
         renderer.Draw(list, view);
-        if (StartupProbe.Enabled) StartupProbe.Mark("first-draw");
+        StartupMarks.Mark("first-draw");
     }
 
     /// <summary>Writes the frame's list down as raylib calls, drawing nothing.</summary>
@@ -200,7 +201,7 @@ internal sealed class WindowSession : IDisposable
         renderer.Finish();
         Rl.EndDrawing();
         Window.MarkPolled();
-        if (StartupProbe.Enabled) StartupProbe.Mark(StartupProbe.FirstFrame);
+        StartupMarks.Mark(StartupMarks.FirstFrame);
         // The first frame is out: the rest of the art may have every core.
         art.Unleash();
     }
