@@ -1,5 +1,6 @@
 using System.Numerics;
 using TicketGulch.Render;
+using TicketGulch.Window;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -11,7 +12,7 @@ namespace TicketGulch.Bench;
 /// <summary>
 /// One frame's drawing written down as the raylib calls it came to, with every argument worked out,
 /// and drawn again with nothing of the engine in between: the floor the renderer is measured
-/// against. While a <see cref="Renderer"/> records into one, it draws nothing itself. Text comes as
+/// against. While a <see cref="Renderer"/> records into one (<see cref="Renderer.Recorder"/>), it draws nothing itself. Text comes as
 /// one textured quad per glyph, as the renderer draws it; the textures are the art's and the font
 /// atlases', so a recording is good for the frame it was made in (an atlas may be dropped later).
 /// </summary>
@@ -59,6 +60,14 @@ internal sealed class DrawReplay : IQuadSink
     {
         if (Count == calls.Length) Array.Resize(ref calls, calls.Length * 2);
         calls[Count++] = call;
+    }
+
+    /// <summary>Opens a frame and makes the recorded calls, as the window's session opens one and draws its list.</summary>
+    public void PlayFrame(in CanvasView view)
+    {
+        Rl.BeginDrawing();
+        Renderer.BeginPixels(view);
+        Play();
     }
 
     /// <summary>Makes every recorded call again, in order.</summary>

@@ -132,10 +132,11 @@ public static class WindowAutoplay
         if (!changed) f.Unchanged++;
         if (!replay) return;
 
+        recording.Clear();
         session.Record(recording);
         long v0 = Stopwatch.GetTimestamp();
         double r0 = ThreadClock.NowMicros();
-        session.BeginReplay(recording);
+        recording.PlayFrame(session.Window.View);
         double r1 = ThreadClock.NowMicros();
         long v1 = Stopwatch.GetTimestamp();
         session.EndRender();

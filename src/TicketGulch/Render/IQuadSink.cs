@@ -1,5 +1,4 @@
 using System.Numerics;
-using TicketGulch.Bench;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -10,7 +9,7 @@ namespace TicketGulch.Render;
 
 /// <summary>
 /// Where the renderer's quads go, with raylib's own arguments: our <see cref="QuadBatch"/>, raylib's
-/// immediate calls (<see cref="RaylibCalls"/>), or a <see cref="DrawReplay"/> that writes them down.
+/// immediate calls (<see cref="RaylibCalls"/>), or a recorder that writes them down (<see cref="Renderer.Recorder"/>).
 /// </summary>
 internal interface IQuadSink
 {

@@ -1,6 +1,5 @@
 using TicketGulch.Art;
 using TicketGulch.Audio;
-using TicketGulch.Bench;
 using TicketGulch.Startup;
 using TicketGulch.Engine;
 using TicketGulch.Render;
@@ -159,11 +158,10 @@ internal sealed class WindowSession : IDisposable
         StartupMarks.Mark("first-draw");
     }
 
-    /// <summary>Writes the frame's list down as raylib calls, drawing nothing.</summary>
-    public void Record(DrawReplay replay)
+    /// <summary>Draws the frame's list again into <paramref name="recorder"/> instead of the window (see <see cref="Renderer.Recorder"/>).</summary>
+    public void Record(IQuadSink recorder)
     {
-        replay.Clear();
-        renderer.Recorder = replay;
+        renderer.Recorder = recorder;
         try
         {
             renderer.Draw(list, Window.View);
@@ -172,14 +170,6 @@ internal sealed class WindowSession : IDisposable
         {
             renderer.Recorder = null;
         }
-    }
-
-    /// <summary>Opens a frame and makes a recording's calls, as <see cref="BeginRender"/> would the list's.</summary>
-    public void BeginReplay(DrawReplay replay)
-    {
-        Rl.BeginDrawing();
-        Renderer.BeginPixels(Window.View);
-        replay.Play();
     }
 
     /// <summary>Draws the busy ring over the frame.</summary>
