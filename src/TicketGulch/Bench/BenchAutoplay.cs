@@ -186,6 +186,14 @@ public sealed class BenchAutoplay : IAutoplayer
     /// </summary>
     public static BenchAutoplay Start(GameEngine engine, BenchRandom random, ManualClock? clock = null)
     {
+        SetUp(engine, random, clock);
+        engine.LoadSceneNow(SceneNames.Game);
+        return new BenchAutoplay(engine, random, clock);
+    }
+
+    /// <summary>As <see cref="Start"/>, but for the scene's loading, which a window's start does.</summary>
+    public static void SetUp(GameEngine engine, BenchRandom random, ManualClock? clock = null)
+    {
         if (clock != null) engine.Clock = clock;
         engine.Random = random;
         engine.Ads = new NoAdService(engine);
@@ -193,7 +201,5 @@ public sealed class BenchAutoplay : IAutoplayer
         SetUpStore(engine.Store);
         GlobalVars.ResetToInitialValues();
         GameSetup.RegisterScenes(engine.Scenes);
-        engine.LoadSceneNow(SceneNames.Game);
-        return new BenchAutoplay(engine, random, clock);
     }
 }

@@ -1,5 +1,6 @@
 using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
+using TicketGulch.Game.Look;
 
 namespace TicketGulch.Bench;
 
@@ -22,8 +23,11 @@ public static class BenchAutoplayRun
             alone.Frames, alone.FrameMedian, alone.FrameP99, alone.DrawMedian, alone.DrawP99));
 
         var engine = new GameEngine();
+        var random = new BenchRandom(Seed);
+        var clock = new ManualClock(Start);
+        BenchAutoplay.SetUp(engine, random, clock);
         BenchAutoplay? play = null;
-        var result = WindowAutoplay.Run(engine, () => play = BenchAutoplay.Start(engine, new BenchRandom(Seed), new ManualClock(Start)),
+        var result = WindowAutoplay.Run(engine, SceneNames.Game, () => play = new BenchAutoplay(engine, random, clock),
             seconds, ReplayEvery, log, out var error, screenshot);
         if (result == null)
         {

@@ -19,17 +19,16 @@ public static class WindowAutoplay
     public const int MaxWarmUpFrames = 60 * 600;
 
     /// <summary>
-    /// Opens the window, calls <paramref name="start"/> (which loads the scene and returns its player),
-    /// warms up, then measures <paramref name="seconds"/> of play with a replay every
+    /// Opens the window on <paramref name="scene"/>, takes the player <paramref name="start"/> makes
+    /// for it, warms up, then measures <paramref name="seconds"/> of play with a replay every
     /// <paramref name="replayEvery"/> frames; with <paramref name="screenshot"/>, one frame more is
     /// saved there as a PNG. Null, with the reason, when no window could be opened.
     /// </summary>
-    public static AutoplayFigures? Run(GameEngine engine, Func<IAutoplayer> start, double seconds, int replayEvery,
+    public static AutoplayFigures? Run(GameEngine engine, string scene, Func<IAutoplayer> start, double seconds, int replayEvery,
         Action<string> log, out string? error, string? screenshot = null)
     {
-        using var session = WindowSession.Open(1280, 720, fullscreen: false, log, out error);
+        using var session = WindowBench.Open(engine, scene, log, out error);
         if (session == null) return null;
-        engine.Audio = session.OpenAudio(mute: true);
         var player = start();
 
         int frames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Window;
 
@@ -11,6 +12,24 @@ public static class WindowBench
     public const int WarmUpFrames = 120;
 
     /// <summary>
+    /// The benchmarks' window, opened as the game opens its own (<see cref="WindowHost"/>): 1280 ×
+    /// 720, without sound, on <paramref name="scene"/>. Null, with the reason, when it would not open.
+    /// </summary>
+    internal static WindowSession? Open(GameEngine engine, string scene, Action<string> log, out string? error)
+    {
+        var settings = new WindowSettings
+        {
+            Width = 1280,
+            Height = 720,
+            Mute = true,
+            StartScene = scene,
+            Log = log,
+            Device = new DesktopDevice(new SystemClock(), log),
+        };
+        return WindowHost.Open(Task.FromResult(engine), settings, WindowHost.Prepare(settings), out error);
+    }
+
+    /// <summary>
     /// Opens a 1280 × 720 window, loads <paramref name="sceneName"/>, warms up, then times
     /// <paramref name="frames"/> frames, each drawn whether or not it changed and never slept. With
     /// <paramref name="screenshot"/>, one more frame is drawn and saved there as a PNG. Returns 0, or
@@ -20,14 +39,12 @@ public static class WindowBench
     public static int RunBenchmark(GameEngine engine, string sceneName, int frames, Action<string> log, string? screenshot = null,
         Action<string>? figures = null)
     {
-        using var session = WindowSession.Open(1280, 720, fullscreen: false, log, out var error);
+        using var session = Open(engine, sceneName, log, out var error);
         if (session == null)
         {
             log(error!);
             return 1;
         }
-        engine.Audio = session.OpenAudio(mute: true);
-        engine.LoadSceneNow(sceneName);
 
         const double step = 1.0 / 60.0;
         frames = Math.Max(1, frames);

@@ -42,19 +42,6 @@ internal sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Rl.WindowShouldClose();
 
-    /// <summary>Opens the window, or returns null with the one-line reason why not.</summary>
-    public static GameWindow? Open(int width, int height, bool fullscreen, out string? error)
-    {
-        using var display = WindowDisplay.Check();
-        if (display.Missing is { } missing)
-        {
-            error = DisplayCheck.Line(missing);
-            return null;
-        }
-        Configure();
-        return Open(width, height, fullscreen, display, out error);
-    }
-
     /// <summary>
     /// raylib's settings for the window, made before any other raylib call: with its messages
     /// quietened first, the sound device may open on another thread while the window does.

@@ -31,24 +31,23 @@ internal sealed class WindowSession : IDisposable
     private bool forceRender = true;
     private bool drawnOnce;
 
-    private WindowSession(GameWindow window, ArtCache art, TextRenderer text, Action<string> log)
+    /// <summary>
+    /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
+    /// under way, its font and its sound device (null when there is none) already open.
+    /// </summary>
+    public WindowSession(GameWindow window, ArtCache art, TextRenderer text, RaylibAudio? audio, Action<string> log)
     {
         Window = window;
         this.log = log;
         this.art = art;
         this.text = text;
+        this.audio = audio;
+        audioOpen = audio != null;
         // The window exists by now, and this is the drawing thread: the batch's buffers can be made.
         batch = QuadBatch.TryCreate(out var why);
         if (batch == null) log($"Quads are drawn one raylib call each: {why}.");
         renderer = new Renderer(art, text, batch);
     }
-
-    /// <summary>
-    /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
-    /// under way, its font and its sound device (null when there is none) already open.
-    /// </summary>
-    internal static WindowSession Adopt(GameWindow window, ArtCache art, TextRenderer text, RaylibAudio? audio, Action<string> log) =>
-        new(window, art, text, log) { audio = audio, audioOpen = audio != null };
 
     /// <summary>Takes over the sound device opened after the session (null: there is none).</summary>
     internal void AdoptAudio(RaylibAudio? device)
@@ -58,42 +57,6 @@ internal sealed class WindowSession : IDisposable
     }
 
     public GameWindow Window { get; }
-
-    /// <summary>
-    /// Opens the window the plain way, one thing after another (the benchmarks' windows use it; the
-    /// game's own start makes the rest beside the window, see <see cref="WindowStart"/>). Only the
-    /// pictures of the last start's first frame are read before it, from the cache; once it is open
-    /// the art starts rasterising and the font is looked for, both in the background, while the
-    /// caller opens the sound device and loads the scene.
-    /// </summary>
-    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
-    {
-        StartupMarks.Mark("session-open");
-        var art = new ArtCache(log);
-        float expected = CanvasView.Fit(width, height).Scale;
-        var cached = art.ReadCache(expected);
-        StartupMarks.Mark("cache-read");
-
-        var window = GameWindow.Open(width, height, fullscreen, out error);
-        if (window == null)
-        {
-            art.Dispose();
-            return null;
-        }
-        StartupMarks.Mark("window-open");
-        // A high-density display or fullscreen gives another scale than the one guessed.
-        float scale = window.View.Scale;
-        art.Rasterise(scale, cached: CanvasView.SameScale(scale, expected) ? cached : null);
-        return new WindowSession(window, art, new TextRenderer(FontFile.FindInBackground(log), log), log);
-    }
-
-    /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
-    public IAudioBackend OpenAudio(bool mute)
-    {
-        var backend = RaylibAudio.OpenDevice(mute, log, out audio);
-        audioOpen = audio != null;
-        return backend;
-    }
 
     /// <summary>
     /// Input, one engine frame and its draw list; the art follows the window's scale once a resize
@@ -207,7 +170,7 @@ internal sealed class WindowSession : IDisposable
             if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name && c.Color.A > 0) yield return name;
     }
 
-    /// <summary>Figures for the start-up benchmark: pictures made, and the waits for them while drawing.</summary>
+    /// <summary>The window's art, for whether every picture is ready yet.</summary>
     internal ArtCache Art => art;
 
     /// <summary>Logs each different failure once, so a fault that repeats every frame does not flood the log.</summary>
