@@ -1,15 +1,17 @@
 using SkiaSharp;
+using TicketGulch.Art;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Art;
 using TicketGulch.Game.Look;
 using TicketGulch.Render;
 using TicketGulch.Window;
 
-namespace TicketGulch.Art;
+namespace TicketGulch.Bench;
 
 /// <summary>
-/// What the game's first frame shows, as one picture: the splash scene's first frame played
-/// headless, and every picture it draws visibly composed at the window's scale.
+/// What the game's first frame shows, as one picture, for the start-up bench's bare window: the
+/// splash scene's first frame played headless, and every picture it draws visibly composed at the
+/// window's scale.
 /// </summary>
 internal static class FirstFramePicture
 {
