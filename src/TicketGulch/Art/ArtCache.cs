@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
-using TicketGulch.Startup;
 using TicketGulch.Engine;
 using TicketGulch.Game.Art;
+using TicketGulch.Startup;
 using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using TicketGulch.Startup;
 using TicketGulch.Engine;
+using TicketGulch.Startup;
 using Music = Raylib_cs.Music;
 using Rl = Raylib_cs.Raylib;
 using RlSound = Raylib_cs.Sound;

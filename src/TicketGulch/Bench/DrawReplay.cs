@@ -1,6 +1,5 @@
 using System.Numerics;
 using TicketGulch.Render;
-using TicketGulch.Window;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

@@ -4,7 +4,6 @@ using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Art;
 using TicketGulch.Game.Look;
 using TicketGulch.Render;
-using TicketGulch.Window;
 
 namespace TicketGulch.Bench;
 

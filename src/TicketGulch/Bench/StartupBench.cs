@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using TicketGulch.Art;
+using TicketGulch.Render;
 using TicketGulch.Window;
 
 namespace TicketGulch.Bench;

@@ -2,7 +2,6 @@ using System.Numerics;
 using TicketGulch.Art;
 using TicketGulch.Engine;
 using TicketGulch.Text;
-using TicketGulch.Window;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using TicketGulch.Startup;
 using TicketGulch.Engine;
+using TicketGulch.Render;
+using TicketGulch.Startup;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;

@@ -2,9 +2,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using TicketGulch.Art;
 using TicketGulch.Audio;
-using TicketGulch.Startup;
 using TicketGulch.Engine;
 using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Text;
 
 namespace TicketGulch.Window;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using TicketGulch.Startup;
 using TicketGulch.Engine;
+using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Text;
 
 namespace TicketGulch.Window;

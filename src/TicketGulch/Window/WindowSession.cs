@@ -1,8 +1,8 @@
 using TicketGulch.Art;
 using TicketGulch.Audio;
-using TicketGulch.Startup;
 using TicketGulch.Engine;
 using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Text;
 using Rl = Raylib_cs.Raylib;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using TicketGulch.Render;
 using TicketGulch.Text;
-using TicketGulch.Window;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using Font = Raylib_cs.Font;
 using Rectangle = Raylib_cs.Rectangle;

@@ -3,6 +3,7 @@ using SkiaSharp;
 using TicketGulch.Art;
 using TicketGulch.Bench;
 using TicketGulch.Engine;
+using TicketGulch.Render;
 using TicketGulch.Window;
 using Xunit.Abstractions;
 

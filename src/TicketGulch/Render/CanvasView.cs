@@ -1,7 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 
-namespace TicketGulch.Window;
+namespace TicketGulch.Render;
 
 /// <summary>
 /// Where the 1280 × 720 canvas sits in a framebuffer: uniformly scaled to fit, centred, with bars on

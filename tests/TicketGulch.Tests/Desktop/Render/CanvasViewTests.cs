@@ -1,7 +1,7 @@
 using System.Numerics;
-using TicketGulch.Window;
+using TicketGulch.Render;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Render;
 
 public sealed class CanvasViewTests
 {
