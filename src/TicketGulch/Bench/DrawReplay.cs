@@ -1,4 +1,5 @@
 using System.Numerics;
+using TicketGulch.Quads;
 using TicketGulch.Render;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Art;
 using TicketGulch.Engine;
+using TicketGulch.Quads;
 using TicketGulch.Text;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;

@@ -1,6 +1,7 @@
 using TicketGulch.Art;
 using TicketGulch.Audio;
 using TicketGulch.Engine;
+using TicketGulch.Quads;
 using TicketGulch.Render;
 using TicketGulch.Startup;
 using TicketGulch.Text;

@@ -8,7 +8,7 @@ using ShaderLoc = Raylib_cs.ShaderLocationIndex;
 using Texture2D = Raylib_cs.Texture2D;
 using UniformType = Raylib_cs.ShaderUniformDataType;
 
-namespace TicketGulch.Render;
+namespace TicketGulch.Quads;
 
 /// <summary>
 /// The renderer's quads gathered in our own memory and drawn with a few GL calls for each run of

@@ -1,9 +1,9 @@
 using System.Numerics;
-using TicketGulch.Render;
+using TicketGulch.Quads;
 using Rectangle = Raylib_cs.Rectangle;
 using RlColor = Raylib_cs.Color;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Quads;
 
 /// <summary>
 /// The batch's corners against raylib's DrawTexturePro and DrawRectanglePro written out again here

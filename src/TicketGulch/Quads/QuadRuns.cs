@@ -1,4 +1,4 @@
-namespace TicketGulch.Render;
+namespace TicketGulch.Quads;
 
 /// <summary>
 /// A frame's quads sorted into runs that share a texture, each run one draw call. A quad joins an

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Rectangle = Raylib_cs.Rectangle;
 using RlColor = Raylib_cs.Color;
 
-namespace TicketGulch.Render;
+namespace TicketGulch.Quads;
 
 /// <summary>One corner of a quad as the GPU takes it: position, texture coordinate and colour.</summary>
 [StructLayout(LayoutKind.Sequential)]

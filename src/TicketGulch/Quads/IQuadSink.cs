@@ -5,11 +5,12 @@ using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
 using Texture2D = Raylib_cs.Texture2D;
 
-namespace TicketGulch.Render;
+namespace TicketGulch.Quads;
 
 /// <summary>
-/// Where the renderer's quads go, with raylib's own arguments: our <see cref="QuadBatch"/>, raylib's
-/// immediate calls (<see cref="RaylibCalls"/>), or a recorder that writes them down (<see cref="Renderer.Recorder"/>).
+/// Where the renderer's and the text's quads go, with raylib's own arguments: our
+/// <see cref="QuadBatch"/>, raylib's immediate calls (<see cref="RaylibCalls"/>), or a recorder that
+/// writes them down (the benchmark's, set as the renderer's recorder).
 /// </summary>
 internal interface IQuadSink
 {

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using SkiaSharp;
+using TicketGulch.Tests.Desktop.Window;
 using Xunit.Abstractions;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Quads;
 
 /// <summary>
 /// Our quad batch draws the very pixels raylib's own calls draw: the frames of

@@ -1,7 +1,7 @@
-using TicketGulch.Render;
+using TicketGulch.Quads;
 using RlColor = Raylib_cs.Color;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Quads;
 
 /// <summary>Sorting a frame's quads into runs: fewer draw calls, never a change in which of two overlapping quads is on top.</summary>
 public sealed class QuadRunsTests

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using TicketGulch.Quads;
 using TicketGulch.Render;
 using TicketGulch.Text;
 using ConfigFlags = Raylib_cs.ConfigFlags;
@@ -11,7 +12,7 @@ using Rlgl = Raylib_cs.Rlgl;
 using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Quads;
 
 /// <summary>
 /// Run in a process of its own (<c>dotnet TicketGulch.Tests.dll quad-frames DIR</c>, see
