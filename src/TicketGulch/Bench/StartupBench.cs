@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TicketGulch.CommandLine;
 using TicketGulch.Render;
 using TicketGulch.Window;
 
@@ -22,17 +23,23 @@ public static class StartupBench
 
     private sealed record Options(int Runs, int Width, int Height, string? Exe);
 
+    private static readonly OptionTable<Options> Table = new OptionTable<Options>()
+        .Value("--runs", "--runs takes 1 to 100",
+            (o, v) => OptionValues.Int(v, NumberStyles.None) is { } runs && runs >= 1 && runs <= 100 ? o with { Runs = runs } : null)
+        .Value("--size", OptionValues.SizeError, (o, v) => OptionValues.Size(v) is (int w, int h) ? o with { Width = w, Height = h } : null)
+        .Value("--exe", "--exe needs the game's program file", (o, v) => OptionValues.Text(v) is { } exe && File.Exists(exe) ? o with { Exe = exe } : null);
+
     /// <param name="args">What follows "bench startup".</param>
     public static int Run(string[] args, Action<string> log)
     {
-        if (args is ["--bare", var bareFile, var bareSize] && ParseSize(bareSize) is (int bw, int bh))
+        if (args is ["--bare", var bareFile, var bareSize] && OptionValues.Size(bareSize) is (int bw, int bh))
             return BareWindow.Run(bareFile, bw, bh);
         if (args is ["--help" or "-h"])
         {
             Console.WriteLine(Usage);
             return 0;
         }
-        var (options, error) = Parse(args);
+        var (options, error) = Table.Parse(args, new Options(7, 1280, 720, null));
         if (options == null)
         {
             Console.Error.WriteLine($"TicketGulch bench startup: {error}");
@@ -163,43 +170,5 @@ public static class StartupBench
         return Path.GetFileNameWithoutExtension(self) == "dotnet"
             ? [self, typeof(StartupBench).Assembly.Location]
             : [self];
-    }
-
-    private static (Options? Options, string? Error) Parse(string[] args)
-    {
-        var o = new Options(7, 1280, 720, null);
-        for (int i = 0; i < args.Length; i++)
-        {
-            string? Value() => i + 1 < args.Length ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--runs":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs < 1 || runs > 100)
-                        return (null, "--runs takes 1 to 100");
-                    o = o with { Runs = runs };
-                    break;
-                case "--size":
-                    if (ParseSize(Value()) is not (int w, int h)) return (null, "--size takes WIDTHxHEIGHT, at least 320x180");
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--exe":
-                    if (Value() is not { Length: > 0 } exe || !File.Exists(exe)) return (null, "--exe needs the game's program file");
-                    o = o with { Exe = exe };
-                    break;
-                default:
-                    return (null, $"unknown option: {args[i]}");
-            }
-        }
-        return (o, null);
-    }
-
-    private static (int, int)? ParseSize(string? text)
-    {
-        if (text?.Split('x', 'X') is not [var ws, var hs]
-            || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            || !int.TryParse(hs, NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            || w < 320 || h < 180 || w > 16384 || h > 16384)
-            return null;
-        return (w, h);
     }
 }
