@@ -3,7 +3,7 @@ using SkiaSharp;
 using TicketGulch.Art;
 using TicketGulch.Game.Art;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Art;
 
 public sealed class SvgArtTests
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using TicketGulch.Text;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Text;
 
 public sealed class GlyphSetTests
 {

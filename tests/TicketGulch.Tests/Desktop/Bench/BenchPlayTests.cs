@@ -1,6 +1,7 @@
+using TicketGulch.Tests.Desktop.Window;
 using Xunit.Abstractions;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Bench;
 
 /// <summary><c>bench --play</c> end to end: the machine plays itself in a real window and the figures come out.</summary>
 [Trait("Category", "Window")]

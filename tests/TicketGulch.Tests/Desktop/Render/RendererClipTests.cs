@@ -1,10 +1,7 @@
 using System.Numerics;
-using TicketGulch.Engine;
 using TicketGulch.Render;
-using TicketGulch.Window;
-using MouseCursor = Raylib_cs.MouseCursor;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Render;
 
 public sealed class RendererClipTests
 {
@@ -30,20 +27,5 @@ public sealed class RendererClipTests
         var b = Renderer.ClipPixels(new Vector2(49.7f, 0), new Vector2(100, 100), view);
 
         Assert.Equal(a.Left + a.Width, b.Left);
-    }
-
-    [Fact]
-    public void The_pointer_is_a_hand_only_over_a_widget_that_can_be_clicked()
-    {
-        var engine = new GameEngine();
-        var button = engine.CreateObject("B").AddComponent<Button>();
-
-        Assert.Equal(MouseCursor.PointingHand, GameWindow.CursorFor(button));
-        Assert.Equal(MouseCursor.Default, GameWindow.CursorFor(null));
-        button.Interactable = false;
-        Assert.Equal(MouseCursor.Default, GameWindow.CursorFor(button));
-        button.Interactable = true;
-        engine.Destroy(button.GameObject);
-        Assert.Equal(MouseCursor.Default, GameWindow.CursorFor(button));
     }
 }

@@ -3,7 +3,7 @@ using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Render;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Render;
 
 /// <summary>The window leaves a frame undrawn only when the engine asked for exactly the same picture.</summary>
 public sealed class DrawListTests

@@ -2,7 +2,7 @@ using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Tests.Game.Machine;
 
-namespace TicketGulch.Tests.Desktop.Bench;
+namespace TicketGulch.Tests.Desktop.Render;
 
 /// <summary>
 /// Managed allocation of the machine's frames, headless, as the window runs them: the engine's frame

@@ -1,7 +1,7 @@
 using TicketGulch.Render;
 using Rectangle = Raylib_cs.Rectangle;
 
-namespace TicketGulch.Tests.Desktop.Window;
+namespace TicketGulch.Tests.Desktop.Render;
 
 public sealed class SpriteCutTests
 {
