@@ -43,9 +43,17 @@ internal static class Commands
     {
         var found = All[0];
         foreach (var c in All)
-            if (c.Words.Length > found.Words.Length && args.Take(c.Words.Length).SequenceEqual(c.Words))
+            if (c.Words.Length > found.Words.Length && StartsWith(args, c.Words))
                 found = c;
         return found;
+    }
+
+    private static bool StartsWith(IReadOnlyList<string> args, string[] words)
+    {
+        if (args.Count < words.Length) return false;
+        for (int i = 0; i < words.Length; i++)
+            if (args[i] != words[i]) return false;
+        return true;
     }
 
     public static int Run(string[] args) => Find(args).Run(args);

@@ -11,7 +11,13 @@ namespace TicketGulch.CommandLine;
 /// <typeparam name="T">What a command line comes to: an immutable record, changed with <c>with</c>.</typeparam>
 internal sealed class OptionTable<T> where T : class
 {
-    private sealed record Option(bool TakesValue, string? Error, Func<T, string?, T?> Apply);
+    /// <summary>A flag has <c>Set</c>; an option with a value has <c>Read</c> and the mistake to tell when it gives null.</summary>
+    private sealed class Option(Func<T, T>? set, Func<T, string?, T?>? read, string? error)
+    {
+        public readonly Func<T, T>? Set = set;
+        public readonly Func<T, string?, T?>? Read = read;
+        public readonly string? Error = error;
+    }
 
     private readonly Dictionary<string, Option> options = new(StringComparer.Ordinal);
     private Func<T, string, T>? takeWord;
@@ -20,7 +26,8 @@ internal sealed class OptionTable<T> where T : class
     /// <summary>An option that stands alone, under each of <paramref name="names"/>.</summary>
     public OptionTable<T> Flag(string[] names, Func<T, T> set)
     {
-        foreach (var name in names) options.Add(name, new Option(false, null, (o, _) => set(o)));
+        var flag = new Option(set, null, null);
+        foreach (var name in names) options.Add(name, flag);
         return this;
     }
 
@@ -32,7 +39,7 @@ internal sealed class OptionTable<T> where T : class
     /// </summary>
     public OptionTable<T> Value(string name, string error, Func<T, string?, T?> read)
     {
-        options.Add(name, new Option(true, error, read));
+        options.Add(name, new Option(null, read, error));
         return this;
     }
 
@@ -56,8 +63,13 @@ internal sealed class OptionTable<T> where T : class
             string arg = args[i];
             if (options.TryGetValue(arg, out var option))
             {
-                string? value = option.TakesValue && i + 1 < args.Count ? args[++i] : null;
-                if (option.Apply(o, value) is not { } changed) return (null, option.Error);
+                if (option.Set != null)
+                {
+                    o = option.Set(o);
+                    continue;
+                }
+                string? value = i + 1 < args.Count ? args[++i] : null;
+                if (option.Read!(o, value) is not { } changed) return (null, option.Error);
                 o = changed;
             }
             else if (takeWord != null && words < mostWords && !arg.StartsWith('-'))
