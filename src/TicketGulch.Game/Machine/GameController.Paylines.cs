@@ -6,9 +6,9 @@ namespace TicketGulch.Game.Machine;
 // The five paylines and the win record of a spin.
 public sealed partial class GameController
 {
-    /// <summary>Pay per Ticket of bet, by win type.</summary>
-    internal int[] PayTableWins = (int[])PayEvaluator.DefaultPayTable.Clone();
-    internal int WildAmount = 1;
+    /// <summary>Pay per Ticket of bet, by win type; the machine's own table, a copy of its own.</summary>
+    internal int[] PayTableWins = (int[])MachineRules.PayTable.Clone();
+    internal int WildAmount = MachineRules.WildAmount;
     internal int Multiplier = 1;
     internal int WinCoins;
     internal int WinCount;

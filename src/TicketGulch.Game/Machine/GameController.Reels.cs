@@ -7,23 +7,24 @@ namespace TicketGulch.Game.Machine;
 // The reels: symbol codes, strips, positions and how a reel is drawn.
 public sealed partial class GameController
 {
-    public const int REEL_BLANK = 0;
-    public const int REEL_PRIZEWHEEL = 1;
-    public const int REEL_WILD = 7;
-    public const int REEL_BAR1 = 8;
-    public const int REEL_BAR2 = 9;
-    public const int REEL_BAR3 = 10;
-    public const int REEL_CHERRY = 11;
-    public const int REEL_REDSEVEN = 12;
-    public const int REEL_WHITESEVEN = 13;
-    public const int REEL_BLUESEVEN = 14;
-    public const int REEL_RODEOWILD = 15;
-    public const int REEL_SPINTOWIN = 16;
-    public const int REEL_MOVEUP1BAR = 17;
-    public const int REEL_MOVEUP2BAR = 18;
-    public const int REEL_MOVEUP3BAR = 19;
-    public const int REEL_MiniGame = 20;
-    public const int REEL_BONUSFrame = 21;
+    // The symbol codes, under the names the screen has always used for them.
+    public const int REEL_BLANK = Symbols.REEL_BLANK;
+    public const int REEL_PRIZEWHEEL = Symbols.REEL_PRIZEWHEEL;
+    public const int REEL_WILD = Symbols.REEL_WILD;
+    public const int REEL_BAR1 = Symbols.REEL_BAR1;
+    public const int REEL_BAR2 = Symbols.REEL_BAR2;
+    public const int REEL_BAR3 = Symbols.REEL_BAR3;
+    public const int REEL_CHERRY = Symbols.REEL_CHERRY;
+    public const int REEL_REDSEVEN = Symbols.REEL_REDSEVEN;
+    public const int REEL_WHITESEVEN = Symbols.REEL_WHITESEVEN;
+    public const int REEL_BLUESEVEN = Symbols.REEL_BLUESEVEN;
+    public const int REEL_RODEOWILD = Symbols.REEL_RODEOWILD;
+    public const int REEL_SPINTOWIN = Symbols.REEL_SPINTOWIN;
+    public const int REEL_MOVEUP1BAR = Symbols.REEL_MOVEUP1BAR;
+    public const int REEL_MOVEUP2BAR = Symbols.REEL_MOVEUP2BAR;
+    public const int REEL_MOVEUP3BAR = Symbols.REEL_MOVEUP3BAR;
+    public const int REEL_MiniGame = Symbols.REEL_MiniGame;
+    public const int REEL_BONUSFrame = Symbols.REEL_BONUSFrame;
 
     private static readonly Vector2 SymbolScale = new(0.5f, 0.5f);
 
@@ -81,7 +82,7 @@ public sealed partial class GameController
     }
 
     // Symbol copies off the reels, by code, under a switched-off holder of their own.
-    private readonly Stack<GameObject>[] spareSymbols = new Stack<GameObject>[REEL_BONUSFrame + 1];
+    private readonly Stack<GameObject>[] spareSymbols = new Stack<GameObject>[Symbols.Count];
     private readonly int[] spotCodes = new int[20];
     private GameObject? spareHolder;
 

@@ -84,7 +84,7 @@ public static class MachinePreviewScenes
     /// <summary>The first stops that move no reel, start nothing else and give <paramref name="wanted"/> at bet 1.</summary>
     private static (int, int, int) Find(Func<SpinResult, bool> wanted)
     {
-        var strips = ReelMath.NewStrips();
+        var strips = MachineRules.NewStrips();
         for (int a = 0; a < 25; a++)
         for (int b = 0; b < 25; b++)
         for (int c = 0; c < 25; c++)

@@ -256,7 +256,7 @@ public sealed class ParCalculator
         }
 
         // Per Ticket staked: a spin stakes five lines at the bet.
-        const double lines = PayEvaluator.Lines;
+        const double lines = MachineRules.Lines;
         double mean = (lineSum + mini * eggMean) / lines;
         double meanSq = (lineSq + 2 * linesWithMini * eggMean + mini * eggSq) / (lines * lines);
         return new ParFigures

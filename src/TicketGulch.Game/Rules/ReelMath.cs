@@ -1,5 +1,5 @@
 using TicketGulch.Engine;
-using static TicketGulch.Game.Machine.GameController;
+using static TicketGulch.Game.Rules.Symbols;
 
 namespace TicketGulch.Game.Rules;
 
@@ -11,15 +11,6 @@ public static class ReelMath
 {
     public const int Positions = 26;
     public const int StripLength = 13;
-
-    /// <summary>Reels 1 and 2.</summary>
-    public static readonly int[] OuterStrip = [19, 18, 12, 8, 7, 11, 10, 17, 11, 19, 12, 9, 17];
-
-    /// <summary>Reel 3: the egg instead of the first three-bar, and indexes 2 and 3 swapped.</summary>
-    public static readonly int[] ThirdStrip = [20, 18, 8, 12, 7, 11, 10, 17, 11, 19, 12, 9, 17];
-
-    /// <summary>Fresh copies of the three strips; reels 1 and 2 get arrays of their own.</summary>
-    public static int[][] NewStrips() => [(int[])OuterStrip.Clone(), (int[])OuterStrip.Clone(), (int[])ThirdStrip.Clone()];
 
     /// <summary>A ring position brought back into 0..25.</summary>
     public static int Wrap(int position) => ((position % Positions) + Positions) % Positions;

@@ -7,7 +7,7 @@ public class OddsPiecesTests
     [Fact]
     public void Every_draw_of_reel_3s_stop_is_walked_with_its_chance()
     {
-        var chances = ExhaustiveDraws.Enumerate(r => ReelMath.GetReelStop(3, ReelMath.NewStrips(), r));
+        var chances = ExhaustiveDraws.Enumerate(r => ReelMath.GetReelStop(3, MachineRules.NewStrips(), r));
         Assert.Equal(1, chances.Values.Sum(), 12);
         Assert.Equal(49 / 2500.0, chances[0], 14);           // the egg in the middle row
         Assert.Equal(1 / 25.0 + 51 / 2500.0, chances[1], 14); // the egg moved to the bottom row
