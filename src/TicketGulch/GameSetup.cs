@@ -1,6 +1,5 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads.House;
-using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.EggPick;
 using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
@@ -41,7 +40,6 @@ public static class GameSetup
         GameScene.Register(scenes);
         HouseAdPreviewScene.Register(scenes);
         BonusPreviewScenes.Register(scenes);
-        RulesWindowView.RegisterPreview(scenes);
         MachinePreviewScenes.Register(scenes);
         SymbolSheetScene.Register(scenes);
         scenes.Register(SceneNames.Splash, SplashScene.Build);
