@@ -45,68 +45,25 @@ public sealed partial class GameController
     internal void UpdateReel(int Bob, int Reel)
     {
         int r = Bob switch { 1 => 0, 4 => 1, _ => 2 };
-        float x = ReelMath.ColumnX(r);
+        float x = ReelLayout.ColumnX(r);
         bool spinning = r switch { 0 => ReelSpinning1, 1 => ReelSpinning2, _ => ReelSpinning3 };
-        var (previous, index, next, d) = ReelMath.DrawnSymbols(Reel, spinning ? SmoothSpin : 0);
+        var (previous, index, next, d) = ReelLayout.DrawnSymbols(Reel, spinning ? SmoothSpin : 0);
         int[] strip = Order[r];
         // The reels are laid out in the units of the object that holds ReelsHolder.
         var holder = ReelsHolder.LocalPosition;
 
-        PlaceSymbol(Bob, strip[previous], x, ReelMath.SpotHeights[0] + d, holder);
-        PlaceSymbol(Bob + 1, strip[index], x, ReelMath.SpotHeights[1] + d, holder);
-        PlaceSymbol(Bob + 2, strip[next], x, ReelMath.SpotHeights[2] + d, holder);
+        PlaceSymbol(Bob, strip[previous], x, ReelLayout.SpotHeights[0] + d, holder);
+        PlaceSymbol(Bob + 1, strip[index], x, ReelLayout.SpotHeights[1] + d, holder);
+        PlaceSymbol(Bob + 2, strip[next], x, ReelLayout.SpotHeights[2] + d, holder);
     }
 
-    /// <summary>
-    /// Puts a copy of symbol <paramref name="code"/> in a spot, after the holder's other symbols, as
-    /// a fresh copy would go. The copies are kept: a spot that shows the same symbol again keeps its
-    /// object, and one that leaves a spot waits, switched off outside the holder, for the next spot
-    /// that shows its symbol. Spinning reels redraw every 20 ms; this way they make no objects.
-    /// </summary>
+    /// <summary>Puts a copy of symbol <paramref name="code"/> in a spot, at a place in the units the reels are laid out in.</summary>
     private void PlaceSymbol(int slot, int code, float x, float height, Vector2 holder)
     {
-        var copy = ReelSpots[slot];
-        if (copy is { IsDestroyed: false } && spotCodes[slot] == code && copy.Parent == ReelsHolder)
-        {
-            copy.SetAsLastSibling();
-        }
-        else
-        {
-            if (copy is { IsDestroyed: false }) Park(copy, spotCodes[slot]);
-            copy = TakeSymbol(code);
-            ReelSpots[slot] = copy;
-            spotCodes[slot] = code;
-        }
+        var copy = symbolCopies.Show(ReelSpots, slot, code, ReelsHolder, ReelSymbols);
         copy.LocalPosition = new Vector2(x - holder.X, height - holder.Y);
         copy.LocalScale = SymbolScale;
     }
 
-    // Symbol copies off the reels, by code, under a switched-off holder of their own.
-    private readonly Stack<GameObject>[] spareSymbols = new Stack<GameObject>[Symbols.Count];
-    private readonly int[] spotCodes = new int[20];
-    private GameObject? spareHolder;
-
-    private void Park(GameObject copy, int code)
-    {
-        if (spareHolder is not { IsDestroyed: false })
-        {
-            spareHolder = Engine.CreateObject("SpareSymbols", ReelsHolder.Parent);
-            spareHolder.SetActive(false);
-        }
-        copy.SetParent(spareHolder);
-        (spareSymbols[code] ??= new Stack<GameObject>(9)).Push(copy);
-    }
-
-    private GameObject TakeSymbol(int code)
-    {
-        var spares = spareSymbols[code];
-        while (spares is { Count: > 0 })
-        {
-            var copy = spares.Pop();
-            if (copy.IsDestroyed) continue;
-            copy.SetParent(ReelsHolder);
-            return copy;
-        }
-        return Engine.Instantiate(ReelSymbols[code], ReelsHolder);
-    }
+    private readonly ReelSymbolCopies symbolCopies = new(20);
 }

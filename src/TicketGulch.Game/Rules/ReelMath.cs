@@ -64,26 +64,6 @@ public static class ReelMath
         return testWin(second) > g ? first : second;
     }
 
-    /// <summary>Column of reel index 0, 1 or 2, in the units of the scene that holds the reels.</summary>
-    public static float ColumnX(int reelIndex) => reelIndex switch { 0 => 60f, 1 => 169f, _ => 277f };
-
-    /// <summary>
-    /// The three symbols a reel at <paramref name="position"/> draws, lowest first, as strip indexes
-    /// and heights. <paramref name="spinShift"/> is the extra lift of a spinning reel between steps.
-    /// </summary>
-    public static (int Previous, int Index, int Next, float Shift) DrawnSymbols(int position, int spinShift)
-    {
-        int d = (position & 1) == 0 ? 45 : 0;
-        d += spinShift;
-        int i = position / 2;
-        int previous = position is 0 or 1 ? StripLength - 1 : i - 1;
-        int next = i == StripLength - 1 ? 0 : i + 1;
-        return (previous, i, next, d);
-    }
-
-    /// <summary>Heights of the lowest, middle and highest drawn symbol at shift d.</summary>
-    public static readonly float[] SpotHeights = [190f, 280f, 370f];
-
     /// <summary>The ring position a reel nudges to when a move-up bar sits in its bottom row, or -1.</summary>
     public static int MoveUpTarget(int[] strip, int position)
     {
