@@ -1,4 +1,3 @@
-using TicketGulch.Engine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
