@@ -36,6 +36,21 @@ public sealed partial class GameController
         if (r.WinType >= 0) WinType[Line] = r.WinType;
     }
 
+    /// <summary>What the five lines would pay with reel 3 at <see cref="ReelStop3"/>; an egg on the middle line counts as 100.</summary>
+    internal int GetTestWin()
+    {
+        int sum = 0;
+        WinCoins = 0;
+        for (int line = 1; line <= 5; line++)
+        {
+            CheckWin(line, true);
+            if (WinCoins >= 0) sum += WinCoins;
+            WinCoins = 0;
+        }
+        NeedsMiniGame = false;
+        return sum;
+    }
+
     internal bool Check3Kind(int Type, int Type1, int Type2, int Type3, bool AllowWild) =>
         PayEvaluator.Check3Kind(Type, Type1, Type2, Type3, AllowWild, WildAmount, out Multiplier);
 

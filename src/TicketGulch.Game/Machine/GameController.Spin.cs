@@ -166,21 +166,6 @@ public sealed partial class GameController
 
     internal void PlayStopSound() => SoundPlayer?.PlayOneShot(ReelsStopSound, GlobalVars.SoundVolume);
 
-    /// <summary>What the five lines would pay with reel 3 at <see cref="ReelStop3"/>; an egg on the middle line counts as 100.</summary>
-    internal int GetTestWin()
-    {
-        int sum = 0;
-        WinCoins = 0;
-        for (int line = 1; line <= 5; line++)
-        {
-            CheckWin(line, true);
-            if (WinCoins >= 0) sum += WinCoins;
-            WinCoins = 0;
-        }
-        NeedsMiniGame = false;
-        return sum;
-    }
-
     /// <summary>The reels have settled: evaluate the lines and hand over to the wins, the mini game or the next spin.</summary>
     internal void FinishSpin()
     {
