@@ -74,7 +74,7 @@ public class OddsPiecesTests
     [Fact]
     public void The_chain_of_gaps_between_reels_1_and_2_settles_on_its_stationary_distribution()
     {
-        var pi = ParCalculator.Stationary(new double[,] { { 0.5, 0.5, 0 }, { 0.25, 0.5, 0.25 }, { 0, 0.5, 0.5 } });
+        var pi = MarkovChain.Stationary(new double[,] { { 0.5, 0.5, 0 }, { 0.25, 0.5, 0.25 }, { 0, 0.5, 0.5 } });
         Assert.Equal([0.25, 0.5, 0.25], pi.Select(p => Math.Round(p, 12)));
 
         var gaps = new ParCalculator(MachineModel.FromGame()).GapChances;
