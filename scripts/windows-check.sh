@@ -65,11 +65,19 @@ trap cleanup EXIT
 # The line of a log that best says what went wrong: ours first, then the first that looks like an
 # error, else the last one. ALSA's complaints about the missing sound card and Wine's about its
 # missing 32-bit half are noise.
+# A short heading such as the runtime's "Fatal error." is given with the line after it.
 first_error() {
   local noise='^ALSA lib|syswow64|XGetInputFocus|^No sound device'
   grep -m1 '^error: ' "$1" 2>/dev/null && return
-  grep -Ev "$noise" "$1" 2>/dev/null | grep -m1 -iE 'error|fail|fatal|exception|unhandled|cannot|could not|not found|denied' && return
-  grep -Ev "$noise" "$1" 2>/dev/null | grep -v '^[[:space:]]*$' | tail -1 || true
+  grep -Ev "$noise" "$1" 2>/dev/null | tr -d '\r' | awk '
+    found { print line " " $0; done = 1; exit }
+    tolower($0) ~ /error|fail|fatal|exception|unhandled|cannot|could not|not found|denied/ {
+      line = $0
+      if (length($0) >= 30) { print; done = 1; exit }
+      found = 1
+    }
+    NF { last = $0 }
+    END { if (!done) print (found ? line : last) }'
 }
 
 # Runs one step with its output in its own log; a step writes a short note of its figures to
@@ -89,6 +97,8 @@ step() {
     exit 1
   fi
 }
+
+label() { if [[ $1 == windows ]]; then echo Windows; else echo Linux; fi; }
 
 # A path as the Windows build must be given it: Wine shows the Linux file system as drive Z:.
 winpath() { local p=${1//\//\\}; printf 'Z:%s' "$p"; }
@@ -148,8 +158,8 @@ run_to_end() {
   if [[ $kind == windows ]]; then
     if (( rc == 124 )); then wineserver -k 2>/dev/null || true; else wine_settle; fi
   fi
-  if (( rc == 124 )); then echo "error: the $kind build ($name) did not end within $seconds s"; return 1; fi
-  if (( rc != 0 )); then echo "error: the $kind build ($name) exited with $rc: $(first_error "$work/$name.out")"; return 1; fi
+  if (( rc == 124 )); then echo "error: the $(label "$kind") build ($name) did not end within $seconds s"; return 1; fi
+  if (( rc != 0 )); then echo "error: the $(label "$kind") build ($name) exited with $rc: $(first_error "$work/$name.out")"; return 1; fi
 }
 
 saved_tickets() {
@@ -217,8 +227,8 @@ first_frame() {
     TICKET_GULCH_STARTUP_PROBE=1 run_to_end "$kind" "start-$kind" 90 --data-dir "$(data_for "$kind" "start-$kind")" --mute --ads none
     at=$(tr -d '\r' <"$work/start-$kind.out" | awk -v t0="$t0" '
       $1 == "startup-probe" && $2 == "first-frame" { printf "%.2f", ($3 - 621355968000000000) / 1e7 - t0 / 1e9 }')
-    [[ -n $at ]] || { echo "error: the $kind build noted no first frame"; return 1; }
-    note+="${note:+, }$kind first frame after $at s"
+    [[ -n $at ]] || { echo "error: the $(label "$kind") build noted no first frame"; return 1; }
+    note+="${note:+, }$(label "$kind") first frame after $at s"
   done
   printf '%s' "$note" >"$work/start.note"
 }
@@ -261,16 +271,16 @@ spin_once() {
   deadline=$((SECONDS + 60))
   while [[ -z $window ]]; do
     if ! kill -0 "$pid" 2>/dev/null; then
-      echo "error: the $kind build closed before its window showed: $(first_error "$work/$name.out")"; return 1
+      echo "error: the $(label "$kind") build closed before its window showed: $(first_error "$work/$name.out")"; return 1
     fi
-    (( SECONDS < deadline )) || { echo "error: no window of the $kind build within 60 s"; return 1; }
+    (( SECONDS < deadline )) || { echo "error: no window of the $(label "$kind") build within 60 s"; return 1; }
     window=$(xdotool search --all --onlyvisible --pid "$pid" --name '^Ticket Gulch$' 2>/dev/null | tail -1 || true)
     [[ -n $window ]] || sleep 0.1
   done
   echo "$name: window $window"
   deadline=$((SECONDS + 40))
   while :; do
-    xdotool key --window "$window" space 2>/dev/null || { echo "error: xdotool could not press Space in the $kind build's window"; return 1; }
+    xdotool key --window "$window" space 2>/dev/null || { echo "error: xdotool could not press Space in the $(label "$kind") build's window"; return 1; }
     echo "$name: Space pressed"
     local wait_until=$((SECONDS + 3))
     while (( SECONDS < wait_until )); do
@@ -279,15 +289,15 @@ spin_once() {
       kill -0 "$pid" 2>/dev/null || break 2
       sleep 0.1
     done
-    (( SECONDS < deadline )) || { echo "error: Space in the $kind build's window never started a spin within 40 s"; return 1; }
+    (( SECONDS < deadline )) || { echo "error: Space in the $(label "$kind") build's window never started a spin within 40 s"; return 1; }
   done
-  [[ -n $tickets && $tickets -lt $fresh_tickets ]] || { echo "error: the $kind build closed before a spin was saved"; return 1; }
+  [[ -n $tickets && $tickets -lt $fresh_tickets ]] || { echo "error: the $(label "$kind") build closed before a spin was saved"; return 1; }
   echo "$name: stake taken, $tickets saved"
   local rc=0
   wait_exit "$pid" 60 || rc=$?
   sed "s/^/$name: /" "$work/$name.out"
   if [[ $kind == windows ]]; then wine_settle; fi
-  (( rc == 0 )) || { echo "error: the $kind build ($name) exited with $rc after the spin: $(first_error "$work/$name.out")"; return 1; }
+  (( rc == 0 )) || { echo "error: the $(label "$kind") build ($name) exited with $rc after the spin: $(first_error "$work/$name.out")"; return 1; }
   saved_tickets "$data" >"$work/$name.tickets"
   echo "$name: $(cat "$work/$name.tickets") tickets saved at the end"
 }
