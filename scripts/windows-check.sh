@@ -37,6 +37,7 @@ fi
 
 work="$(mktemp -d "${TMPDIR:-/tmp}/windows-check.XXXXXX")"
 failed=""
+warned=""
 export WINEPREFIX="$work/prefix" WINEDEBUG=-all
 linux_exe="$work/publish/TicketGulch-linux-x64/TicketGulch"
 windows_exe="$work/publish/TicketGulch-win-x64/TicketGulch.exe"
@@ -53,7 +54,7 @@ cleanup() {
     while read -r pid; do kill "$pid" 2>/dev/null || true; done <"$work/pids"
   fi
   if [[ -d $WINEPREFIX ]] && command -v wineserver >/dev/null; then wineserver -k 2>/dev/null || true; fi
-  if [[ -n $failed || -n ${WINDOWS_CHECK_KEEP:-} ]]; then
+  if [[ -n $failed || -n $warned || -n ${WINDOWS_CHECK_KEEP:-} ]]; then
     rm -rf "$work/publish" "$work/prefix"
     echo "windows-check: the logs are kept in $work"
   else
@@ -63,9 +64,9 @@ cleanup() {
 trap cleanup EXIT
 
 # The line of a log that best says what went wrong: ours first, then the first that looks like an
-# error, else the last one. ALSA's complaints about the missing sound card and Wine's about its
-# missing 32-bit half are noise.
-# A short heading such as the runtime's "Fatal error." is given with the line after it.
+# error (a short heading such as the runtime's "Fatal error." with the line after it), else the
+# last one. ALSA's complaints about the missing sound card and Wine's about its missing 32-bit half
+# are noise.
 first_error() {
   local noise='^ALSA lib|syswow64|XGetInputFocus|^No sound device'
   grep -m1 '^error: ' "$1" 2>/dev/null && return
@@ -90,6 +91,12 @@ step() {
   local took=$((SECONDS - t0)) note=""
   [[ -f $work/$name.note ]] && note=" $(cat "$work/$name.note")"
   if (( rc == 0 )); then
+    # A crash as the game closes (its picture and save already written) does not fail the step,
+    # but it is not hidden either.
+    if grep -q 'Unhandled page fault\|Unhandled exception' "$work/$name.log"; then
+      note+=" (warning: Wine reported an unhandled fault in a Windows run; the logs are kept)"
+      warned=1
+    fi
     echo "windows-check: $name ok ($took s)$note"
   else
     failed=$name
