@@ -1,11 +1,12 @@
-using TicketGulch.Tests.Desktop.Window;
+using TicketGulch.Tests.Desktop.Art;
+using TicketGulch.Tests.Desktop.Quads;
 
 namespace TicketGulch.Tests;
 
 /// <summary>
 /// The test assembly's own entry point, for the tests that need a process of their own: the test
 /// runner does not use it. <c>dotnet TicketGulch.Tests.dll quad-frames DIR</c> draws the frames of
-/// <see cref="QuadFrames"/>.
+/// <see cref="QuadFrames"/>; <c>art-cache</c> runs <see cref="ArtCacheRun"/>.
 /// </summary>
 public static class TestProgram
 {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Reflection;
 using TicketGulch.Engine;
 using TicketGulch.Game.Art;
-using TicketGulch.Tools.Bench;
+using TicketGulch.Startup;
 using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
@@ -239,7 +239,7 @@ internal sealed class ArtCache : IDisposable
         Unleash();
         foreach (var e in entries.Values)
             if (e.Wanted) Make(e);
-        if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
+        if (AllReady) StartupMarks.Mark(StartupMarks.ArtReady);
     }
 
     /// <summary>

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using TicketGulch.Tests.Desktop.Window;
+using Xunit.Abstractions;
+
+namespace TicketGulch.Tests.Desktop.Art;
+
+/// <summary>
+/// The window's art cache holds textures for the pictures the scene uses and no others, the very
+/// pixels of the art, and lets a picture go once the scene no longer uses it (<see cref="ArtCacheRun"/>).
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class ArtCacheTests(ITestOutputHelper output)
+{
+    [WindowFact]
+    public void The_cache_holds_what_the_scene_uses_with_the_arts_own_pixels_and_lets_go_of_the_rest()
+    {
+        var facts = Run();
+        Assert.Equal("0", facts["held-before"]);
+        Assert.Equal("True", facts["queued"]);
+        Assert.Equal("True", facts["ready"]);
+        Assert.Equal("3", facts["wanted"]);
+        Assert.Equal("3", facts["held"]);
+        Assert.Equal(facts["scene-bytes"], facts["held-bytes"]);
+        Assert.Equal(string.Join(',', ArtCacheRun.Scene), facts["same-pixels"]);
+
+        // Told of fewer: the others' textures go, the one still used keeps its own.
+        Assert.Equal("False", facts["queued-fewer"]);
+        Assert.Equal("1", facts["held-fewer"]);
+        Assert.Equal("True", facts["kept-same-texture"]);
+
+        // Drawn without being named: made on the spot (one wait), right, and held.
+        Assert.Equal("True", facts["unnamed-drawn"]);
+        Assert.Equal("1", facts["unnamed-waits"]);
+        Assert.Equal("2", facts["held-with-unnamed"]);
+
+        // Another scale: the old texture serves until the new one is made, at twice the size.
+        Assert.Equal("360", facts["width-meanwhile"]);
+        Assert.Equal("True", facts["ready-rescaled"]);
+        Assert.Equal("720", facts["width-rescaled"]);
+        Assert.Equal("True", facts["rescaled-same-pixels"]);
+
+        Assert.Equal("0", facts["held-none"]);
+        Assert.Equal("False", facts["missing-drawn"]);
+        Assert.Equal("There is no art named \"no-such.svg\"; drawing a placeholder.", facts["log"]);
+    }
+
+    private Dictionary<string, string> Run()
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        info.ArgumentList.Add(typeof(TestProgram).Assembly.Location);
+        info.ArgumentList.Add("art-cache");
+        info.Environment["DISPLAY"] = TestDisplay.Acquire();
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the art cache's run did not end within 120 s");
+        }
+        p.WaitForExit();
+        output.WriteLine($"exit {p.ExitCode}\nstdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
+        Assert.Equal(0, p.ExitCode);
+        return stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=', 2)).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1].Trim());
+    }
+}
