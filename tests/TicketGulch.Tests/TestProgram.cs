@@ -1,12 +1,13 @@
 using TicketGulch.Tests.Desktop.Art;
 using TicketGulch.Tests.Desktop.Quads;
+using TicketGulch.Tests.Desktop.Render;
 
 namespace TicketGulch.Tests;
 
 /// <summary>
 /// The test assembly's own entry point, for the tests that need a process of their own: the test
 /// runner does not use it. <c>dotnet TicketGulch.Tests.dll quad-frames DIR</c> draws the frames of
-/// <see cref="QuadFrames"/>; <c>art-cache</c> runs <see cref="ArtCacheRun"/>.
+/// <see cref="QuadFrames"/>; <c>art-cache</c> runs <see cref="ArtCacheRun"/>, <c>kept-frames</c> <see cref="KeptFrameRun"/>.
 /// </summary>
 public static class TestProgram
 {
@@ -14,7 +15,8 @@ public static class TestProgram
     {
         if (args is ["quad-frames", var dir]) return QuadFrames.Run(dir);
         if (args is ["art-cache"]) return ArtCacheRun.Run();
-        Console.Error.WriteLine("usage: TicketGulch.Tests quad-frames DIR | art-cache");
+        if (args is ["kept-frames"]) return KeptFrameRun.Run();
+        Console.Error.WriteLine("usage: TicketGulch.Tests quad-frames DIR | art-cache | kept-frames");
         return 2;
     }
 }

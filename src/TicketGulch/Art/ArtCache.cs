@@ -103,6 +103,9 @@ internal sealed class ArtCache : IDisposable
         }
     }
 
+    /// <summary>Moves on whenever a texture is made or let go: the same commands may then draw other pixels.</summary>
+    public int Version { get; private set; }
+
     /// <summary>How many times drawing had to wait for a picture, and for how long in all.</summary>
     public int Waits { get; private set; }
     public double WaitedMs { get; private set; }
@@ -177,6 +180,7 @@ internal sealed class ArtCache : IDisposable
         if (!e.HasTexture) return;
         Rl.UnloadTexture(e.Texture);
         e.HasTexture = false;
+        Version++;
     }
 
     /// <summary>The cache's folder; the usual one when null.</summary>
@@ -318,6 +322,7 @@ internal sealed class ArtCache : IDisposable
         if (e.HasTexture) Rl.UnloadTexture(e.Texture);
         e.Texture = texture;
         e.HasTexture = true;
+        Version++;
         e.TextureScale = request.Scale;
         if (e.Wanted && request.Scale == scale) ready++;
     }

@@ -107,7 +107,7 @@ public sealed class DrawList : IDrawSink
         return true;
     }
 
-    private static bool Same(in Command a, in Command b) =>
+    internal static bool Same(in Command a, in Command b) =>
         a.Kind == b.Kind
         && ReferenceEquals(a.Sprite, b.Sprite)
         && ReferenceEquals(a.Label, b.Label)

@@ -52,6 +52,14 @@ internal sealed class Renderer
     }
 
     private IQuadSink? recorder;
+    private readonly QuadBounds tracker = new();
+    private readonly FrameChanges changes = new();
+    private CanvasTarget? canvas = new();
+    private int drawnArt = -1, drawnText = -1;
+    private CanvasView drawnView;
+    // A region of the kept frame being drawn again: everything is cut to it.
+    private bool regional;
+    private PixelBox region;
     // The clip being cut on the CPU, in whole framebuffer pixels.
     private bool cutting;
     private (int Left, int Top, int Width, int Height) cut;
@@ -62,6 +70,12 @@ internal sealed class Renderer
     /// </summary>
     public static void BeginPixels(in CanvasView view)
     {
+        SetUpPixels(view);
+        Rl.ClearBackground(BarColor);
+    }
+
+    private static void SetUpPixels(in CanvasView view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, view.PixelWidth, view.PixelHeight);
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
@@ -69,57 +83,205 @@ internal sealed class Renderer
         Rlgl.Ortho(0, view.PixelWidth, view.PixelHeight, 0, 0, 1);
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rl.ClearBackground(BarColor);
     }
 
+    /// <summary>The whole frame, straight into whatever is drawn to now (the window, or the recorder).</summary>
     public void Draw(DrawList list, in CanvasView view)
     {
-        var sink = this.sink;
-        bool batching = recorder == null && batch != null;
-        if (batching)
-        {
-            Finish();
-            batch!.BeginFrame();
-            pending = true;
-        }
+        BeginQuads();
         text.BeginFrame();
-        var commands = list.Span;
-        bool clipped = false;
-        cutting = false;
-        for (int i = 0; i < commands.Length; i++)
-        {
-            ref readonly var c = ref commands[i];
-            switch (c.Kind)
-            {
-                case DrawList.Kind.Sprite:
-                    DrawSprite(c, view);
-                    break;
-                case DrawList.Kind.Label:
-                    DrawLabel(c, view);
-                    break;
-                case DrawList.Kind.ClipBegin when !clipped && CanCut(commands, i + 1):
-                    cut = ClipPixels(c.Position, c.Size, view);
-                    cutting = true;
-                    break;
-                case DrawList.Kind.ClipBegin:
-                    Clip(c.Position, c.Size, view, sink);
-                    clipped = true;
-                    break;
-                case DrawList.Kind.ClipEnd when cutting:
-                    cutting = false;
-                    break;
-                case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
-                    Clip(c.Position, c.Size, view, sink);
-                    break;
-                case DrawList.Kind.ClipEnd:
-                    sink.EndScissor();
-                    clipped = false;
-                    break;
-            }
-        }
-        if (clipped) sink.EndScissor();
-        DrawBars(view, sink);
+        regional = false;
+        Walk(list.Span, view, Pass.Draw);
     }
+
+    /// <summary>
+    /// Draws the frame into the kept target (<see cref="CanvasTarget"/>): only the boxes where it
+    /// differs from the frame drawn there before, or all of it when <paramref name="whole"/>, when
+    /// nothing was drawn there yet, or when pictures or fonts have changed since (the same commands
+    /// would then draw other pixels); then covers the window with it. Without a target (the driver
+    /// cannot make one) the frame is drawn whole into the window, as <see cref="Draw"/> does. The
+    /// window's pixels come out the same either way.
+    /// </summary>
+    public void Present(DrawList list, in CanvasView view, bool whole)
+    {
+        string? why = null;
+        if (canvas == null || !canvas.Fit(view.PixelWidth, view.PixelHeight, out why))
+        {
+            if (canvas != null)
+            {
+                Log?.Invoke($"Every frame is drawn whole: the frame cannot be kept ({why}).");
+                canvas.Dispose();
+                canvas = null;
+            }
+            BeginPixels(view);
+            Draw(list, view);
+            return;
+        }
+        var commands = list.Span;
+        changes.Prepare(commands.Length);
+        int artVersion = art.Version, textVersion = text.Version;
+        whole |= canvas.Fresh || !changes.Valid || artVersion != drawnArt || textVersion != drawnText || view != drawnView;
+        drawnArt = artVersion;
+        drawnText = textVersion;
+        drawnView = view;
+
+        canvas.Bind();
+        SetUpPixels(view);
+        BeginQuads();
+        text.BeginFrame();
+        var screen = new PixelBox(0, 0, view.PixelWidth, view.PixelHeight);
+        if (!whole && changes.Compare(commands))
+        {
+            Walk(commands, view, Pass.Measure);
+            whole = !changes.Gather(commands, screen);
+        }
+        else if (!whole)
+        {
+            changes.Boxes.Clear();
+        }
+        Regions = whole ? 1 : changes.Boxes.Count;
+        RegionPixels = whole ? screen.Area : 0;
+        if (whole)
+        {
+            regional = false;
+            Rl.ClearBackground(BarColor);
+            Walk(commands, view, Pass.Track);
+        }
+        else
+        {
+            foreach (var box in changes.Boxes)
+            {
+                region = box;
+                regional = true;
+                RegionPixels += box.Area;
+                ScissorTo(box, view, drawing);
+                Rlgl.DrawRenderBatchActive();
+                Rl.ClearBackground(BarColor);
+                Walk(commands, view, Pass.Draw);
+                drawing.EndScissor();
+            }
+            regional = false;
+        }
+        Finish();
+        canvas.Unbind();
+        changes.Keep(commands);
+
+        SetUpPixels(view);
+        canvas.CopyToWindow();
+    }
+
+    /// <summary>The boxes the last frame was drawn in (1 for a whole frame), and their pixels.</summary>
+    public int Regions { get; private set; }
+    public long RegionPixels { get; private set; }
+
+    /// <summary>Where a frame that cannot be kept is said to be drawn whole.</summary>
+    public Action<string>? Log { get; set; }
+
+    private void BeginQuads()
+    {
+        if (recorder != null || batch == null) return;
+        Finish();
+        batch.BeginFrame();
+        pending = true;
+    }
+
+    /// <summary>What a walk over the commands does with each picture and text.</summary>
+    private enum Pass
+    {
+        /// <summary>Draws them (in a region: those that reach into it).</summary>
+        Draw,
+        /// <summary>Draws them all and notes the pixels each covers.</summary>
+        Track,
+        /// <summary>Draws nothing: notes the pixels each changed one covers, and where the clips are.</summary>
+        Measure,
+    }
+
+    private void Walk(ReadOnlySpan<DrawList.Command> commands, in CanvasView view, Pass pass)
+    {
+        var bounds = changes.Bounds;
+        var output = sink;
+        if (pass != Pass.Draw)
+        {
+            tracker.Next = pass == Pass.Track ? sink : null;
+            sink = text.Sink = tracker;
+        }
+        try
+        {
+            var full = new PixelBox(0, 0, view.PixelWidth, view.PixelHeight);
+            var clip = full;
+            bool clipped = false;
+            cutting = false;
+            for (int i = 0; i < commands.Length; i++)
+            {
+                ref readonly var c = ref commands[i];
+                switch (c.Kind)
+                {
+                    case DrawList.Kind.Sprite or DrawList.Kind.Label:
+                        if (pass == Pass.Measure && !changes.Changed[i]) break;
+                        if (pass == Pass.Draw && regional && !bounds[i].Intersects(region)) break;
+                        tracker.Reset();
+                        if (c.Kind == DrawList.Kind.Sprite) DrawSprite(c, view);
+                        else DrawLabel(c, view);
+                        if (pass != Pass.Draw) bounds[i] = tracker.Box.Intersect(clip);
+                        break;
+                    case DrawList.Kind.ClipBegin when !clipped && CanCut(commands, i + 1):
+                        cut = ClipPixels(c.Position, c.Size, view);
+                        cutting = true;
+                        clip = PixelBox.FromClip(cut);
+                        Note(i, clip, cut: true, pass);
+                        break;
+                    case DrawList.Kind.ClipBegin:
+                        clip = PixelBox.FromClip(ClipPixels(c.Position, c.Size, view));
+                        if (pass != Pass.Measure) ScissorTo(regional ? clip.Intersect(region) : clip, view, output);
+                        clipped = true;
+                        Note(i, clip, cut: false, pass);
+                        break;
+                    case DrawList.Kind.ClipEnd when cutting:
+                        cutting = false;
+                        clip = full;
+                        Note(i, PixelBox.Empty, cut: false, pass);
+                        break;
+                    case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
+                        clip = PixelBox.FromClip(ClipPixels(c.Position, c.Size, view));
+                        if (pass != Pass.Measure) ScissorTo(regional ? clip.Intersect(region) : clip, view, output);
+                        Note(i, clip, cut: false, pass);
+                        break;
+                    case DrawList.Kind.ClipEnd:
+                        if (pass != Pass.Measure) EndClip(view, output);
+                        clipped = false;
+                        clip = full;
+                        Note(i, PixelBox.Empty, cut: false, pass);
+                        break;
+                }
+            }
+            if (pass == Pass.Measure) return;
+            if (clipped) EndClip(view, output);
+            DrawBars(view, output);
+        }
+        finally
+        {
+            sink = text.Sink = output;
+        }
+    }
+
+    /// <summary>A clip command's own pixels and how its pictures are cut, for the next frame's comparison.</summary>
+    private void Note(int i, in PixelBox box, bool cut, Pass pass)
+    {
+        if (pass == Pass.Draw) return;
+        changes.Bounds[i] = box;
+        changes.Cut[i] = cut;
+    }
+
+    /// <summary>Back to no clip: the region drawn, when one is.</summary>
+    private void EndClip(in CanvasView view, IQuadSink output)
+    {
+        if (regional) ScissorTo(region, view, output);
+        else output.EndScissor();
+    }
+
+    /// <summary>Cuts drawing to a box of framebuffer pixels (GL counts scissor rows from the bottom).</summary>
+    private static void ScissorTo(in PixelBox box, in CanvasView view, IQuadSink output) =>
+        output.Scissor(box.Left, view.PixelHeight - box.Bottom, box.Width, box.Height);
 
     /// <summary>
     /// Hands the quads gathered by <see cref="Draw"/> to the driver. Called before anything raylib
@@ -154,17 +316,6 @@ internal sealed class Renderer
             }
         }
         return true;
-    }
-
-    /// <summary>
-    /// Cuts drawing to a canvas rectangle, in framebuffer pixels. raylib's own scissor call takes
-    /// screen units on high-density displays, so the sinks set the GL scissor themselves as that call does.
-    /// </summary>
-    private static void Clip(Vector2 center, Vector2 size, in CanvasView view, IQuadSink sink)
-    {
-        var (left, top, width, height) = ClipPixels(center, size, view);
-        // GL counts scissor rows from the bottom of the framebuffer.
-        sink.Scissor(left, view.PixelHeight - (top + height), width, height);
     }
 
     /// <summary>A canvas rectangle as whole framebuffer pixels: left, top, width, height, edges rounded to the nearest.</summary>

@@ -69,6 +69,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             Glyphs = file.Glyphs;
             FontPath = file.Path;
             layouts.Clear();
+            Version++;
             return;
         }
         log("No TrueType font was found; text uses the built-in pixel font.");
@@ -76,6 +77,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     public GlyphSet Glyphs { get; private set; }
+
+    /// <summary>Moves on whenever a font size is loaded or let go, or the font changes: the same labels may then draw other pixels.</summary>
+    public int Version { get; private set; }
     /// <summary>Where the glyphs' quads go: drawn through raylib or our batch, or written down.</summary>
     public IQuadSink Sink { get; set; } = RaylibCalls.Instance;
     /// <summary>The font file in use, or null for the built-in font.</summary>
@@ -229,6 +233,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         var slot = new Slot(font, nextSlotId++, owned: true);
         fonts[size] = slot;
+        Version++;
         return slot;
     }
 
@@ -244,6 +249,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             layouts.Clear();
         }
         defaultSlot = new Slot(Rl.GetFontDefault(), nextSlotId++, owned: false);
+        Version++;
         return defaultSlot;
     }
 
@@ -259,6 +265,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             var slot = fonts[evictScratch[i]];
             fonts.Remove(evictScratch[i]);
             if (slot.Owned) Rl.UnloadFont(slot.Font);
+            Version++;
         }
     }
 

@@ -51,7 +51,7 @@ internal sealed class WindowSession : IDisposable
         // The window exists by now, and this is the drawing thread: the batch's buffers can be made.
         batch = QuadBatch.TryCreate(out var why);
         if (batch == null) log($"Quads are drawn one raylib call each: {why}.");
-        renderer = new Renderer(art, text, batch);
+        renderer = new Renderer(art, text, batch) { Log = log };
     }
 
     /// <summary>Takes over the sound device opened after the session (null: there is none).</summary>
@@ -164,11 +164,10 @@ internal sealed class WindowSession : IDisposable
         lastRender = now;
         Rl.BeginDrawing();
         var view = Window.View;
-        Renderer.BeginPixels(view);
         if (!art.AllReady) art.Prefer(ArtNames(list));
         if (!drawnOnce) art.NoteFirstFrame(ArtNames(list));
         drawnOnce = true;
-        renderer.Draw(list, view);
+        renderer.Present(list, view, whole: false);
         StartupMarks.Mark("first-draw");
     }
 

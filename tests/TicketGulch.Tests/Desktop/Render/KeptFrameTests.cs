@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using TicketGulch.Tests.Desktop.Window;
+using Xunit.Abstractions;
+
+namespace TicketGulch.Tests.Desktop.Render;
+
+/// <summary>
+/// A frame drawn again only where it changed shows the very pixels of the frame drawn whole, frame
+/// after frame, through the title's zoom, spins and wins, the bonus games, the advertisement and a
+/// dialog (<see cref="KeptFrameRun"/>).
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class KeptFrameTests(ITestOutputHelper output)
+{
+    [WindowFact]
+    public void Every_frame_drawn_where_it_changed_is_pixel_for_pixel_the_frame_drawn_whole()
+    {
+        var facts = Run();
+        int frames = int.Parse(facts["frames"]);
+        Assert.True(frames > 1500, $"only {frames} frames were played");
+        Assert.True(int.Parse(facts["control"]) > 10000, "the comparison does not tell two different frames apart");
+        Assert.Equal("none", facts["first"]);
+        Assert.Equal("0", facts["differing"]);
+        // The comparison means something only if most frames really were drawn in part.
+        int partial = int.Parse(facts["partial"]);
+        Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
+        Assert.True(int.Parse(facts["unchanged"]) > 0, "no frame came out unchanged");
+    }
+
+    private Dictionary<string, string> Run()
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        info.ArgumentList.Add(typeof(TestProgram).Assembly.Location);
+        info.ArgumentList.Add("kept-frames");
+        info.Environment["DISPLAY"] = TestDisplay.Acquire();
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(600)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the kept frames' run did not end within 600 s");
+        }
+        p.WaitForExit();
+        output.WriteLine($"exit {p.ExitCode}\nstdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
+        Assert.Equal(0, p.ExitCode);
+        return stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=', 2)).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1].Trim());
+    }
+}
