@@ -97,6 +97,9 @@ public sealed partial class GameEngine
     }
 
     public string? CurrentScene { get; private set; }
+
+    /// <summary>How many scenes have been loaded so far: moves on with each load, the same scene again included.</summary>
+    public int ScenesLoaded { get; private set; }
     public IReadOnlyList<GameObject> Roots => roots;
 
     /// <summary>
@@ -209,6 +212,7 @@ public sealed partial class GameEngine
         ResetInput();
 
         CurrentScene = name;
+        ScenesLoaded++;
         BeginBuild();
         try
         {

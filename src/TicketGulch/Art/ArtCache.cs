@@ -52,8 +52,14 @@ internal sealed class ArtCache : IDisposable
         public ArtRasteriser.Request? Pending;
         /// <summary>The scale it could not be drawn at (its failure is logged once); 0 when none.</summary>
         public float FailedScale;
-        /// <summary>An object of the scene uses it (or it was drawn since the scene said what it uses).</summary>
+        /// <summary>An object of the scene holds it, or it was drawn while none did (see <see cref="DrawnOnly"/>).</summary>
         public bool Wanted;
+        /// <summary>
+        /// Drawn while no object held it as far as the cache knew: a picture a behaviour swaps in
+        /// (an egg opening, a switch turned). It stays until the scene changes, so swapping back
+        /// and forth makes it once.
+        /// </summary>
+        public bool DrawnOnly;
         /// <summary>Done for this scale: its texture made, or found impossible.</summary>
         public bool Ready(float scale) => (HasTexture && TextureScale == scale) || FailedScale == scale;
     }
@@ -143,11 +149,12 @@ internal sealed class ArtCache : IDisposable
     }
 
     /// <summary>
-    /// The pictures the scene's objects use, in <paramref name="names"/>: those without a texture
-    /// for the current scale are queued, and every other picture lets its texture go. True when
-    /// anything was queued.
+    /// The pictures the scene's objects hold, in <paramref name="names"/>: those without a texture
+    /// for the current scale are queued, and the pictures no object holds let their textures go,
+    /// but for those drawn meanwhile without an object holding them, which stay until
+    /// <paramref name="newScene"/>. True when anything was queued.
     /// </summary>
-    public bool Want(IReadOnlySet<string> names)
+    public bool Want(IReadOnlySet<string> names, bool newScene = false)
     {
         bool queued = false;
         lock (entries)
@@ -155,7 +162,8 @@ internal sealed class ArtCache : IDisposable
             wanted = ready = 0;
             foreach (var (name, e) in entries)
             {
-                e.Wanted = names.Contains(name);
+                if (newScene) e.DrawnOnly = false;
+                e.Wanted = names.Contains(name) || e.DrawnOnly;
                 if (!e.Wanted)
                 {
                     Release(e);
@@ -371,7 +379,7 @@ internal sealed class ArtCache : IDisposable
             if (!e.Wanted)
             {
                 // Drawn without being named (a picture a behaviour swapped in): it is used now.
-                e.Wanted = true;
+                e.Wanted = e.DrawnOnly = true;
                 wanted++;
                 if (e.Ready(scale)) ready++;
             }

@@ -36,6 +36,18 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     public readonly int[] ReplayCalls = new int[replayCapacity];
 
     public double Seconds;
+
+    /// <summary>
+    /// After the measured span, more of the same play drawn as the game draws it (frames that did
+    /// not change left undrawn) and never replayed: by frame kind, the CPU time of every thread of
+    /// the process (µs), the wall-clock time (s) and the frames.
+    /// </summary>
+    public readonly double[] ProcessCpu = new double[8], PlayedWall = new double[8];
+    public readonly long[] PlayedFrames = new long[8];
+    public double PlayedSeconds;
+    /// <summary>Resident memory once the play has stopped and the machine has rested <see cref="RestedSeconds"/>.</summary>
+    public long RestedResidentBytes;
+    public double RestedSeconds;
     public JitWarmUp.Result WarmUp;
     public long WarmUpGameFrames;
     public long MethodsCompiled;

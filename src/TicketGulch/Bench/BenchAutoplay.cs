@@ -46,7 +46,7 @@ public sealed class BenchAutoplay : IAutoplayer
     private readonly MiniGamePicker picker;
     private readonly (int S1, int S2, int S3)[] stops = new (int, int, int)[Round.Length];
     private double restFor, pickIn;
-    private bool wasBigWin, wasMiniGame, wasSpinning;
+    private bool wasBigWin, wasMiniGame, wasSpinning, stopped;
 
     /// <summary>The game's store as the bench starts: many Tickets, bet 25, no daily bonus due, sound off.</summary>
     public static void SetUpStore(IKeyValueStore store)
@@ -87,6 +87,8 @@ public sealed class BenchAutoplay : IAutoplayer
     /// <summary>A whole round played: every kind of spin has been seen and has ended.</summary>
     public bool WarmedUp => Spins > Round.Length;
 
+    public void StopPlaying() => stopped = true;
+
     /// <summary>Scripted draws the game did not make where the script expected them.</summary>
     public int Misfits => random.Misfits;
 
@@ -104,6 +106,7 @@ public sealed class BenchAutoplay : IAutoplayer
 
         if (spin.Interactable && spin.GameObject.ActiveInHierarchy)
         {
+            if (stopped) return engine.Tweens.Count == 0 ? Rest : Showing;
             restFor -= seconds;
             // A count still running on the Tickets is the win's presentation, not rest.
             if (restFor > 0) return engine.Tweens.Count == 0 ? Rest : Showing;

@@ -65,6 +65,18 @@ public static class BenchReport
         lines.Add(string.Format(c, "memory at the end: resident {0:F1} MB (peak {1:F1} MB), managed heap {2:F1} MB",
             f.ResidentBytes / 1048576.0, f.PeakResidentBytes / 1048576.0, f.ManagedHeapBytes / 1048576.0));
         lines.Add(string.Format(c, "process start to first drawn frame: {0:F0} ms", f.StartToFirstFrame.TotalMilliseconds));
+        if (f.PlayedSeconds > 0)
+        {
+            var parts = new List<string>();
+            for (int p = 0; p < BenchAutoplay.PhaseNames.Length; p++)
+                if (f.PlayedWall[p] > 0)
+                    parts.Add(string.Format(c, "{0} {1:F0} % ({2} frames)", BenchAutoplay.PhaseNames[p], f.ProcessCpu[p] / 1e6 / f.PlayedWall[p] * 100, f.PlayedFrames[p]));
+            double cpu = f.ProcessCpu.Sum(), wall = f.PlayedWall.Sum();
+            lines.Add(string.Format(c, "process CPU, every thread, {0:F0} s more of the play drawn as the game draws it (unchanged frames left undrawn, no replays), in one core's time: all {1:F0} %; {2}",
+                f.PlayedSeconds, cpu / 1e6 / wall * 100, string.Join(", ", parts)));
+        }
+        if (f.RestedSeconds > 0)
+            lines.Add(string.Format(c, "memory after the play, once the machine has rested {0:F0} s: resident {1:F1} MB", f.RestedSeconds, f.RestedResidentBytes / 1048576.0));
         return lines;
     }
 

@@ -8,4 +8,7 @@ public interface IAutoplayer
 
     /// <summary>True once everything the play goes through has happened at least once.</summary>
     bool WarmedUp { get; }
+
+    /// <summary>From now on nothing new is begun: what is under way is played to its end, then the game rests.</summary>
+    void StopPlaying();
 }

@@ -144,10 +144,15 @@ public static class ScreensBench
                 {
                     if (!Shown(line)) continue;
                     print("  " + line);
-                    if (machineFloor != null && line.StartsWith("memory at the end: resident ", StringComparison.Ordinal)
-                        && double.TryParse(line["memory at the end: resident ".Length..].Split(' ')[0], NumberStyles.Float, c, out double mb))
-                        print(string.Format(c, "  resident after the play against the machine's floor: {0:F2} times ({1:F1} MB / {2})",
-                            mb * 1048576.0 / machineFloor.Resident, mb, Mb(machineFloor.Resident)));
+                    if (machineFloor == null) continue;
+                    foreach (var (opening, what) in new[] { ("memory at the end: resident ", "while it plays"), ("memory after the play", "once it rests") })
+                    {
+                        int at = line.IndexOf("resident ", StringComparison.Ordinal);
+                        if (!line.StartsWith(opening, StringComparison.Ordinal) || at < 0
+                            || !double.TryParse(line[(at + "resident ".Length)..].Split(' ')[0], NumberStyles.Float, c, out double mb)) continue;
+                        print(string.Format(c, "  resident {0} against the machine's floor: {1:F2} times ({2:F1} MB / {3})",
+                            what, mb * 1048576.0 / machineFloor.Resident, mb, Mb(machineFloor.Resident)));
+                    }
                 }
                 print($"  load {ProcessMeter.LoadAverage()} as it ended");
             }
@@ -176,7 +181,7 @@ public static class ScreensBench
         || line.StartsWith("plain raylib replay", StringComparison.Ordinal) || line.StartsWith("own / replay", StringComparison.Ordinal)
         || line.StartsWith("goals for our own time", StringComparison.Ordinal) || line.StartsWith("managed bytes per frame", StringComparison.Ordinal)
         || line.StartsWith("garbage collections", StringComparison.Ordinal) || line.StartsWith("memory at the end", StringComparison.Ordinal)
-        || line.StartsWith("process CPU", StringComparison.Ordinal);
+        || line.StartsWith("process CPU", StringComparison.Ordinal) || line.StartsWith("memory after the play", StringComparison.Ordinal);
 
     private static string Mb(long bytes) => string.Format(CultureInfo.InvariantCulture, "{0:F0} MB", bytes / 1048576.0);
 

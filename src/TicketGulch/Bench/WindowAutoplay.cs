@@ -61,6 +61,10 @@ public static class WindowAutoplay
             else session.SkipRender();
         }
         figures.WarmUpGameFrames = warmFrames;
+        // As the game once its start is over: what the start left behind goes back, and from then
+        // on what each scene's art leaves.
+        MemoryRelease.Now();
+        session.ReleaseMemory = true;
         var scratch = new AutoplayFigures(replayEvery, 1);
         int k = 0;
         figures.WarmUp = JitWarmUp.Run(() =>
@@ -89,6 +93,11 @@ public static class WindowAutoplay
         figures.ManagedHeapBytes = GC.GetTotalMemory(false);
         figures.PixelWidth = session.Window.View.PixelWidth;
         figures.PixelHeight = session.Window.View.PixelHeight;
+        if (ThreadClock.IsCpuTime) PlayAsTheGame(session, engine, player, figures, Math.Min(seconds, PlayedSeconds), clock, pacer);
+        player.StopPlaying();
+        figures.RestedSeconds = RestSeconds;
+        PlayAsTheGame(session, engine, player, null, RestSeconds, clock, pacer);
+        using (var self = Process.GetCurrentProcess()) figures.RestedResidentBytes = self.WorkingSet64;
         if (screenshot != null)
         {
             player.BeforeFrame(FrameSeconds);
@@ -99,6 +108,44 @@ public static class WindowAutoplay
         }
         engine.Shutdown();
         return figures;
+    }
+
+    /// <summary>At most this long the play goes on as the game draws it, for the process's CPU time.</summary>
+    public const double PlayedSeconds = 120;
+    /// <summary>How long the machine rests once the play stops, before its memory is taken again.</summary>
+    public const double RestSeconds = 15;
+
+    /// <summary>
+    /// Frames as the game's own loop makes them: drawn only when they changed, paced to 60 a second.
+    /// With <paramref name="figures"/>, the CPU time of the whole process is taken at each frame's
+    /// start and put down to the kind of frame before.
+    /// </summary>
+    private static void PlayAsTheGame(WindowSession session, GameEngine engine, IAutoplayer player, AutoplayFigures? figures,
+        double seconds, Stopwatch clock, FramePacer pacer)
+    {
+        int frames = (int)Math.Round(seconds / FrameSeconds), last = -1;
+        double cpu = ThreadClock.ProcessMicros(), wall = clock.Elapsed.TotalSeconds;
+        for (int i = 0; i <= frames; i++)
+        {
+            double cpuNow = ThreadClock.ProcessMicros(), wallNow = clock.Elapsed.TotalSeconds;
+            if (figures != null && last >= 0)
+            {
+                figures.ProcessCpu[last] += cpuNow - cpu;
+                figures.PlayedWall[last] += wallNow - wall;
+                figures.PlayedFrames[last]++;
+            }
+            (cpu, wall) = (cpuNow, wallNow);
+            if (i == frames) break;
+            last = player.BeforeFrame(FrameSeconds) & 7;
+            if (session.Step(engine, FrameSeconds, wallNow))
+            {
+                session.BeginRender(wallNow);
+                session.EndRender();
+            }
+            else session.SkipRender();
+            pacer.Wait(session.Window.Poll);
+        }
+        if (figures != null) figures.PlayedSeconds = seconds;
     }
 
     private static void MeasureFrame(WindowSession session, GameEngine engine, IAutoplayer player, AutoplayFigures f,

@@ -161,33 +161,106 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
             // As many as one frame's indexes reach: draw them and start over.
             Flush();
             runs.Restart();
+            uploaded = 0;
         }
         return runs.Next();
     }
 
+    /// <summary>
+    /// What the quads gathered so far are drawn with, in order, up to the next upload: runs of one
+    /// texture, and changes of the scissor between them. Written down rather than sent at once, so
+    /// that a frame's quads go to the GPU in one upload however often the scissor changes (a buffer
+    /// written while the driver still holds draws reading it makes the driver finish those first).
+    /// </summary>
+    private struct Step
+    {
+        public uint Texture;
+        public int First, Count;
+        public StepKind Kind;
+        public int X, Y, Width, Height;
+    }
+
+    private enum StepKind : byte
+    {
+        Run,
+        Scissor,
+        EndScissor,
+    }
+
+    private Step[] steps = new Step[256];
+    private int stepCount, uploaded;
+
+    private void AddStep(in Step step)
+    {
+        if (stepCount == steps.Length) Array.Resize(ref steps, steps.Length * 2);
+        steps[stepCount++] = step;
+    }
+
+    /// <summary>The runs gathered so far become steps, staged in the order they are drawn.</summary>
+    private void StageRuns()
+    {
+        if (runs.Gathered == 0) return;
+        foreach (ref readonly var run in runs.Stage())
+            AddStep(new Step { Kind = StepKind.Run, Texture = run.Texture, First = run.First, Count = run.Count });
+    }
+
     public void Scissor(int x, int y, int width, int height)
     {
-        Flush();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, width, height);
+        StageRuns();
+        AddStep(new Step { Kind = StepKind.Scissor, X = x, Y = y, Width = width, Height = height });
     }
 
     public void EndScissor()
     {
-        Flush();
-        Rl.EndScissorMode();
+        StageRuns();
+        AddStep(new Step { Kind = StepKind.EndScissor });
     }
 
-    /// <summary>Draws every quad gathered since the last flush, in order.</summary>
+    /// <summary>Draws every quad gathered since the last flush, in order, the scissor changing between them as it was asked to.</summary>
     public void Flush()
     {
-        if (runs.Gathered == 0 || disposed) return;
+        StageRuns();
+        if (stepCount == 0 || disposed) return;
         // Whatever raylib has gathered came first.
         Rlgl.DrawRenderBatchActive();
-        int from = runs.StagedCount;
-        var drawn = runs.Stage();
-        Upload(from, runs.StagedCount);
+        if (runs.StagedCount > uploaded) Upload(uploaded, runs.StagedCount);
+        uploaded = runs.StagedCount;
 
+        bool bound = false;
+        for (int i = 0; i < stepCount; i++)
+        {
+            ref readonly var step = ref steps[i];
+            switch (step.Kind)
+            {
+                case StepKind.Run:
+                    if (!bound)
+                    {
+                        Bind();
+                        bound = true;
+                    }
+                    Rlgl.EnableTexture(step.Texture);
+                    Rlgl.DrawVertexArrayElements(step.First * 6, step.Count * 6, null);
+                    DrawCalls++;
+                    break;
+                case StepKind.Scissor:
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(step.X, step.Y, step.Width, step.Height);
+                    break;
+                case StepKind.EndScissor:
+                    Rlgl.DisableScissorTest();
+                    break;
+            }
+        }
+        stepCount = 0;
+        if (!bound) return;
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>raylib's default shader, its uniforms as raylib sets them, and our vertex array.</summary>
+    private void Bind()
+    {
         Rlgl.EnableShader(shader);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLoc.MatrixMvp], Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var white = new Vector4(1f, 1f, 1f, 1f);
@@ -196,15 +269,6 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
         Rlgl.SetUniform(locs[(int)ShaderLoc.MapDiffuse], &slot, (int)UniformType.Int, 1);
         Rlgl.EnableVertexArray(vao);
         Rlgl.ActiveTextureSlot(0);
-        foreach (ref readonly var run in drawn)
-        {
-            Rlgl.EnableTexture(run.Texture);
-            Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
-        }
-        DrawCalls += drawn.Length;
-        Rlgl.DisableTexture();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
     }
 
     /// <summary>Sends the staged quads <paramref name="from"/> up to <paramref name="to"/> to the GPU, growing its buffer first when they do not fit.</summary>
@@ -236,6 +300,7 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     {
         Flush();
         runs.Restart();
+        uploaded = 0;
     }
 
     /// <summary>raylib's own product of two matrices (its <c>rlMatrixMultiply</c>), term by term in its order.</summary>

@@ -155,17 +155,33 @@ internal sealed class Renderer
                 regional = true;
                 RegionPixels += box.Area;
                 ScissorTo(box, view, drawing);
-                Rlgl.DrawRenderBatchActive();
-                Rl.ClearBackground(BarColor);
+                // An opaque quad of the bars' colour leaves the very pixels a clear would, and is
+                // drawn with the rest (a clear cut to a box costs the software driver far more).
+                drawing.Rectangle(new Rectangle(box.Left, box.Top, box.Width, box.Height), Vector2.Zero, 0f, BarColor);
                 Walk(commands, view, Pass.Draw);
                 drawing.EndScissor();
             }
             regional = false;
         }
-        Finish();
-        canvas.Unbind();
+        // The quads go to the driver as the frame is shown (see Show), as raylib hands over its own batch.
         changes.Keep(commands);
+        unshown = true;
+    }
 
+    // A frame drawn into the kept target and not yet copied to the window.
+    private bool unshown;
+
+    /// <summary>
+    /// Copies the frame <see cref="Present"/> drew into the kept target to the window: part of
+    /// presenting it, as the buffer swap is. Before anything is drawn over it (the busy ring), read
+    /// from the window (a capture), or the frame ends; nothing when it is there already.
+    /// </summary>
+    public void Show(in CanvasView view)
+    {
+        Finish();
+        if (!unshown || canvas == null) return;
+        unshown = false;
+        canvas.Unbind();
         SetUpPixels(view);
         canvas.CopyToWindow();
     }
@@ -211,6 +227,11 @@ internal sealed class Renderer
             var clip = full;
             bool clipped = false;
             cutting = false;
+            // The scissor is set only when something is drawn under it: a clip whose pictures all
+            // lie outside the region drawn costs nothing (each change of the scissor sends what
+            // was gathered to the driver first).
+            scissored = wantScissor = regional;
+            wanted = applied = regional ? region : full;
             for (int i = 0; i < commands.Length; i++)
             {
                 ref readonly var c = ref commands[i];
@@ -219,6 +240,7 @@ internal sealed class Renderer
                     case DrawList.Kind.Sprite or DrawList.Kind.Label:
                         if (pass == Pass.Measure && !changes.Changed[i]) break;
                         if (pass == Pass.Draw && regional && !bounds[i].Intersects(region)) break;
+                        if (pass != Pass.Measure) ApplyScissor(view, output);
                         tracker.Reset();
                         if (c.Kind == DrawList.Kind.Sprite) DrawSprite(c, view);
                         else DrawLabel(c, view);
@@ -232,7 +254,7 @@ internal sealed class Renderer
                         break;
                     case DrawList.Kind.ClipBegin:
                         clip = PixelBox.FromClip(ClipPixels(c.Position, c.Size, view));
-                        if (pass != Pass.Measure) ScissorTo(regional ? clip.Intersect(region) : clip, view, output);
+                        Want(regional ? clip.Intersect(region) : clip, scissor: true);
                         clipped = true;
                         Note(i, clip, cut: false, pass);
                         break;
@@ -243,19 +265,20 @@ internal sealed class Renderer
                         break;
                     case DrawList.Kind.ClipEnd when c.Size != Vector2.Zero:
                         clip = PixelBox.FromClip(ClipPixels(c.Position, c.Size, view));
-                        if (pass != Pass.Measure) ScissorTo(regional ? clip.Intersect(region) : clip, view, output);
+                        Want(regional ? clip.Intersect(region) : clip, scissor: true);
                         Note(i, clip, cut: false, pass);
                         break;
                     case DrawList.Kind.ClipEnd:
-                        if (pass != Pass.Measure) EndClip(view, output);
                         clipped = false;
                         clip = full;
+                        Want(regional ? region : full, scissor: regional);
                         Note(i, PixelBox.Empty, cut: false, pass);
                         break;
                 }
             }
             if (pass == Pass.Measure) return;
-            if (clipped) EndClip(view, output);
+            Want(regional ? region : full, scissor: regional);
+            ApplyScissor(view, output);
             DrawBars(view, output);
         }
         finally
@@ -264,19 +287,30 @@ internal sealed class Renderer
         }
     }
 
+    // The scissor the commands walked so far call for, and the one set: a box, or none at all.
+    private PixelBox wanted, applied;
+    private bool wantScissor, scissored;
+
+    private void Want(in PixelBox box, bool scissor)
+    {
+        wanted = box;
+        wantScissor = scissor;
+    }
+
+    private void ApplyScissor(in CanvasView view, IQuadSink output)
+    {
+        if (wantScissor == scissored && (!wantScissor || wanted == applied)) return;
+        if (wantScissor) ScissorTo(wanted, view, output);
+        else output.EndScissor();
+        (scissored, applied) = (wantScissor, wanted);
+    }
+
     /// <summary>A clip command's own pixels and how its pictures are cut, for the next frame's comparison.</summary>
     private void Note(int i, in PixelBox box, bool cut, Pass pass)
     {
         if (pass == Pass.Draw) return;
         changes.Bounds[i] = box;
         changes.Cut[i] = cut;
-    }
-
-    /// <summary>Back to no clip: the region drawn, when one is.</summary>
-    private void EndClip(in CanvasView view, IQuadSink output)
-    {
-        if (regional) ScissorTo(region, view, output);
-        else output.EndScissor();
     }
 
     /// <summary>Cuts drawing to a box of framebuffer pixels (GL counts scissor rows from the bottom).</summary>

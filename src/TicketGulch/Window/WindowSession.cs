@@ -34,6 +34,7 @@ internal sealed class WindowSession : IDisposable
     private bool wasMinimised;
     private readonly HashSet<string> artInUse = new(StringComparer.Ordinal);
     private int treeVersion = -1;
+    private int scenes;
     private bool releaseWhenMade;
 
     /// <summary>
@@ -119,7 +120,9 @@ internal sealed class WindowSession : IDisposable
             treeVersion = engine.TreeVersion;
             artInUse.Clear();
             engine.CollectArt(artInUse);
-            if (art.Want(artInUse)) releaseWhenMade = true;
+            bool newScene = engine.ScenesLoaded != scenes;
+            scenes = engine.ScenesLoaded;
+            if (art.Want(artInUse, newScene)) releaseWhenMade = true;
             if (ArtAtOnce) art.MakeAllNow();
         }
         if (!art.AllReady)
@@ -188,20 +191,20 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Draws the busy ring over the frame.</summary>
     public void DrawBusyRing(double now)
     {
-        renderer.Finish();
+        renderer.Show(Window.View);
         Renderer.DrawBusyRing(Window.View, now);
     }
 
     /// <summary>Saves the frame drawn so far as a PNG at the framebuffer's size: null, or why it failed.</summary>
     public string? Capture(string path)
     {
-        renderer.Finish();
+        renderer.Show(Window.View);
         return ScreenCapture.Save(path, Window.View.PixelWidth, Window.View.PixelHeight);
     }
 
     public void EndRender()
     {
-        renderer.Finish();
+        renderer.Show(Window.View);
         Rl.EndDrawing();
         Window.MarkPolled();
         StartupMarks.Mark(StartupMarks.FirstFrame);

@@ -71,6 +71,8 @@ internal static unsafe class ArtCacheRun
         Fact("rescaled-same-pixels", SameAsDirect(rescaled, Scene[0], 2f));
 
         cache.Want(new HashSet<string>());
+        Fact("held-drawn-only", cache.Held.Textures);
+        cache.Want(new HashSet<string>(), newScene: true);
         Fact("held-none", cache.Held.Textures);
         Fact("missing-drawn", cache.TryGet("no-such.svg", out _));
         Fact("log", string.Join(" | ", log));

@@ -28,7 +28,7 @@ public sealed class ArtCacheTests(ITestOutputHelper output)
         Assert.Equal("1", facts["held-fewer"]);
         Assert.Equal("True", facts["kept-same-texture"]);
 
-        // Drawn without being named: made on the spot (one wait), right, and held.
+        // Drawn without being named (a picture a behaviour swaps in): made on the spot (one wait), right, and held.
         Assert.Equal("True", facts["unnamed-drawn"]);
         Assert.Equal("1", facts["unnamed-waits"]);
         Assert.Equal("2", facts["held-with-unnamed"]);
@@ -39,6 +39,9 @@ public sealed class ArtCacheTests(ITestOutputHelper output)
         Assert.Equal("720", facts["width-rescaled"]);
         Assert.Equal("True", facts["rescaled-same-pixels"]);
 
+        // No object holds anything now: the picture drawn without one stays for the rest of the
+        // scene (a behaviour may swap it in again), the others go; with the next scene it goes too.
+        Assert.Equal("1", facts["held-drawn-only"]);
         Assert.Equal("0", facts["held-none"]);
         Assert.Equal("False", facts["missing-drawn"]);
         Assert.Equal("There is no art named \"no-such.svg\"; drawing a placeholder.", facts["log"]);

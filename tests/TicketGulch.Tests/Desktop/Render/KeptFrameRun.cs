@@ -114,11 +114,11 @@ internal static unsafe class KeptFrameRun
 
                     Rl.BeginDrawing();
                     plain.Renderer.Present(list, view, whole: true);
-                    plain.Renderer.Finish();
+                    plain.Renderer.Show(view);
                     Read(whole);
                     if (frames == 0) whole.CopyTo(opening, 0);
                     kept.Renderer.Present(list, view, whole: false);
-                    kept.Renderer.Finish();
+                    kept.Renderer.Show(view);
                     var shown = Rlgl.ReadScreenPixels(Width, Height);
                     int wrong = Count(whole, shown);
                     Rl.MemFree(shown);
