@@ -5,6 +5,7 @@ using TicketGulch.Game.EggPick;
 using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
+using TicketGulch.Game.State;
 using TicketGulch.Storage;
 
 namespace TicketGulch;
@@ -22,9 +23,10 @@ public static class GameSetup
         {
             Clock = clock,
             Random = new SystemRandom(options.Seed),
-            Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock),
             Device = device,
         };
+        // What goes wrong with the save is told to the player in the game, besides the log.
+        engine.Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock, engine.Services.Notices.Post);
         engine.Ads = options.Ads switch
         {
             AdMode.House => new HouseAdService(engine),
@@ -34,6 +36,17 @@ public static class GameSetup
         GameServices.Use(engine.Services);
         RegisterScenes(engine.Scenes);
         return engine;
+    }
+
+    /// <summary>
+    /// Leaving the game: the player state is written once more, so that whatever a failed save left
+    /// only in memory reaches the disk now that it may take it. The store writes nothing when the
+    /// file already holds it. Nothing at all when the state was never loaded: its fields would be
+    /// a new player's, not this one's.
+    /// </summary>
+    public static void SaveOnExit()
+    {
+        if (GlobalVars.Loaded) GlobalVars.Save();
     }
 
     public static void RegisterScenes(SceneRegistry scenes)

@@ -77,7 +77,9 @@ StartupProbe.Mark("may-run");
 // Synthesise the clips in the background once the start is over (begun earlier, they slow the
 // window's opening and then the art); a scene that asks for a clip before then makes (or waits for)
 // just that one.
-return WindowHost.Run(making, settings, launch, afterStart: () => _ = TicketGulch.Game.Sound.SoundBank.PrepareAllAsync());
+int exit = WindowHost.Run(making, settings, launch, afterStart: () => _ = TicketGulch.Game.Sound.SoundBank.PrepareAllAsync());
+GameSetup.SaveOnExit();
+return exit;
 
 // Why this copy may not run (its exit code and the line to say), or null when it may: another copy
 // holds the data folder, or there is no such scene.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using TicketGulch.Device;
 using TicketGulch.Engine;
 
 namespace TicketGulch.Storage;
@@ -11,11 +12,18 @@ namespace TicketGulch.Storage;
 /// </summary>
 /// <remarks>
 /// A flush writes <c>save.json.tmp</c>, forces it to disk, keeps the previous <c>save.json</c> as
-/// <c>save.json.bak</c> and renames the new file into place, so a crash or power cut at any point
-/// leaves the last good save in <c>save.json</c> or <c>save.json.bak</c>. A damaged <c>save.json</c>
-/// is moved aside, never deleted, and the backup is used instead. Neither loading nor flushing
-/// throws: problems are written to the log and the game carries on from memory. A second copy of
-/// the game on the same folder reads the save but never writes it (<see cref="DataFolderLock"/>).
+/// <c>save.json.bak</c>, renames the new file into place and forces the folder to disk, so a crash or
+/// power cut at any point leaves the last good save in <c>save.json</c> or <c>save.json.bak</c>. A
+/// flush that would write what the file already holds writes nothing. A damaged <c>save.json</c> is
+/// moved aside, never deleted, and the backup is used instead.
+/// <para>
+/// This store never writes at all when it could not take the folder's lock
+/// (<see cref="DataFolderLock"/>; another copy of the game, or no lock to be had), or when a save file
+/// was there but could not be read (no permission, a disk error): the player's Tickets may be in it.
+/// It does not follow links for the files it creates. Neither loading nor flushing throws: problems
+/// are written to the log, the player is told through the notice sink, and the game carries on from
+/// memory.
+/// </para>
 /// </remarks>
 public sealed class JsonFileStore : MemoryStore
 {
@@ -27,38 +35,61 @@ public sealed class JsonFileStore : MemoryStore
     private readonly string backupPath;
     private readonly string tempPath;
     private readonly Action<string> log;
+    private readonly Action<Notice> tell;
     private readonly IClock clock;
+    private readonly Func<string, byte[]?> readFile;
 
     // True when save.json holds data this store read or wrote, so it may become the backup.
     // A file that could not be read must never push a good backup out.
     private bool saveFileIsGood;
     private bool saveFailing;
+    // What save.json holds as this store last read or wrote it; null when that is not known.
+    private byte[]? onDisk;
 
     /// <param name="folder">The data folder; created at once, to hold the lock that keeps a second copy of the game from saving into it.</param>
     /// <param name="log">Where the store reports trouble, one line per event.</param>
     /// <param name="clock">Names the copies of damaged files; the system clock when not given.</param>
-    public JsonFileStore(string folder, Action<string> log, IClock? clock = null)
+    /// <param name="tell">Where the store tells the player about trouble with their save; nowhere when not given.</param>
+    public JsonFileStore(string folder, Action<string> log, IClock? clock = null, Action<Notice>? tell = null)
+        : this(folder, log, clock, tell, SaveFileReader.ReadAtMost)
     {
+    }
+
+    /// <param name="readFile">Reads a save file's bytes; tests make it fail as a file without permission does.</param>
+    internal JsonFileStore(string folder, Action<string> log, IClock? clock, Action<Notice>? tell, Func<string, byte[]?> readFile)
+    {
+        this.readFile = readFile;
         this.folder = folder;
         this.log = log;
+        this.tell = tell ?? (_ => { });
         this.clock = clock ?? new SystemClock();
         savePath = Path.Combine(folder, SaveName);
         backupPath = savePath + ".bak";
         tempPath = savePath + ".tmp";
+        var held = DataFolderLock.Acquire(folder, out string lockReason);
         // Another copy's save is read, never written: this copy's Tickets would undo the other's.
-        InUseByAnotherCopy = DataFolderLock.Acquire(folder, out _) == DataFolderLock.Outcome.HeldByAnother;
-        LoadFromDisk();
+        InUseByAnotherCopy = held == DataFolderLock.Outcome.HeldByAnother;
+        if (held == DataFolderLock.Outcome.Unavailable)
+            NeverWrite($"{lockReason} (its lock)", SaveNotices.NoLock(folder, lockReason));
+        LoadFromDisk(mayMoveFiles: held == DataFolderLock.Outcome.Held);
     }
 
     /// <summary>True when another copy of the game holds the data folder: this store then never writes.</summary>
     public bool InUseByAnotherCopy { get; }
 
+    /// <summary>Why this store never writes this session (no lock, an unreadable save), or null when it does.</summary>
+    public string? NotSaving { get; private set; }
+
     /// <summary>Makes the temporary file a flush writes into; tests put a full disk behind it.</summary>
-    internal Func<string, FileStream> CreateTempFile { get; init; } =
-        static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    internal Func<string, FileStream> CreateTempFile { get; init; } = CreateNew;
+
+    /// <summary>Forces a written file to disk; tests make it fail as a failing disk does.</summary>
+    internal Action<FileStream> SyncFile { get; init; } = DiskSync.File;
 
     /// <summary>The data folder this store saves into.</summary>
     public string Folder => folder;
+
+    private string Shown => ShortPath.Of(folder);
 
     private enum ReadOutcome
     {
@@ -68,25 +99,52 @@ public sealed class JsonFileStore : MemoryStore
         Unreadable,
     }
 
-    private readonly record struct ReadResult(ReadOutcome Outcome, Dictionary<string, object>? Entries, string Reason);
+    private readonly record struct ReadResult(ReadOutcome Outcome, Dictionary<string, object>? Entries, byte[]? Bytes, string Reason, string PlainReason);
 
-    private void LoadFromDisk()
+    private void NeverWrite(string why, Notice notice)
+    {
+        if (NotSaving != null) return;
+        NotSaving = why;
+        log($"Cannot save to {Shown}: {why}; progress will not be kept this session");
+        tell(notice);
+    }
+
+    private void LoadFromDisk(bool mayMoveFiles)
     {
         // A save.json.tmp left by a crash is never read: it may be half written, and the file it was
-        // meant to replace is still whole. The next flush overwrites it.
+        // meant to replace is still whole. The next flush replaces it.
         ReadResult main = Read(savePath);
         if (main.Outcome == ReadOutcome.Good)
         {
             Use(main.Entries!);
             saveFileIsGood = true;
+            onDisk = main.Bytes;
+            // The next flush turns save.json into the backup: what the backup holds now must survive that.
+            ReadResult old = Read(backupPath);
+            if (old.Outcome == ReadOutcome.Unreadable)
+            {
+                log($"Cannot read the backup {ShortPath.Of(backupPath)} ({old.Reason})");
+                NeverWrite("its backup could not be read", SaveNotices.UnreadableBackup(backupPath, old.PlainReason, saveLoaded: true));
+            }
+            else if (old.Outcome == ReadOutcome.Damaged && mayMoveFiles)
+            {
+                log($"The backup {ShortPath.Of(backupPath)} is damaged ({old.Reason}); {SetAside(backupPath).Note}");
+            }
             return;
         }
 
         var notes = new List<string>();
+        string? keptAs = null;
         if (main.Outcome == ReadOutcome.Damaged)
-            notes.Add($"Save file {savePath} is damaged ({main.Reason}); {SetAside(savePath)}");
+        {
+            var aside = mayMoveFiles ? SetAside(savePath) : (Name: null, Note: "left as it is");
+            keptAs = aside.Name;
+            notes.Add($"Save file {ShortPath.Of(savePath)} is damaged ({main.Reason}); {aside.Note}");
+        }
         else if (main.Outcome == ReadOutcome.Unreadable)
-            notes.Add($"Cannot read save file {savePath} ({main.Reason})");
+        {
+            notes.Add($"Cannot read save file {ShortPath.Of(savePath)} ({main.Reason})");
+        }
 
         ReadResult backup = Read(backupPath);
         switch (backup.Outcome)
@@ -94,14 +152,15 @@ public sealed class JsonFileStore : MemoryStore
             case ReadOutcome.Good:
                 Use(backup.Entries!);
                 notes.Add(main.Outcome == ReadOutcome.Missing
-                    ? $"Save file {savePath} is missing; loaded the backup"
+                    ? $"Save file {ShortPath.Of(savePath)} is missing; loaded the backup"
                     : "loaded the backup");
                 break;
             case ReadOutcome.Damaged:
-                notes.Add($"{(notes.Count == 0 ? "The" : "the")} backup {backupPath} is damaged ({backup.Reason}); {SetAside(backupPath)}; starting afresh");
+                notes.Add($"{(notes.Count == 0 ? "The" : "the")} backup {ShortPath.Of(backupPath)} is damaged ({backup.Reason}); " +
+                          $"{(mayMoveFiles ? SetAside(backupPath).Note : "left as it is")}; starting afresh");
                 break;
             case ReadOutcome.Unreadable:
-                notes.Add($"{(notes.Count == 0 ? "Cannot" : "cannot")} read the backup {backupPath} ({backup.Reason}); starting afresh");
+                notes.Add($"{(notes.Count == 0 ? "Cannot" : "cannot")} read the backup {ShortPath.Of(backupPath)} ({backup.Reason}); starting afresh");
                 break;
             case ReadOutcome.Missing when main.Outcome != ReadOutcome.Missing:
                 notes.Add("there is no backup; starting afresh");
@@ -110,6 +169,16 @@ public sealed class JsonFileStore : MemoryStore
 
         if (notes.Count > 0)
             log(string.Join("; ", notes));
+
+        bool backupLoaded = backup.Outcome == ReadOutcome.Good;
+        if (main.Outcome == ReadOutcome.Unreadable)
+            NeverWrite("its save file could not be read", SaveNotices.Unreadable(savePath, main.PlainReason, backupLoaded));
+        else if (backup.Outcome == ReadOutcome.Unreadable)
+            NeverWrite("its backup could not be read", SaveNotices.UnreadableBackup(backupPath, backup.PlainReason, saveLoaded: false));
+        else if (main.Outcome == ReadOutcome.Damaged)
+            tell(SaveNotices.Damaged(keptAs, folder, backupLoaded));
+        else if (main.Outcome == ReadOutcome.Missing && backupLoaded)
+            tell(SaveNotices.Restored());
     }
 
     private void Use(Dictionary<string, object> entries)
@@ -118,32 +187,33 @@ public sealed class JsonFileStore : MemoryStore
             Entries[key] = value;
     }
 
-    private static ReadResult Read(string path)
+    private ReadResult Read(string path)
     {
         if (Directory.Exists(path))
-            return new(ReadOutcome.Unreadable, null, "it is a folder, not a file");
-        if (!File.Exists(path))
-            return new(ReadOutcome.Missing, null, "");
+            return new(ReadOutcome.Unreadable, null, null, "it is a folder, not a file", "a folder is in its place");
+        if (!File.Exists(path) && new FileInfo(path).LinkTarget == null)
+            return new(ReadOutcome.Missing, null, null, "", "");
         try
         {
-            byte[] bytes = SaveFileReader.ReadAtMost(path)
+            byte[] bytes = readFile(path)
                 ?? throw new InvalidDataException($"it is far larger than any save, over {SaveFileReader.MaxBytes / 1024} KB");
             // A byte-order mark, as some editors write, is no part of the JSON.
             int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
             using var document = JsonDocument.Parse(bytes.AsMemory(start));
-            return new(ReadOutcome.Good, ParseEntries(document.RootElement), "");
+            return new(ReadOutcome.Good, ParseEntries(document.RootElement), bytes, "", "");
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new(ReadOutcome.Missing, null, "");
+            // A link to nowhere is no save; nothing was read from it, and a flush replaces the link itself.
+            return new(ReadOutcome.Missing, null, null, "", "");
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            return new(ReadOutcome.Damaged, null, Reason(e));
+            return new(ReadOutcome.Damaged, null, null, SaveTrouble.ForLog(e, folder), "");
         }
         catch (Exception e)
         {
-            return new(ReadOutcome.Unreadable, null, Reason(e));
+            return new(ReadOutcome.Unreadable, null, null, SaveTrouble.ForLog(e, folder), SaveTrouble.ForPlayer(e));
         }
     }
 
@@ -187,7 +257,7 @@ public sealed class JsonFileStore : MemoryStore
     }
 
     // Moves a damaged file to a name of its own, so that nothing the player had is thrown away.
-    private string SetAside(string path)
+    private (string? Name, string Note) SetAside(string path)
     {
         string stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
@@ -196,16 +266,16 @@ public sealed class JsonFileStore : MemoryStore
             {
                 string name = n == 1 ? $"save.corrupt-{stamp}.json" : $"save.corrupt-{stamp}-{n}.json";
                 string target = Path.Combine(folder, name);
-                if (File.Exists(target) || Directory.Exists(target))
+                if (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null)
                     continue;
                 File.Move(path, target, overwrite: false);
-                return $"kept it as {name}";
+                return (name, $"kept it as {name}");
             }
-            return "could not find a free name to keep it under";
+            return (null, "could not find a free name to keep it under");
         }
         catch (Exception e)
         {
-            return $"could not move it aside ({Reason(e)})";
+            return (null, $"could not move it aside ({SaveTrouble.ForLog(e, folder)})");
         }
     }
 
@@ -213,18 +283,21 @@ public sealed class JsonFileStore : MemoryStore
     {
         if (InUseByAnotherCopy)
         {
-            if (!saveFailing) log($"Another copy of Ticket Gulch is using {folder}; this one does not save");
+            if (!saveFailing) log($"Another copy of Ticket Gulch is using {Shown}; this one does not save");
             saveFailing = true;
             return;
         }
+        if (NotSaving != null) return; // said once, when the store was opened
+
+        byte[] bytes = Serialize();
+        if (!saveFailing && onDisk != null && bytes.AsSpan().SequenceEqual(onDisk)) return;
         try
         {
             Directory.CreateDirectory(folder);
-            byte[] bytes = Serialize();
             using (var stream = CreateTempFile(tempPath))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                SyncFile(stream);
             }
 
             // Replace keeps the old save.json as the backup before the new file takes its name, so
@@ -234,11 +307,15 @@ public sealed class JsonFileStore : MemoryStore
             else
                 File.Move(tempPath, savePath, overwrite: true);
             saveFileIsGood = true;
+            onDisk = null;
+            DiskSync.Folder(folder);
+            onDisk = bytes;
 
             if (saveFailing)
             {
                 saveFailing = false;
-                log($"Saving to {folder} works again");
+                log($"Saving to {Shown} works again");
+                tell(SaveNotices.SavingAgain());
             }
         }
         catch (Exception e)
@@ -247,9 +324,18 @@ public sealed class JsonFileStore : MemoryStore
             if (!saveFailing)
             {
                 saveFailing = true;
-                log($"Cannot save to {folder}: {Reason(e)}; progress will not be kept this session");
+                log($"Cannot save to {Shown}: {SaveTrouble.ForLog(e, folder)}; progress will not be kept this session");
+                tell(SaveNotices.CannotSave(SaveTrouble.ForPlayer(e), folder));
             }
         }
+    }
+
+    // A new file, never an old one opened again: whatever is at the name (a link, say) is removed
+    // first, and the file is made only if nothing has taken the name since, so no link is followed.
+    private static FileStream CreateNew(string path)
+    {
+        if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
     }
 
     private byte[] Serialize()
@@ -279,19 +365,16 @@ public sealed class JsonFileStore : MemoryStore
             .OrderBy(e => e.Key, StringComparer.Ordinal)
             .Select(e => (e.Key, (T)e.Value));
 
-    // Exception messages end in a full stop; the log line goes on after them.
-    private static string Reason(Exception e) => e.Message.TrimEnd().TrimEnd('.');
-
     private static void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path))
+            if (File.Exists(path) || new FileInfo(path).LinkTarget != null)
                 File.Delete(path);
         }
         catch (Exception)
         {
-            // Nothing more to do: the next successful flush overwrites it.
+            // Nothing more to do: the next successful flush replaces it.
         }
     }
 }
