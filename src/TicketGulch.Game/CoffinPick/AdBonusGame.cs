@@ -81,6 +81,8 @@ public sealed class AdBonusGame : Behaviour
         if (!CanClick || Which < 0 || Which >= CoffinCount) return;
         CanClick = false;
         picked = Which;
+        // The prize is the player's from the pick: it is saved as owed until it is handed over.
+        GlobalVars.Owe(RewardAmounts[Rewards[Which]]);
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         foreach (var button in SelectionButtons) button.Interactable = false;
         PrizeText[Which].GameObject.SetActive(true);

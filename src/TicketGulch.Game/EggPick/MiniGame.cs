@@ -235,6 +235,8 @@ public sealed partial class MiniGame : Behaviour
 
         if (WinAmount[Which] != 0)
         {
+            // The egg's prize is the player's once it is open: saved as owed until the game pays.
+            GlobalVars.Owe(WinAmount[Which]);
             var label = WinAmountsText[Which];
             Tweens.Start("IncWinAmount", 0f, WinAmount[Which], 1f, Ease.Linear, v =>
             {

@@ -75,8 +75,9 @@ public sealed class TitleScreen : Behaviour
         // opened now would go with the scene, and the bonus with it.
         if (!leaving && GlobalVars.NextDailyBonusTimeStamp < now)
         {
+            // The new time and the bonus, owed until the box is answered, go to disk together.
             GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
-            GlobalVars.Save();
+            GlobalVars.Owe(DailyBonus);
             dailyBonusUnanswered = true;
             DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
         }
@@ -90,13 +91,13 @@ public sealed class TitleScreen : Behaviour
     public void DONE_MessageBox(int Answer)
     {
         dailyBonusUnanswered = false;
-        GlobalVars.IncTickets(DailyBonus);
+        GlobalVars.CollectOwed(DailyBonus);
         ShowTickets();
         GlobalVars.Save();
     }
 
     /// <summary>
-    /// The bonus's new time is saved when its box is shown; a window closed before the box is
+    /// The bonus is saved as owed when its box is shown; a window closed before the box is
     /// answered pays the bonus anyway, so it is never lost.
     /// </summary>
     protected override void OnDestroy()

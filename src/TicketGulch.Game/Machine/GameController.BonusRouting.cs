@@ -58,7 +58,8 @@ public sealed partial class GameController
         Engine.Device.Log("Ad Bonus: " + Amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Amount >= 1)
         {
-            IncTickets(Amount);
+            // The coffin's prize was owed from the moment it was picked.
+            PayOwed(Amount);
             Tweens.Start(NextSpinWaitKey, 1f, 0f, 1f, Ease.Linear, null, NextSpin);
             return;
         }
@@ -74,7 +75,8 @@ public sealed partial class GameController
         PayTableAmounts?.SetActive(true);
         GlobalVars.Bet = StoredBet;
         NeedsMiniGame = false;
-        IncTickets(Win);
+        // Every egg's prize was owed as it was opened.
+        PayOwed(Win);
         if (miniGameFromReels) SessionStats.Current.MiniGamePaid(Win);
         miniGameFromReels = false;
         TotalWin = Win;

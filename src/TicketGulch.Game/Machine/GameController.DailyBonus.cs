@@ -22,8 +22,9 @@ public sealed partial class GameController
 
     private void AwardDailyBonus(DateTime now)
     {
+        // The new time and the bonus, owed until the box is answered, go to disk together.
         GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
-        GlobalVars.Save();
+        GlobalVars.Owe(DailyBonusBox.Amount);
         dailyBonusUnanswered = true;
         if (MBTemplate is null || Holder is null) { DONE_MessageBox(1); return; }
         DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
@@ -40,11 +41,11 @@ public sealed partial class GameController
     public void DONE_MessageBox(int Answer)
     {
         dailyBonusUnanswered = false;
-        IncTickets(DailyBonusBox.Amount);
+        PayOwed(DailyBonusBox.Amount);
     }
 
     /// <summary>
-    /// The bonus's new time is saved when its box is shown; a window closed before the box is answered
+    /// The bonus is saved as owed when its box is shown; a window closed before the box is answered
     /// pays the bonus anyway, so it is never lost.
     /// </summary>
     private void CreditUnansweredDailyBonus()

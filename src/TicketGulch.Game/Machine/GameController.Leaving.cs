@@ -14,13 +14,13 @@ public sealed partial class GameController
     {
         if (spinWinUncredited) CreditSpinWin();
 
-        if (AdBonus?.Abandon() is > 0 and var prize) IncTickets(prize);
+        if (AdBonus?.Abandon() is > 0 and var prize) PayOwed(prize);
 
         if (Minigame?.Abandon() is >= 0 and var won)
         {
             // The advertisement's egg pick plays at a bet of its own; the player's comes back.
             GlobalVars.Bet = StoredBet;
-            if (won > 0) IncTickets(won);
+            if (won > 0) PayOwed(won);
             if (miniGameFromReels) SessionStats.Current.MiniGamePaid(won);
             miniGameFromReels = false;
         }

@@ -208,7 +208,9 @@ public sealed partial class GameController
         {
             SpinTillWin = NewSpinTillWin;
             NewSpinTillWin = false;
+            // Decided: the win is the player's from now on, whatever happens before it is credited.
             spinWinUncredited = true;
+            GlobalVars.Owe(TotalWin);
             DoWins(0);
             return;
         }

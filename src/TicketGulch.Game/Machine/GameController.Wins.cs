@@ -31,7 +31,7 @@ public sealed partial class GameController
     private void CreditSpinWin()
     {
         spinWinUncredited = false;
-        IncTickets(TotalWin);
+        PayOwed(TotalWin);
         SessionStats.Current.SpinPaid(TotalWin);
     }
 

@@ -8,6 +8,16 @@ namespace TicketGulch.Game.State;
 /// two time stamps. Every screen reads and assigns the fields directly. Nothing reaches the store
 /// until <see cref="Save"/> is called, and <see cref="Load"/> discards unsaved changes.
 /// </summary>
+/// <remarks>
+/// What a save writes as the balance is where the balance is going, not where a count on screen has
+/// got to: the machine's running counts end on <see cref="CountingTo"/>, and Tickets the player has
+/// been shown as won but no screen has credited yet (<see cref="Owed"/>) are in it too. So a
+/// balance decided is on disk at once, and a game that stops before crediting it has paid it all
+/// the same when it starts again. The saved "Owed" entry says how much of the saved balance was
+/// still to be credited, so that the next start can tell the player; it is never added again.
+/// The daily bonus's time is saved as local time, as it always was, and as universal time beside
+/// it, so that a device moved to another time zone gives the bonus at the same moment.
+/// </remarks>
 public static class GlobalVars
 {
     /// <summary>Bet per payline; a spin costs five times this. Starts at 3.</summary>
@@ -40,6 +50,20 @@ public static class GlobalVars
     /// <summary>When the game screen next checks for an ad offer. Never saved. Starts 5 minutes after first use.</summary>
     public static DateTime NextAdTimeStamp;
 
+    /// <summary>
+    /// Tickets the player has been shown as won that no screen has credited yet: a daily bonus
+    /// whose box is open, a spin's win while its lines are shown, a picked coffin's prize, the eggs
+    /// opened so far. Saved as part of the balance. <see cref="Owe"/> adds to it and saves;
+    /// <see cref="TakeOwed"/> takes from it for the crediting that follows.
+    /// </summary>
+    public static int Owed;
+
+    /// <summary>The balance the machine's running counts end on, or null while nothing counts; what a save writes as the balance.</summary>
+    public static int? CountingTo;
+
+    /// <summary>True once <see cref="Load"/> has run in this process: the fields then hold the player's own state.</summary>
+    public static bool Loaded { get; private set; }
+
     private const string KeyPurchased = "Purchased";
     private const string KeyBet = "Bet";
     private const string KeyTickets = "Tickets";
@@ -47,6 +71,9 @@ public static class GlobalVars
     private const string KeySound = "Sound";
     private const string KeyFirstTime = "FirstTime";
     private const string KeyNextBonus = "NextBonus";
+    private const string KeyNextBonusUtc = "NextBonusUtc";
+    private const string KeyNextBonusOffset = "NextBonusOffset";
+    private const string KeyOwed = "Owed";
 
     private const int LowestBet = 1;
     private const int HighestBet = 250;
@@ -60,7 +87,7 @@ public static class GlobalVars
     {
         DateTime now = GameServices.Clock.Now;
         Bet = 3;
-        Tickets = 50000;
+        Tickets = NewPlayer.Tickets;
         Purchased = 0;
         Music = 1;
         Sound = 1;
@@ -69,6 +96,9 @@ public static class GlobalVars
         SoundVolume = 1.0f;
         NextDailyBonusTimeStamp = now.AddHours(20);
         NextAdTimeStamp = now.AddMinutes(5);
+        Owed = 0;
+        CountingTo = null;
+        Loaded = false;
     }
 
     /// <summary>
@@ -76,7 +106,10 @@ public static class GlobalVars
     /// A bet outside 1 to 250 is ignored, a negative balance reads as 0, a music or sound setting
     /// other than 0 or 1 reads as 1, and a bonus stamp that is no number or no date reads as tick 0.
     /// The volumes always follow the music and sound settings afterwards, and
-    /// <see cref="NextAdTimeStamp"/> is never touched.
+    /// <see cref="NextAdTimeStamp"/> is never touched. Nothing is owed or counting afterwards: what
+    /// was owed is in the saved balance. A save that still says something was owed (the game stopped
+    /// before crediting it) is told to the player and saved again without it; a save with other
+    /// entries but no balance is told to the player too.
     /// </summary>
     public static void Load()
     {
@@ -91,6 +124,7 @@ public static class GlobalVars
             if (bet >= LowestBet && bet <= HighestBet)
                 Bet = bet;
         }
+        bool hasTickets = HoldsInt(store, KeyTickets);
         if (store.HasKey(KeyTickets))
             Tickets = Math.Max(0, store.GetInt(KeyTickets, Tickets));
         if (store.HasKey(KeyMusic))
@@ -101,24 +135,80 @@ public static class GlobalVars
             FirstTime = store.GetInt(KeyFirstTime, FirstTime);
 
         if (store.HasKey(KeyNextBonus))
-            NextDailyBonusTimeStamp = new DateTime(ParseTicks(store.GetString(KeyNextBonus)));
+            NextDailyBonusTimeStamp = BonusStampFrom(store);
 
         MusicVolume = Music;
         SoundVolume = Sound;
+        Owed = 0;
+        CountingTo = null;
+        Loaded = true;
+
+        if (!hasTickets && KnownKeys.Any(store.HasKey))
+            TellPlayer(PlayerNotices.TicketsMissing(Tickets), $"The save has no Tickets; the balance is {Tickets}");
+        int owedAtStop = HoldsInt(store, KeyOwed) ? store.GetInt(KeyOwed) : 0;
+        if (owedAtStop > 0)
+        {
+            TellPlayer(PlayerNotices.PaidAtStart(owedAtStop), $"The game had stopped before crediting {owedAtStop} Tickets; they are in the balance");
+            Save();
+        }
     }
 
     /// <summary>Writes every saved field and has the store write itself to permanent storage.</summary>
     public static void Save()
     {
         IKeyValueStore store = GameServices.Store;
+        long balance = (long)(CountingTo ?? Tickets) + Math.Max(0, Owed);
         store.SetInt(KeyPurchased, Purchased);
         store.SetInt(KeyBet, Bet);
-        store.SetInt(KeyTickets, Tickets);
+        store.SetInt(KeyTickets, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
         store.SetInt(KeyMusic, Music);
         store.SetInt(KeySound, Sound);
         store.SetInt(KeyFirstTime, FirstTime);
-        store.SetString(KeyNextBonus, NextDailyBonusTimeStamp.Ticks.ToString(CultureInfo.InvariantCulture));
+        store.SetInt(KeyOwed, Math.Max(0, Owed));
+        long ticks = NextDailyBonusTimeStamp.Ticks;
+        store.SetString(KeyNextBonus, ticks.ToString(CultureInfo.InvariantCulture));
+        // The same moment in universal time, with the zone it was read in: see BonusStampFrom.
+        TimeSpan offset = WholeMinutes(GameServices.Clock.UtcOffset);
+        store.SetString(KeyNextBonusUtc, (ticks - offset.Ticks).ToString(CultureInfo.InvariantCulture));
+        store.SetInt(KeyNextBonusOffset, (int)offset.TotalMinutes);
         store.Flush();
+    }
+
+    /// <summary>
+    /// Records <paramref name="amount"/> Tickets as the player's, shown but not yet credited, and
+    /// saves at once: from now on a stop of the game cannot take them away. A balance at the 32-bit
+    /// maximum cannot hold more, and no more is owed than it can.
+    /// </summary>
+    public static void Owe(int amount)
+    {
+        long balance = (long)(CountingTo ?? Tickets) + Math.Max(0, Owed);
+        int owed = (int)Math.Clamp(Math.Min(amount, int.MaxValue - balance), 0, int.MaxValue);
+        if (owed == 0) return;
+        Owed += owed;
+        TicketLedger.Record(owed);
+        Save();
+    }
+
+    /// <summary>
+    /// Takes up to <paramref name="amount"/> off what is owed, for the caller to credit at once, and
+    /// says how much that was: those Tickets were counted as the player's when they were owed. Nothing
+    /// is saved here: the credit's own save follows.
+    /// </summary>
+    public static int TakeOwed(int amount)
+    {
+        int owed = Math.Clamp(amount, 0, Math.Max(0, Owed));
+        Owed -= owed;
+        return owed;
+    }
+
+    /// <summary>Credits <paramref name="amount"/> Tickets that were owed straight into the balance, without a count; the caller saves.</summary>
+    public static void CollectOwed(int amount)
+    {
+        if (amount <= 0) return;
+        int owed = TakeOwed(amount);
+        int before = Tickets;
+        Tickets = (int)Math.Clamp((long)Tickets + amount, int.MinValue, int.MaxValue);
+        TicketLedger.Record((long)Tickets - before - owed);
     }
 
     /// <summary>
@@ -152,6 +242,41 @@ public static class GlobalVars
         NextDailyBonusTimeStamp = now + BonusWait;
         return true;
     }
+
+    private static readonly string[] KnownKeys = [KeyPurchased, KeyBet, KeyMusic, KeySound, KeyFirstTime, KeyNextBonus];
+
+    // Whether the store holds an integer under the key: a text there reads as either fallback.
+    private static bool HoldsInt(IKeyValueStore store, string key) =>
+        store.HasKey(key) && store.GetInt(key, -1) == store.GetInt(key, -2);
+
+    private static void TellPlayer(Notice notice, string logLine)
+    {
+        GameServices.Notices.Post(notice);
+        GameServices.Device.Log(logLine);
+    }
+
+    /// <summary>
+    /// The daily bonus's time from the store. The local time is what every version of the game writes;
+    /// when the universal time written beside it belongs to that same local time (in the zone it
+    /// was written in), the universal time is read into this device's zone instead, so that moving
+    /// between time zones neither gives the bonus early nor keeps it away. Within one zone both
+    /// read the same, a clock set back or forward included.
+    /// </summary>
+    private static DateTime BonusStampFrom(IKeyValueStore store)
+    {
+        long local = ParseTicks(store.GetString(KeyNextBonus));
+        if (HoldsInt(store, KeyNextBonusOffset)
+            && long.TryParse(store.GetString(KeyNextBonusUtc, "x"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long utc))
+        {
+            long written = TimeSpan.FromMinutes(store.GetInt(KeyNextBonusOffset)).Ticks;
+            long here = WholeMinutes(GameServices.Clock.UtcOffset).Ticks;
+            if (utc + written == local && utc + here is var moved && moved >= 0 && moved <= DateTime.MaxValue.Ticks)
+                return new DateTime(moved);
+        }
+        return new DateTime(local);
+    }
+
+    private static TimeSpan WholeMinutes(TimeSpan offset) => TimeSpan.FromMinutes(Math.Round(offset.TotalMinutes));
 
     // The screens only know on (1) and off (0); anything else was never written by the game.
     private static int OnOrOff(int value) => value is 0 or 1 ? value : 1;

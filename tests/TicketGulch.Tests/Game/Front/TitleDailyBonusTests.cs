@@ -63,7 +63,9 @@ public sealed class TitleDailyBonusTests : TitleTest
         var box = SingleBox();
         Assert.Equal(1, Host.Store.FlushCount);
         Assert.Equal(Host.Clock.Now.AddHours(20).Ticks, StoredStampTicks);
-        Assert.Equal(1000, Host.Store.GetInt("Tickets"));
+        // The bonus is saved with the new time, as owed: a stop now would not lose it.
+        Assert.Equal(21000, Host.Store.GetInt("Tickets"));
+        Assert.Equal(20000, Host.Store.GetInt("Owed"));
         Assert.Equal(1000, GlobalVars.Tickets);
         Assert.Equal("1,000", Title.Tickets.Text);
 
@@ -74,6 +76,7 @@ public sealed class TitleDailyBonusTests : TitleTest
         Assert.Equal(21000, GlobalVars.Tickets);
         Assert.Equal("21,000", Title.Tickets.Text);
         Assert.Equal(21000, Host.Store.GetInt("Tickets"));
+        Assert.Equal(0, Host.Store.GetInt("Owed"));
         Assert.Equal(2, Host.Store.FlushCount);
 
         Host.Run(1);

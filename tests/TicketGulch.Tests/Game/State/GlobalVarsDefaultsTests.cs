@@ -66,6 +66,8 @@ public sealed class GlobalVarsDefaultsTests : GlobalStateTest
                 ("SoundVolume", typeof(float)),
                 ("NextDailyBonusTimeStamp", typeof(DateTime)),
                 ("NextAdTimeStamp", typeof(DateTime)),
+                ("Owed", typeof(int)),
+                ("CountingTo", typeof(int?)),
             ],
             fields);
         Assert.All(typeof(GlobalVars).GetFields(BindingFlags.Public | BindingFlags.Static),
