@@ -53,6 +53,9 @@ var settings = new WindowSettings
     Log = log,
     Device = device,
 };
+// The game plays itself for the tests that kill it (see SelfPlay); players never set this.
+var selfPlay = TicketGulch.Tools.SelfPlay.FromEnvironment(options.Seed);
+if (selfPlay != null) settings = settings with { AfterFrame = selfPlay.AfterFrame };
 
 StartupProbe.Mark("engine-start");
 // The engine is made while the display is checked and the window opens; whether this copy may run at
@@ -61,15 +64,19 @@ StartupProbe.Mark("engine-start");
 var making = Task.Run(() =>
 {
     var made = GameSetup.CreateEngine(options, clock, device, log);
+    selfPlay?.Attach(made);
     StartupProbe.Mark("engine-made");
     return made;
 });
 var refusal = Task.Run(() => Refusal(options.DataDir, start));
 var launch = WindowHost.Prepare(settings);
-if (refusal.GetAwaiter().GetResult() is var (code, message))
+if (refusal.GetAwaiter().GetResult() is var (code, message, folder))
 {
+    bool canShow = launch.Display.Missing == null;
     launch.Dispose();
     Console.Error.WriteLine(message);
+    // Another copy holds the folder: a player who started this one from a menu sees why nothing opens.
+    if (code == 1 && canShow) ShowAlreadyRunning(settings, clock, device, folder);
     return code;
 }
 StartupProbe.Mark("may-run");
@@ -81,16 +88,32 @@ int exit = WindowHost.Run(making, settings, launch, afterStart: () => _ = Ticket
 GameSetup.SaveOnExit();
 return exit;
 
-// Why this copy may not run (its exit code and the line to say), or null when it may: another copy
-// holds the data folder, or there is no such scene.
-static (int Code, string Message)? Refusal(string? dataDir, string scene)
+// Why this copy may not run (its exit code, the line to say and the data folder), or null when it
+// may: another copy holds the data folder, or there is no such scene.
+static (int Code, string Message, string Folder)? Refusal(string? dataDir, string scene)
 {
     var folder = TicketGulch.Storage.DataFolder.Resolve(dataDir);
     if (TicketGulch.Storage.DataFolderLock.Acquire(folder, out _) == TicketGulch.Storage.DataFolderLock.Outcome.HeldByAnother)
-        return (1, $"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
+        return (1, $"TicketGulch: another copy of the game is already running on {ShortPath.Of(folder)}; close it first, or start this one with --data-dir DIR.", folder);
     var scenes = new SceneRegistry();
     GameSetup.RegisterScenes(scenes);
     if (!scenes.Contains(scene))
-        return (2, $"TicketGulch: there is no scene named \"{scene}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
+        return (2, $"TicketGulch: there is no scene named \"{ShortPath.Of(scene, 60)}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).", folder);
     return null;
+}
+
+// A small window of its own with one box: the game is already running. Nothing of the other copy's
+// folder is touched: this engine keeps its store in memory.
+static void ShowAlreadyRunning(WindowSettings settings, SystemClock clock, DesktopDevice device, string folder)
+{
+    var engine = new GameEngine { Clock = clock, Device = device };
+    TicketGulch.Game.Dialogs.AlreadyRunning.Register(engine.Scenes, ShortPath.Of(folder, 40));
+    WindowHost.Run(engine, settings with
+    {
+        Width = 800,
+        Height = 450,
+        Fullscreen = false,
+        StartScene = TicketGulch.Game.Dialogs.AlreadyRunning.SceneName,
+        AfterFrame = null,
+    });
 }

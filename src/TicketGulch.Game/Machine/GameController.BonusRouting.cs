@@ -65,6 +65,7 @@ public sealed partial class GameController
         }
         Engine.Device.Log("Starting ad bonus minigame");
         StoredBet = GlobalVars.Bet;
+        GlobalVars.BetToKeep = StoredBet;
         GlobalVars.Bet = AdBonusMiniGameBet;
         PayTableAmounts?.SetActive(false);
         BeginMiniGame();
@@ -74,6 +75,7 @@ public sealed partial class GameController
     {
         PayTableAmounts?.SetActive(true);
         GlobalVars.Bet = StoredBet;
+        GlobalVars.BetToKeep = null;
         NeedsMiniGame = false;
         // Every egg's prize was owed as it was opened.
         PayOwed(Win);

@@ -20,6 +20,7 @@ public sealed partial class GameController
         {
             // The advertisement's egg pick plays at a bet of its own; the player's comes back.
             GlobalVars.Bet = StoredBet;
+            GlobalVars.BetToKeep = null;
             if (won > 0) PayOwed(won);
             if (miniGameFromReels) SessionStats.Current.MiniGamePaid(won);
             miniGameFromReels = false;

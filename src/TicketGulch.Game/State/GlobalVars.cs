@@ -61,6 +61,12 @@ public static class GlobalVars
     /// <summary>The balance the machine's running counts end on, or null while nothing counts; what a save writes as the balance.</summary>
     public static int? CountingTo;
 
+    /// <summary>
+    /// The player's own bet while a bonus plays at a bet of its own (the advertisement's egg pick
+    /// at 25), or null: what a save writes as the bet, so that a stop in the middle keeps the player's.
+    /// </summary>
+    public static int? BetToKeep;
+
     /// <summary>True once <see cref="Load"/> has run in this process: the fields then hold the player's own state.</summary>
     public static bool Loaded { get; private set; }
 
@@ -98,6 +104,7 @@ public static class GlobalVars
         NextAdTimeStamp = now.AddMinutes(5);
         Owed = 0;
         CountingTo = null;
+        BetToKeep = null;
         Loaded = false;
     }
 
@@ -141,6 +148,7 @@ public static class GlobalVars
         SoundVolume = Sound;
         Owed = 0;
         CountingTo = null;
+        BetToKeep = null;
         Loaded = true;
 
         if (!hasTickets && KnownKeys.Any(store.HasKey))
@@ -159,7 +167,7 @@ public static class GlobalVars
         IKeyValueStore store = GameServices.Store;
         long balance = (long)(CountingTo ?? Tickets) + Math.Max(0, Owed);
         store.SetInt(KeyPurchased, Purchased);
-        store.SetInt(KeyBet, Bet);
+        store.SetInt(KeyBet, BetToKeep ?? Bet);
         store.SetInt(KeyTickets, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
         store.SetInt(KeyMusic, Music);
         store.SetInt(KeySound, Sound);

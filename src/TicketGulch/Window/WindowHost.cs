@@ -115,6 +115,7 @@ public static class WindowHost
             bool capture = settings.ScreenshotPath != null && frames >= 2 && now >= settings.ScreenshotAfter;
             bool busy = settings.Device.Busy;
             bool draw = session.Step(engine, seconds, now) || busy || capture;
+            settings.AfterFrame?.Invoke(seconds);
             if (draw)
             {
                 session.BeginRender(now);

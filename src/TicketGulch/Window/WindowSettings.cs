@@ -15,4 +15,6 @@ public sealed record WindowSettings
     public double ScreenshotAfter { get; init; } = 1.0;
     public required Action<string> Log { get; init; }
     public required DesktopDevice Device { get; init; }
+    /// <summary>Called on the main thread after each frame of the engine, with the frame's length.</summary>
+    public Action<double>? AfterFrame { get; init; }
 }

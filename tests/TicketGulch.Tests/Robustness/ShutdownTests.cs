@@ -219,6 +219,7 @@ public sealed class ShutdownTests
         Assert.Equal(GameController.AdBonusMiniGameBet, GlobalVars.Bet);
         rig.Engine.QueueKey(Key.Digit1);
         rig.Run(0.5);
+        Assert.Equal(3, rig.Store.Disk["Bet"]); // the egg's save keeps the player's bet
         int won = Enumerable.Range(0, 12).Where(Game.Minigame!.IsOpened).Sum(i => Game.Minigame!.PrizeOf(i));
         Assert.Equal(won, GlobalVars.Owed);
         Close(rig.Expected, expectedBet: 3);

@@ -68,6 +68,7 @@ public sealed class GlobalVarsDefaultsTests : GlobalStateTest
                 ("NextAdTimeStamp", typeof(DateTime)),
                 ("Owed", typeof(int)),
                 ("CountingTo", typeof(int?)),
+                ("BetToKeep", typeof(int?)),
             ],
             fields);
         Assert.All(typeof(GlobalVars).GetFields(BindingFlags.Public | BindingFlags.Static),

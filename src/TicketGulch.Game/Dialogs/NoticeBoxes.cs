@@ -1,0 +1,43 @@
+using TicketGulch.Engine;
+
+namespace TicketGulch.Game.Dialogs;
+
+/// <summary>
+/// Shows what the player must be told (the notices posted on the engine's board: trouble with the
+/// save, Tickets paid after a stop) one at a time, each in a box of the screen's own with an OK
+/// button. A notice waits while another box of the screen is open, so that boxes never pile up.
+/// </summary>
+public sealed class NoticeBoxes : Behaviour
+{
+    public const string OKText = "OK";
+
+    public Template MBTemplate = null!;
+    public GameObject Holder = null!;
+
+    private MessageBox? showing;
+
+    /// <summary>Puts the notices on <paramref name="screen"/>'s boxes; added after the screen's own behaviour, so its boxes of this frame open first.</summary>
+    public static NoticeBoxes AddTo(GameObject screen, Template MBTemplate, GameObject Holder)
+    {
+        var notices = screen.Engine.CreateObject("Notices", screen).AddComponent<NoticeBoxes>();
+        notices.MBTemplate = MBTemplate;
+        notices.Holder = Holder;
+        return notices;
+    }
+
+    protected override void Update()
+    {
+        if (showing is { IsDestroyed: false, Answered: false }) return;
+        showing = null;
+        if (AnotherBoxIsOpen()) return;
+        if (!Engine.Services.Notices.TryTake(out var notice)) return;
+        showing = MessageBox.OpenFrom(MBTemplate, Holder, notice.Title, notice.Message, _ => { }, OKText, "");
+    }
+
+    private bool AnotherBoxIsOpen()
+    {
+        foreach (var child in Holder.Children)
+            if (child.ActiveSelf && child.GetComponent<MessageBox>() is { Answered: false, IsDestroyed: false }) return true;
+        return false;
+    }
+}
