@@ -31,8 +31,14 @@ public sealed class DesktopDevice(IClock clock, Action<string> log) : IDeviceSer
 
     public void OpenLink(string url)
     {
-        // The link is handed to the system's opener as one argument: it is never parsed by a shell.
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        // The link is handed to the system's opener as one argument: it is never parsed by a shell. The
+        // opener is the system's own, found on its path list, never one in the current folder.
+        var name = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        if (SystemProgram.Find(name) is not { } opener)
+        {
+            Log($"Could not open {url}: there is no {name} on the system's path");
+            return;
+        }
         try
         {
             var info = new ProcessStartInfo(opener) { UseShellExecute = false };

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TicketGulch.Device;
 
 namespace TicketGulch.Text;
 
@@ -62,9 +63,11 @@ public static class FontLocator
 
     private static string? AskFontconfig(string pattern)
     {
+        // The system's own fontconfig, never a program of that name in the current folder.
+        if (SystemProgram.Find("fc-match") is not { } fcMatch) return null;
         try
         {
-            var info = new ProcessStartInfo("fc-match")
+            var info = new ProcessStartInfo(fcMatch)
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,

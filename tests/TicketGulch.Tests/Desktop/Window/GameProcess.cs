@@ -28,7 +28,9 @@ public static class GameProcess
         RunUnder("", args, environment, timeout);
 
     /// <summary>As <see cref="Run"/>, with the game started by <paramref name="wrapper"/> (a program and its arguments, split at spaces).</summary>
-    public static Result RunUnder(string wrapper, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    /// <param name="workingDirectory">The folder the game is started in; the temporary folder when not given.</param>
+    public static Result RunUnder(string wrapper, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout,
+        string? workingDirectory = null)
     {
         var words = wrapper.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var info = new ProcessStartInfo(words.Length > 0 ? words[0] : "dotnet")
@@ -36,7 +38,7 @@ public static class GameProcess
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         if (words.Length > 0)
         {
