@@ -28,6 +28,10 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public double ScreenshotAfter { get; init; } = 1.0;
 
+    /// <summary>The largest window the game draws in (8K); what memory allows may be less (see <c>WindowBudget</c>).</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+    public const int MinWidth = 320, MinHeight = 180;
+
     public const string Usage = """
         Usage: TicketGulch [options]
                TicketGulch bench        frame-time and allocation figures
@@ -49,7 +53,7 @@ public sealed record GameOptions
           --seed N               seed the random numbers (repeatable runs)
           --ads house|none|instant
                                  advertisements: the game's own (default), never, or finished at once
-          --size WxH             window size in pixels (default 1280x720)
+          --size WxH             window size in pixels, 320x180 to 7680x4320 (default 1280x720)
           --fullscreen           start in fullscreen (F11 or Alt+Enter switches)
           --mute                 no sound
           --scene NAME           open this scene directly ("Splash", "Title Screen", "Game";
@@ -84,7 +88,7 @@ public sealed record GameOptions
                     o = o with { Mute = true };
                     break;
                 case "--data-dir":
-                    if (Value() is not { Length: > 0 } dir) return (null, "--data-dir needs a folder");
+                    if (Value() is not { } dir || string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder, not an empty name");
                     o = o with { DataDir = dir };
                     break;
                 case "--seed":
@@ -103,8 +107,8 @@ public sealed record GameOptions
                     if (size is not [var ws, var hs]
                         || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                         || !int.TryParse(hs, NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                        || w < 320 || h < 180 || w > 16384 || h > 16384)
-                        return (null, "--size takes WIDTHxHEIGHT, at least 320x180");
+                        || w < MinWidth || h < MinHeight || w > MaxWidth || h > MaxHeight)
+                        return (null, $"--size takes WIDTHxHEIGHT from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight}");
                     o = o with { Width = w, Height = h };
                     break;
                 case "--scene":
@@ -128,9 +132,10 @@ public sealed record GameOptions
                     o = o with { ScreenshotAfter = after };
                     break;
                 default:
-                    return (null, $"unknown option: {a}");
+                    return (null, $"unknown option: {Device.ShortPath.Of(a, 60)}");
             }
         }
+        if (o.BenchPlaySeconds != null && !o.Bench) return (null, "--play goes with bench: TicketGulch bench --play SECONDS");
         return (o, null);
     }
 }

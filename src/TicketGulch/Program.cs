@@ -26,6 +26,11 @@ if (options.Help)
     Console.WriteLine(GameOptions.Usage);
     return 0;
 }
+if (!options.Version && LaunchChecks.Problem(options) is { } problem)
+{
+    Console.Error.WriteLine($"TicketGulch: {problem}");
+    return 2;
+}
 
 Action<string> log = line => Console.Error.WriteLine(line);
 var clock = new SystemClock();

@@ -16,6 +16,7 @@ internal static class SaveTrouble
     public static string ForPlayer(Exception e)
     {
         if (e is UnauthorizedAccessException) return "permission was refused";
+        if (e is PathTooLongException) return "the folder's path is too long";
         int code = e.HResult & 0xFFFF;
         string? words = OperatingSystem.IsWindows()
             ? code switch

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Text;
 using TicketGulch.Tools.Bench;
@@ -123,10 +124,10 @@ public static class WindowHost
                 if (capture)
                 {
                     var failure = session.Capture(settings.ScreenshotPath!);
-                    if (failure == null) log($"Saved screenshot to {settings.ScreenshotPath}");
+                    if (failure == null) log($"Saved screenshot to {ShortPath.Of(settings.ScreenshotPath!)}");
                     else
                     {
-                        Console.Error.WriteLine($"The screenshot could not be saved to {settings.ScreenshotPath}: {failure}");
+                        Console.Error.WriteLine($"The screenshot could not be saved to {ShortPath.Of(settings.ScreenshotPath!)}: {failure}");
                         exitCode = 1;
                     }
                 }
