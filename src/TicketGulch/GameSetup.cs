@@ -1,10 +1,6 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Ads.House;
-using TicketGulch.Game.Dialogs;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.State;
 using TicketGulch.Storage;
 
@@ -34,7 +30,7 @@ public static class GameSetup
             _ => new NoAdService(engine),
         };
         GameServices.Use(engine.Services);
-        RegisterScenes(engine.Scenes);
+        GameScenes.Register(engine.Scenes);
         return engine;
     }
 
@@ -47,17 +43,5 @@ public static class GameSetup
     public static void SaveOnExit()
     {
         if (GlobalVars.Loaded) GlobalVars.Save();
-    }
-
-    public static void RegisterScenes(SceneRegistry scenes)
-    {
-        GameScene.Register(scenes);
-        HouseAdPreviewScene.Register(scenes);
-        BonusPreviewScenes.Register(scenes);
-        RulesWindowView.RegisterPreview(scenes);
-        MachinePreviewScenes.Register(scenes);
-        SymbolSheetScene.Register(scenes);
-        scenes.Register(SceneNames.Splash, SplashScene.Build);
-        scenes.Register(SceneNames.Title, TitleScene.Build);
     }
 }

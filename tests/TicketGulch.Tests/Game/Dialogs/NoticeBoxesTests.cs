@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.State;
 using TicketGulch.Tests.Game.Front;
@@ -57,7 +58,7 @@ public sealed class NoticeBoxesTests : TitleTest
     [Fact]
     public void TheMachineShowsTheNoticesToo()
     {
-        GameSetup.RegisterScenes(Host.Engine.Scenes);
+        GameScenes.Register(Host.Engine.Scenes);
         Host.Engine.LoadSceneNow("Game");
         Host.Engine.Services.Notices.Post(Second);
         Host.Run(0.5);
