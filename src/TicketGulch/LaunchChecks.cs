@@ -35,12 +35,14 @@ public static class LaunchChecks
         return null;
     }
 
-    // Tries the file itself, as the screenshot will, and leaves nothing behind that was not there.
+    // Tries the file itself, as the screenshot will (making its folder as the screenshot does), and
+    // leaves no file behind that was not there.
     private static string? Unwritable(string path)
     {
         try
         {
             if (Directory.Exists(path)) return "that is a folder";
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
             bool existed = File.Exists(path);
             using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
             if (!existed) File.Delete(path);
@@ -49,9 +51,9 @@ public static class LaunchChecks
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return e is UnauthorizedAccessException ? "permission was refused"
-                : e is DirectoryNotFoundException ? "its folder does not exist"
-                : e is FileNotFoundException ? "no file can be made there"
-                : e.Message.TrimEnd().TrimEnd('.');
+                : e is DirectoryNotFoundException or FileNotFoundException ? "no file can be made there"
+                : File.Exists(Path.GetDirectoryName(Path.GetFullPath(path))) ? "a file stands where its folder would be"
+                : ShortPath.Of(e.Message.TrimEnd().TrimEnd('.'), 80);
         }
     }
 }

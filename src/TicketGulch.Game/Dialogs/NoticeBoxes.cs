@@ -16,10 +16,13 @@ public sealed class NoticeBoxes : Behaviour
 
     private MessageBox? showing;
 
-    /// <summary>Puts the notices on <paramref name="screen"/>'s boxes; added after the screen's own behaviour, so its boxes of this frame open first.</summary>
-    public static NoticeBoxes AddTo(GameObject screen, Template MBTemplate, GameObject Holder)
+    /// <summary>
+    /// Shows the notices in boxes under <paramref name="Holder"/>; added after the screen's own
+    /// behaviour, so that the screen's boxes of a frame open first.
+    /// </summary>
+    public static NoticeBoxes AddTo(Template MBTemplate, GameObject Holder)
     {
-        var notices = screen.Engine.CreateObject("Notices", screen).AddComponent<NoticeBoxes>();
+        var notices = Holder.AddComponent<NoticeBoxes>();
         notices.MBTemplate = MBTemplate;
         notices.Holder = Holder;
         return notices;
@@ -29,15 +32,17 @@ public sealed class NoticeBoxes : Behaviour
     {
         if (showing is { IsDestroyed: false, Answered: false }) return;
         showing = null;
-        if (AnotherBoxIsOpen()) return;
+        // Nothing to tell, the usual case: nothing is looked at, and nothing allocated.
+        if (Engine.Services.Notices.Count == 0 || AnotherBoxIsOpen()) return;
         if (!Engine.Services.Notices.TryTake(out var notice)) return;
         showing = MessageBox.OpenFrom(MBTemplate, Holder, notice.Title, notice.Message, _ => { }, OKText, "");
     }
 
     private bool AnotherBoxIsOpen()
     {
-        foreach (var child in Holder.Children)
-            if (child.ActiveSelf && child.GetComponent<MessageBox>() is { Answered: false, IsDestroyed: false }) return true;
+        var children = Holder.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<MessageBox>() is { Answered: false, IsDestroyed: false }) return true;
         return false;
     }
 }

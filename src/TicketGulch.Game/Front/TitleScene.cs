@@ -79,7 +79,7 @@ public static class TitleScene
         title.NextBonusText = nextBonus;
         title.MBTemplate = MessageBoxTemplate.Create();
         title.Holder = holder;
-        NoticeBoxes.AddTo(root, title.MBTemplate, holder);
+        NoticeBoxes.AddTo(title.MBTemplate, holder);
     }
 
     private static void AddCloseUps(GameObject logo)

@@ -44,7 +44,7 @@ public static class GameScene
         // Message boxes, the egg pick and the ad bonus go under this, over everything else.
         game.Holder = engine.CreateObject("Popups", root);
         GameScenePopups.Build(engine, game.Holder, game);
-        NoticeBoxes.AddTo(root, game.MBTemplate!, game.Holder);
+        NoticeBoxes.AddTo(game.MBTemplate!, game.Holder);
 
         var music = engine.CreateObject("BackgroundMusic", root);
         var musicPlayer = music.AddComponent<AudioSource>();

@@ -131,7 +131,6 @@ public static class GlobalVars
             if (bet >= LowestBet && bet <= HighestBet)
                 Bet = bet;
         }
-        bool hasTickets = HoldsInt(store, KeyTickets);
         if (store.HasKey(KeyTickets))
             Tickets = Math.Max(0, store.GetInt(KeyTickets, Tickets));
         if (store.HasKey(KeyMusic))
@@ -151,8 +150,6 @@ public static class GlobalVars
         BetToKeep = null;
         Loaded = true;
 
-        if (!hasTickets && KnownKeys.Any(store.HasKey))
-            TellPlayer(PlayerNotices.TicketsMissing(Tickets), $"The save has no Tickets; the balance is {Tickets}");
         int owedAtStop = HoldsInt(store, KeyOwed) ? store.GetInt(KeyOwed) : 0;
         if (owedAtStop > 0)
         {
@@ -250,8 +247,6 @@ public static class GlobalVars
         NextDailyBonusTimeStamp = now + BonusWait;
         return true;
     }
-
-    private static readonly string[] KnownKeys = [KeyPurchased, KeyBet, KeyMusic, KeySound, KeyFirstTime, KeyNextBonus];
 
     // Whether the store holds an integer under the key: a text there reads as either fallback.
     private static bool HoldsInt(IKeyValueStore store, string key) =>

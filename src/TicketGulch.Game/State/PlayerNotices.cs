@@ -8,11 +8,6 @@ public static class PlayerNotices
 {
     private static string Amount(int tickets) => tickets.ToString("N0", CultureInfo.InvariantCulture);
 
-    public static Notice TicketsMissing(int balance) =>
-        new("Tickets Missing",
-            "Your save file had no Tickets in it, so your balance\n" +
-            $"starts again at {Amount(balance)}. Everything else in it was kept.");
-
     public static Notice PaidAtStart(int tickets) =>
         new("Welcome Back",
             $"The game stopped before {Amount(tickets)} Tickets you had won\n" +

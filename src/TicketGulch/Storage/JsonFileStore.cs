@@ -109,7 +109,21 @@ public sealed class JsonFileStore : MemoryStore
         tell(notice);
     }
 
+    /// <summary>The balance's key in the save, the one entry a save must have.</summary>
+    private const string TicketsKey = "Tickets";
+
     private void LoadFromDisk(bool mayMoveFiles)
+    {
+        ReadSaveOrBackup(mayMoveFiles);
+        // A save the game wrote always holds the balance: one without it was made or changed by hand.
+        if (Entries.Count > 0 && !(Entries.TryGetValue(TicketsKey, out var tickets) && tickets is int))
+        {
+            log($"Save file {ShortPath.Of(savePath)} holds no Tickets; the balance starts again");
+            tell(SaveNotices.TicketsMissing());
+        }
+    }
+
+    private void ReadSaveOrBackup(bool mayMoveFiles)
     {
         // A save.json.tmp left by a crash is never read: it may be half written, and the file it was
         // meant to replace is still whole. The next flush replaces it.

@@ -62,6 +62,11 @@ internal static class SaveNotices
             "when it works, but what you win meanwhile is lost\n" +
             $"if it closes first. Check {Short(folder)}.");
 
+    public static Notice TicketsMissing() =>
+        new("Tickets Missing",
+            "Your save file had no Tickets in it, so your balance\n" +
+            $"starts again at {Fresh}. Everything else in it was kept.");
+
     public static Notice SavingAgain() =>
         new("Saving Again", "Your Tickets are being saved again,\nwith everything you won meanwhile.");
 }

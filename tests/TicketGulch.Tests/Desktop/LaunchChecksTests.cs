@@ -33,7 +33,7 @@ public sealed class LaunchChecksTests : IDisposable
     [Fact]
     public void AScreenshotWhereItCanBeWrittenPassesAndLeavesNothingBehind()
     {
-        string shot = Path.Combine(root, "shot.png");
+        string shot = Path.Combine(root, "shots", "shot.png"); // its folder is made, as the screenshot would make it
         Assert.Null(LaunchChecks.Problem(new GameOptions { Screenshot = shot }, 64 * Gigabyte));
         Assert.False(File.Exists(shot));
         File.WriteAllText(shot, "an older picture");
@@ -46,7 +46,8 @@ public sealed class LaunchChecksTests : IDisposable
         { ["--play", "5"], "bench --play", 2 },
         { ["--data-dir", "   "], "--data-dir", 2 },
         { ["--size", "16384x16384"], "7680x4320", 2 },
-        { ["--screenshot", "/no/such/folder/shot.png"], "its folder does not exist", 2 },
+        { ["--screenshot", "{root}/plain-file/shot.png"], "a file stands where its folder would be", 2 },
+        { ["--screenshot", "/proc/no-file-here.png"], "no file can be made there", 2 },
         { ["--screenshot", "{root}"], "that is a folder", 2 },
         { ["sounds", "/proc/no/such/folder"], "cannot write the sounds", 1 },
     };
@@ -56,6 +57,7 @@ public sealed class LaunchChecksTests : IDisposable
     public void BadInputGetsOneLineAndAnExitCodeBeforeAnythingRuns(string[] args, string mentions, int code)
     {
         string data = Path.Combine(root, "data");
+        File.WriteAllText(Path.Combine(root, "plain-file"), "");
         string[] all = [.. args.Select(a => a.Replace("{root}", root, StringComparison.Ordinal)), .. args[0] == "sounds" ? [] : new[] { "--data-dir", data }];
         var r = GameProcess.Run(all, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, TimeSpan.FromSeconds(60));
 

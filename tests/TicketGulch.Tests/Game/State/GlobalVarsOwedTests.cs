@@ -77,33 +77,6 @@ public sealed class GlobalVarsOwedTests : GlobalStateTest
         Assert.Single(Told);
     }
 
-    public static TheoryData<string, bool> SavesWithoutABalance => new()
-    {
-        { "nothing at all", false },
-        { "Bet", true },
-        { "NextBonus", true },
-        { "Tickets as text", true },
-        { "Tickets", false },
-    };
-
-    [Theory]
-    [MemberData(nameof(SavesWithoutABalance))]
-    public void ASaveWithOtherEntriesButNoBalanceIsToldToThePlayer(string holds, bool told)
-    {
-        switch (holds)
-        {
-            case "Bet": Store.SetInt("Bet", 10); break;
-            case "NextBonus": Store.SetString("NextBonus", "0"); break;
-            case "Tickets as text": Store.SetInt("Bet", 10); Store.SetString("Tickets", "12345"); break;
-            case "Tickets": Store.SetInt("Bet", 10); Store.SetInt("Tickets", 12345); break;
-        }
-
-        GlobalVars.Load();
-
-        Assert.Equal(told, Told.Any(n => n.Title == "Tickets Missing"));
-        if (told) Assert.Contains("50,000", Told.Single().Message);
-    }
-
     private static readonly TimeSpan West = TimeSpan.FromHours(-11);
     private static readonly TimeSpan East = TimeSpan.FromHours(14);
 
