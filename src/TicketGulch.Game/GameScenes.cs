@@ -8,7 +8,7 @@ using TicketGulch.Game.Machine;
 
 namespace TicketGulch.Game;
 
-/// <summary>Every scene of the game by its name: the three of play, and the previews of single pieces.</summary>
+/// <summary>Every scene of the game by its name: the screens a player meets and the previews for looking at them.</summary>
 public static class GameScenes
 {
     public static void Register(SceneRegistry scenes)
