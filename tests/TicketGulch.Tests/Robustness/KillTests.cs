@@ -15,8 +15,10 @@ namespace TicketGulch.Tests.Robustness;
 /// started again on the same save, over and over. After each kill the save on disk must hold exactly
 /// the balance the game started from, plus every credit and minus every stake it decided, up to the
 /// last frame that ended; of a frame cut short, the decisions saved so far. Each start must then
-/// begin from exactly that balance. Several chains of runs go side by side on one display.
+/// begin from exactly that balance. Several chains of runs go side by side on one display; with
+/// eight games at once it runs apart from the other tests, whose windows' timing it would starve.
 /// </summary>
+[Collection("AllCores")]
 [Trait("Category", "Window")]
 public sealed class KillTests(ITestOutputHelper output)
 {
