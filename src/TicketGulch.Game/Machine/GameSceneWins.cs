@@ -18,7 +18,7 @@ internal static class GameSceneWins
     ];
 
     // Decoration only: the game's own random numbers are left to the rules.
-    private static readonly Random Scatter = new(20261223);
+    private static readonly SeededRandom Scatter = new(20261223);
 
     public static void Build(GameEngine engine, GameObject root, GameController game)
     {
@@ -71,5 +71,5 @@ internal static class GameSceneWins
         }
     }
 
-    private static float Between(float low, float high) => low + (float)Scatter.NextDouble() * (high - low);
+    private static float Between(float low, float high) => low + (float)Scatter.Fraction() * (high - low);
 }

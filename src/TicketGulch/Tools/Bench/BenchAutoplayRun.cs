@@ -23,7 +23,7 @@ public static class BenchAutoplayRun
 
         var engine = new GameEngine();
         BenchAutoplay? play = null;
-        var result = WindowAutoplay.Run(engine, () => play = BenchAutoplay.Start(engine, new BenchRandom(Seed), new ManualClock(Start)),
+        var result = WindowAutoplay.Run(engine, () => play = BenchAutoplay.Start(engine, Seed, new ManualClock(Start)),
             seconds, ReplayEvery, log, out var error, screenshot);
         if (result == null)
         {
