@@ -72,6 +72,7 @@ public static class OptionsTemplate
         look.OffTrack = off;
         look.State = state;
         look.Travel = 44f;
+        look.SlideSeconds = 0.12f;
         return toggle;
     }
 }

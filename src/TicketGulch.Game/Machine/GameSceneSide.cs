@@ -50,12 +50,14 @@ internal static class GameSceneSide
         toggle.Shortcut = Key.A;
         toggle.HoverSheen = DialogParts.HoverSheen;
         var knob = Picture(engine, "Knob", track.GameObject, "Machine/switch-knob.svg", 44, 44, -30, 0);
-        var look = track.GameObject.AddComponent<GameSwitchLook>();
-        look.Toggle = toggle;
+        var look = track.GameObject.AddComponent<SwitchLook>();
+        look.Switch = toggle;
         look.Track = track;
-        look.OnSprite = new Sprite("Machine/switch-on.svg", 112, 52);
-        look.OffSprite = new Sprite("Machine/switch-off.svg", 112, 52);
+        look.OnTrack = new Sprite("Machine/switch-on.svg", 112, 52);
+        look.OffTrack = new Sprite("Machine/switch-off.svg", 112, 52);
         look.Knob = knob.GameObject;
+        look.Travel = 30f;
+        look.SlideSeconds = 0.1f;
         return toggle;
     }
 }
