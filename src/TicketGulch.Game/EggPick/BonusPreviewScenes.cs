@@ -1,7 +1,7 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.Look;
 using TicketGulch.Game.State;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.EggPick;
 
@@ -73,7 +73,7 @@ public static class BonusPreviewScenes
     private static GameObject Night(GameEngine engine, string name)
     {
         var root = engine.CreateObject(name);
-        BonusParts.Picture(engine, "Night", root, "Bonus/night-town.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight);
+        Picture(root, "Night", "Bonus/night-town.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight);
         return root;
     }
 

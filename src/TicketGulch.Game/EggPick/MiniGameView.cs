@@ -1,6 +1,7 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.EggPick;
 
@@ -41,10 +42,10 @@ public static class MiniGameView
         root.AddComponent<AlphaGroup>();
         var game = root.AddComponent<MiniGame>();
 
-        BonusParts.Backdrop(engine, root);
-        BonusParts.Picture(engine, "Panel", root, "Bonus/egg-panel.svg", 1180, 680);
+        BonusParts.Backdrop(root);
+        Picture(root, "Panel", "Bonus/egg-panel.svg", 1180, 680);
 
-        game.Line1 = BonusParts.Text(engine, "Line1", root, 0, 276, BonusParts.Title, Palette.Parchment);
+        game.Line1 = Text(root, "Line1", "", BonusParts.Title, Palette.Parchment, 0, 276);
         game.Line1.GameObject.AddComponent<AlphaGroup>();
 
         var sprites = new Sprite[EggArt.Length];
@@ -59,29 +60,28 @@ public static class MiniGameView
             int which = i;
             float x = (i % Columns - (Columns - 1) / 2f) * ColumnStep;
             float y = i / Columns == 0 ? TopRowY : BottomRowY;
-            var egg = BonusParts.Picture(engine, $"Egg{i + 1}", grid, EggArt[0], EggWidth, EggHeight, x, y).GameObject;
+            var egg = Picture(grid, $"Egg{i + 1}", EggArt[0], EggWidth, EggHeight, x, y).GameObject;
             var button = egg.AddComponent<Button>();
             button.Shortcut = EggKeys[i].Key;
             button.Clicked += () => game.CLICK_Selection(which);
             button.ShowsDisabled = false; // an opened egg shows its prize in full
             button.HoverSheen = DialogParts.HoverSheen;
 
-            amounts[i] = BonusParts.Text(engine, "Amount", egg, 0, -22, BonusParts.Amount, Color.White);
+            amounts[i] = Text(egg, "Amount", "", BonusParts.Amount, Color.White, 0, -22);
             amounts[i].GameObject.SetActive(false);
-            BonusParts.KeyCap(engine, egg, 0, -118, EggKeys[i].Cap);
+            BonusParts.KeyCap(egg, EggKeys[i].Cap, 0, -118);
             eggs[i] = egg;
         }
         game.ButtonSelect = eggs;
         game.WinAmountsText = amounts;
 
-        var ring = BonusParts.Picture(engine, "Highlight", grid, "Bonus/egg-ring.svg", 184, 214).GameObject;
+        var ring = Picture(grid, "Highlight", "Bonus/egg-ring.svg", 184, 214).GameObject;
         ring.SetActive(false);
         game.HighlightRing = ring;
         game.GridColumns = Columns;
 
-        game.Line2 = BonusParts.Text(engine, "Line2", root, 0, -276, BonusParts.Title, Palette.Gold);
-        BonusParts.Text(engine, "Hint", root, 516, -276, BonusParts.Small, Palette.Parchment,
-            "Arrow keys + Enter", TextAlign.Right);
+        game.Line2 = Text(root, "Line2", "", BonusParts.Title, Palette.Gold, 0, -276);
+        Text(root, "Hint", "Arrow keys + Enter", BonusParts.Small, Palette.Parchment, 516, -276, TextAlign.Right);
 
         var keys = engine.CreateObject("Keys", root);
         BonusParts.HiddenKey(engine, keys, "Up", Key.Up, () => game.CLICK_MoveHighlight(0, -1));
