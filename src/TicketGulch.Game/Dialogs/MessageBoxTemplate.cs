@@ -32,12 +32,12 @@ public static class MessageBoxTemplate
         box.Message = Text(root, "Message", "", DialogParts.Type28, Palette.Ink, 0, 42, outline: false);
 
         var ok = Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, -ButtonX, ButtonY,
-            "OK", DialogParts.Type36, Palette.Parchment, shortcut: Key.Enter, shadowed: true);
+            "OK", DialogParts.Type36, Palette.Parchment, keys: [Key.Enter], shadowed: true);
         ok.Clicked += box.CLICK_OK;
         box.OKButton = ok.GameObject;
 
         var cancel = Button(root, "CancelButton", "Dialogs/button_cancel.svg", 316, 108, ButtonX, ButtonY,
-            "Cancel", DialogParts.Type36, Palette.Parchment, shortcut: Key.Escape, shadowed: true);
+            "Cancel", DialogParts.Type36, Palette.Parchment, keys: [Key.Escape], shadowed: true);
         cancel.Clicked += box.CLICK_Cancel;
         box.CancelButton = cancel.GameObject;
     }

@@ -38,7 +38,7 @@ public static class OptionsTemplate
         var sound = AddSwitch(root, "SoundSwitch", SoundRowY, Key.S);
 
         var save = Button(root, "SaveButton", "Dialogs/button_ok.svg", 316, 108, -180, ButtonY,
-            "Save", DialogParts.Type36, Palette.Parchment, shortcut: Key.Escape, shadowed: true);
+            "Save", DialogParts.Type36, Palette.Parchment, keys: [Key.Escape], shadowed: true);
         var more = Button(root, "MoreGamesButton", "Dialogs/button_cancel.svg", 316, 108, 180, ButtonY,
             "More Games", DialogParts.Type36, Palette.Parchment, shadowed: true);
 

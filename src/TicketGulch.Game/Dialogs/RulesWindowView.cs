@@ -61,7 +61,7 @@ public static class RulesWindowView
         Odds(engine, root, window);
 
         var close = Button(root, "CloseButton", "Machine/button-small.svg", 130, 52, 0, -305, "Close", 22, Palette.Ink,
-            window.CLICK_Close, Key.Escape);
+            window.CLICK_Close, [Key.Escape]);
         close.HitSize = new Vector2(124, 46);
     }
 

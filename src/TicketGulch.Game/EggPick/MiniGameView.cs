@@ -23,11 +23,12 @@ public static class MiniGameView
         "Bonus/egg-gold-open.svg", "Bonus/egg-turquoise-open.svg", "Bonus/egg-cherry-open.svg",
     ];
 
-    /// <summary>The key that picks each egg, and what its cap says; "=" answers to "+" too.</summary>
-    public static readonly (Key Key, string Cap)[] EggKeys =
+    /// <summary>The keys that pick each egg, and what its cap says; the "=" egg answers the number pad's "+" too.</summary>
+    public static readonly (Key[] Keys, string Cap)[] EggKeys =
     [
-        (Key.Digit1, "1"), (Key.Digit2, "2"), (Key.Digit3, "3"), (Key.Digit4, "4"), (Key.Digit5, "5"), (Key.Digit6, "6"),
-        (Key.Digit7, "7"), (Key.Digit8, "8"), (Key.Digit9, "9"), (Key.Digit0, "0"), (Key.Minus, "-"), (Key.Equals, "="),
+        ([Key.Digit1], "1"), ([Key.Digit2], "2"), ([Key.Digit3], "3"), ([Key.Digit4], "4"), ([Key.Digit5], "5"),
+        ([Key.Digit6], "6"), ([Key.Digit7], "7"), ([Key.Digit8], "8"), ([Key.Digit9], "9"), ([Key.Digit0], "0"),
+        ([Key.Minus], "-"), ([Key.Equals, Key.Plus], "="),
     ];
 
     /// <summary>
@@ -62,7 +63,7 @@ public static class MiniGameView
             float y = i / Columns == 0 ? TopRowY : BottomRowY;
             var egg = Picture(grid, $"Egg{i + 1}", EggArt[0], EggWidth, EggHeight, x, y).GameObject;
             var button = egg.AddComponent<Button>();
-            button.Shortcut = EggKeys[i].Key;
+            button.Keys = EggKeys[i].Keys;
             button.Clicked += () => game.CLICK_Selection(which);
             button.ShowsDisabled = false; // an opened egg shows its prize in full
             button.HoverSheen = DialogParts.HoverSheen;
@@ -84,11 +85,11 @@ public static class MiniGameView
         Text(root, "Hint", "Arrow keys + Enter", BonusParts.Small, Palette.Parchment, 516, -276, TextAlign.Right);
 
         var keys = engine.CreateObject("Keys", root);
-        BonusParts.HiddenKey(engine, keys, "Up", Key.Up, () => game.CLICK_MoveHighlight(0, -1));
-        BonusParts.HiddenKey(engine, keys, "Down", Key.Down, () => game.CLICK_MoveHighlight(0, 1));
-        BonusParts.HiddenKey(engine, keys, "Left", Key.Left, () => game.CLICK_MoveHighlight(-1, 0));
-        BonusParts.HiddenKey(engine, keys, "Right", Key.Right, () => game.CLICK_MoveHighlight(1, 0));
-        BonusParts.HiddenKey(engine, keys, "Open", Key.Enter, game.CLICK_OpenHighlighted);
+        KeyButton(keys, "Up", () => game.CLICK_MoveHighlight(0, -1), Key.Up);
+        KeyButton(keys, "Down", () => game.CLICK_MoveHighlight(0, 1), Key.Down);
+        KeyButton(keys, "Left", () => game.CLICK_MoveHighlight(-1, 0), Key.Left);
+        KeyButton(keys, "Right", () => game.CLICK_MoveHighlight(1, 0), Key.Right);
+        KeyButton(keys, "Open", game.CLICK_OpenHighlighted, Key.Enter);
 
         game.SmokeTemplate = BonusParts.Smoke(0.9f, centreOnParent: true);
         game.MusicStart = SoundBank.Get(ClipNames.MiniGameMusic);

@@ -43,13 +43,13 @@ public static class TitleScene
         var tickets = Text(balance, "Tickets", "", DialogParts.Type48, Palette.Gold, 34, 6);
 
         var play = Button(root, "PlayButton", "Title/button_play.svg", 420, 132, 0, -86,
-            "Play", DialogParts.Type48, Palette.Parchment, shortcut: Key.Enter, shadowed: true);
+            "Play", DialogParts.Type48, Palette.Parchment, keys: [Key.Enter], shadowed: true);
         play.Clicked += title.BUTTON_CLICK_Play;
         var more = Button(root, "MoreGamesButton", "Title/button_wood.svg", 360, 104, -200, -208,
             "More Games", DialogParts.Type36, Palette.Parchment, shadowed: true);
         more.Clicked += title.BUTTON_CLICK_MoreGames;
         var options = Button(root, "OptionsButton", "Title/button_wood.svg", 360, 104, 200, -208,
-            "Options", DialogParts.Type36, Palette.Parchment, shortcut: Key.O, shadowed: true);
+            "Options", DialogParts.Type36, Palette.Parchment, keys: [Key.O], shadowed: true);
         options.Clicked += title.BUTTON_CLICK_Options;
 
         var countdown = Picture(root, "Countdown", "Title/countdown.svg", 480, 64, 0, -296).GameObject;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TicketGulch.Engine;
 
 namespace TicketGulch.Game.Look;
@@ -29,17 +28,6 @@ public static class BonusParts
         var cap = SceneParts.Picture(parent, "Key", "Bonus/key-cap.svg", 48, 40, x, y).GameObject;
         SceneParts.Text(cap, "Label", key, Small, Palette.Ink, -1, 1, outline: false);
         return cap;
-    }
-
-    /// <summary>A key that presses a handler but can never be clicked: no picture and no area, far off the canvas.</summary>
-    public static Button HiddenKey(GameEngine engine, GameObject parent, string name, Key key, Action pressed)
-    {
-        var obj = SceneParts.Place(parent, name, 0, -4 * GameEngine.CanvasHeight);
-        var button = obj.AddComponent<Button>();
-        button.HitSize = Vector2.Zero;
-        button.Shortcut = key;
-        button.Clicked += pressed;
-        return button;
     }
 
     /// <summary>

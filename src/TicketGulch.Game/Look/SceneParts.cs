@@ -44,25 +44,35 @@ public static class SceneParts
     }
 
     /// <summary>
-    /// A button of art, with a caption on it unless <paramref name="caption"/> is null (an empty one
-    /// is a caption filled in later), lit by the hover sheen. A caption in ink goes without an
+    /// A button of art, pressed by a click or by any of <paramref name="keys"/>, with a caption on it
+    /// unless <paramref name="caption"/> is null (an empty one is a caption filled in later), lit by
+    /// the hover sheen. A caption in ink goes without an
     /// outline. Art with a drop shadow below and to the right (<paramref name="shadowed"/>: the
     /// windows' and the title's buttons) takes clicks on its face only, 10 units inside the art, and
     /// carries its caption 4 units up, on the face.
     /// </summary>
     public static Button Button(GameObject parent, string name, string art, float width, float height, float x, float y,
-        string? caption, float captionSize, Color captionColour, Action? clicked = null, Key? shortcut = null,
+        string? caption, float captionSize, Color captionColour, Action? clicked = null, IReadOnlyList<Key>? keys = null,
         bool shadowed = false)
     {
         var image = Picture(parent, name, art, width, height, x, y);
         var button = image.GameObject.AddComponent<Button>();
-        button.Shortcut = shortcut;
+        if (keys != null) button.Keys = keys;
         button.HoverSheen = DialogParts.HoverSheen;
         if (shadowed) button.HitSize = new Vector2(width - 10, height - 10);
         if (clicked != null) button.Clicked += clicked;
         if (caption != null)
             Text(image.GameObject, "Caption", caption, captionSize, captionColour, -3, shadowed ? 4 : 0,
                 outline: captionColour != Palette.Ink);
+        return button;
+    }
+
+    /// <summary>A button with no picture, so nothing to click: only its keys press it.</summary>
+    public static Button KeyButton(GameObject parent, string name, Action pressed, params IReadOnlyList<Key> keys)
+    {
+        var button = Place(parent, name).AddComponent<Button>();
+        button.Keys = keys;
+        button.Clicked += pressed;
         return button;
     }
 }

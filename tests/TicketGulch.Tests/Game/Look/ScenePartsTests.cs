@@ -37,7 +37,7 @@ public sealed class ScenePartsTests
     [InlineData(true, "OK", "parchment", true, 4f, true)]
     [InlineData(true, "", "parchment", true, 4f, true)] // a caption filled in later
     [InlineData(false, null, "ink", false, 0f, false)]  // no caption at all
-    public void A_button_carries_its_caption_and_takes_clicks_on_its_face(bool shadowed, string? caption, string colour,
+    public void A_button_carries_its_caption_takes_clicks_on_its_face_and_answers_its_keys(bool shadowed, string? caption, string colour,
         bool faceOnly, float captionY, bool outlined)
     {
         var parent = host.Engine.CreateObject("Parent");
@@ -45,7 +45,7 @@ public sealed class ScenePartsTests
         int clicks = 0;
 
         var button = SceneParts.Button(parent, "B", "b.svg", 200, 100, 10, 20, caption, 36, captionColour,
-            () => clicks++, Key.Enter, shadowed);
+            () => clicks++, [Key.Enter, Key.Space], shadowed);
 
         Assert.Equal(faceOnly ? new Vector2(190, 90) : null, button.HitSize);
         Assert.Same(DialogParts.HoverSheen, button.HoverSheen);
@@ -63,6 +63,8 @@ public sealed class ScenePartsTests
         }
         host.Click(button);
         host.Press(Key.Enter);
-        Assert.Equal(2, clicks);
+        host.Press(Key.Space);
+        host.Press(Key.Escape);
+        Assert.Equal(3, clicks);
     }
 }
