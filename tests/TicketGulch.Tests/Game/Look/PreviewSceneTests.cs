@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Machine;
@@ -14,7 +15,7 @@ public sealed class PreviewSceneTests : IDisposable
     public PreviewSceneTests()
     {
         GlobalVars.ResetToInitialValues();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
     }
 
     public void Dispose() => GlobalVars.ResetToInitialValues();
@@ -61,6 +62,16 @@ public sealed class PreviewSceneTests : IDisposable
     {
         Load(MachinePreviewScenes.OfferBox);
         Assert.True(host.RunUntil(() => host.VisibleTexts().Contains(GameController.OfferTitle), 4));
+    }
+
+    [Fact]
+    public void Rules_and_odds_opens_the_rules_window_over_the_machine()
+    {
+        var game = Load(MachinePreviewScenes.RulesAndOdds);
+        var window = game.Holder!.GetComponentInChildren<RulesWindow>();
+        Assert.NotNull(window);
+        Assert.True(host.RunUntil(() => window.Fader.Alpha == 1f, 1));
+        Assert.Contains("Rules and odds", host.VisibleTexts());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
@@ -35,7 +36,7 @@ internal sealed class Machine
         GlobalVars.ResetToInitialValues();
         host.Store.SetInt("Tickets", tickets);
         host.Store.SetInt("Bet", bet);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Random.Enqueue(p1, p2, p3, 0); // the three reels, then the greeting voice
         host.Engine.LoadSceneNow(SceneNames.Game);
         var game = host.Get("Game").GetComponent<GameController>()!;
@@ -61,11 +62,11 @@ internal sealed class Machine
     {
         var Random = random;
         Random.Enqueue(freeRun, stop1, stop2, stop3);
-        if (stop3 % 2 == 0 && ReelMath.ThirdStrip[stop3 / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
+        if (stop3 % 2 == 0 && MachineRules.ThirdStrip[stop3 / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
         if (second is { } s)
         {
             Random.Enqueue(26, s);
-            if (s % 2 == 0 && ReelMath.ThirdStrip[s / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
+            if (s % 2 == 0 && MachineRules.ThirdStrip[s / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
         }
         else
         {
@@ -85,7 +86,7 @@ internal sealed class Machine
 
     /// <summary>Stops that pay nothing, move no reel and show no egg on the middle line.</summary>
     public static (int S1, int S2, int S3) NoWinStops() =>
-        FindStops(ReelMath.NewStrips(), r => r.TotalWin == 0 && !r.NeedsMiniGame);
+        FindStops(MachineRules.NewStrips(), r => r.TotalWin == 0 && !r.NeedsMiniGame);
 
     /// <summary>
     /// The first stops (none of them 25, none moving up) whose evaluation on <paramref name="strips"/>
