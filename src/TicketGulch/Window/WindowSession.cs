@@ -63,7 +63,7 @@ internal sealed class WindowSession : IDisposable
     /// Opens the window the plain way, one thing after another (the benchmarks' windows use it; the
     /// game's own start makes the rest beside the window, see <see cref="WindowStart"/>). Only the
     /// pictures of the last start's first frame are read before it, from the cache; once it is open
-    /// the art starts rasterising and the font is looked for, both in the background, while the
+    /// the art starts rasterising and the font is read, both in the background, while the
     /// caller opens the sound device and loads the scene.
     /// </summary>
     public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
@@ -84,7 +84,7 @@ internal sealed class WindowSession : IDisposable
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
         art.Rasterise(scale, cached: CanvasView.SameScale(scale, expected) ? cached : null);
-        return new WindowSession(window, art, new TextRenderer(FontFile.FindInBackground(log), log), log);
+        return new WindowSession(window, art, new TextRenderer(FontFile.ShippedInBackground(log), log), log);
     }
 
     /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
