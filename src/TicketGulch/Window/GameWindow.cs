@@ -68,7 +68,11 @@ internal sealed class GameWindow : IDisposable
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         // On X11 the window opens unmapped and is shown once it has its class (see Present).
-        if (X11ClassName.Applies) flags |= ConfigFlags.HiddenWindow;
+        if (X11ClassName.Applies)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+            GlfwFunctions.ReadAhead();
+        }
         Rl.SetConfigFlags(flags);
         WindowIcon.Prepare();
     }
@@ -117,7 +121,14 @@ internal sealed class GameWindow : IDisposable
     {
         try
         {
-            ClassNameProblem = X11ClassName.Applies ? X11ClassName.Set() : null;
+            try
+            {
+                ClassNameProblem = X11ClassName.Applies ? X11ClassName.Set() : null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ClassNameProblem = $"{e.GetType().Name}: {e.Message}";
+            }
             iconPending = !WindowIcon.TryApply();
         }
         finally

@@ -34,6 +34,12 @@ internal static unsafe class GlfwFunctions
         public IntPtr SymbolAddress;
     }
 
+    /// <summary>Starts reading the symbol table in the background, so the window's opening finds it read.</summary>
+    public static void ReadAhead()
+    {
+        if (!Found.IsValueCreated) _ = Task.Run(() => Found.Value);
+    }
+
     /// <summary>Null with both addresses, or why they cannot be had.</summary>
     public static string? Find(out IntPtr setButton, out IntPtr setKey)
     {
