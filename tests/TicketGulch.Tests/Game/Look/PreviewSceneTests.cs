@@ -64,6 +64,16 @@ public sealed class PreviewSceneTests : IDisposable
     }
 
     [Fact]
+    public void Rules_and_odds_opens_the_rules_window_over_the_machine()
+    {
+        var game = Load(MachinePreviewScenes.RulesAndOdds);
+        var window = game.Holder!.GetComponentInChildren<RulesWindow>();
+        Assert.NotNull(window);
+        Assert.True(host.RunUntil(() => window.Fader.Alpha == 1f, 1));
+        Assert.Contains("Rules and odds", host.VisibleTexts());
+    }
+
+    [Fact]
     public void Options_opens_the_options_window_over_the_machine()
     {
         Load(MachinePreviewScenes.Options);
