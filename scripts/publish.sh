@@ -25,6 +25,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 out=${OUT:-artifacts/publish}
 if [ $# -gt 0 ]; then rids=("$@"); else rids=(linux-x64 win-x64 osx-arm64); fi
 icons=src/TicketGulch/Window/Icon
+build_root="$PWD/artifacts/publish-build"
 app_name="Ticket Gulch"
 
 for rid in "${rids[@]}"; do
@@ -151,8 +152,12 @@ for rid in "${rids[@]}"; do
   rm -rf "$dest"
   echo "publish: $rid -> $dest"
   # The development settings (Directory.Build.props) build for this machine only and share one
-  # output folder; a player's build names its system and keeps its own folder.
+  # output folder; a player's build names its system and keeps its own folder. Its restore and
+  # build go to a folder of their own per system too (artifacts/publish-build/<system>): the
+  # projects' obj folders hold the restore of the development build, which a publish for another
+  # system would otherwise rewrite under a build running beside it.
   dotnet publish src/TicketGulch -c Release -r "$rid" --self-contained true \
+    --artifacts-path "$build_root/$rid" \
     -p:UseCurrentRuntimeIdentifier=false -p:AppendRuntimeIdentifierToOutputPath=true \
     -p:PublishReadyToRun=true -p:PublishTrimmed=false \
     -p:DebugType=none -p:GenerateDocumentationFile=false \
