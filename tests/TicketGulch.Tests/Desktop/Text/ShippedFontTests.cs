@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using SkiaSharp;
-using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.State;
 using TicketGulch.Tests.Robustness;
@@ -73,18 +72,14 @@ public sealed class ShippedFontTests(ITestOutputHelper output) : IDisposable
 
         // Every scene the game can open, for long enough that its timed parts (the big-win window,
         // the advertisement's countdown, counting amounts) have shown.
-        var registry = new SceneRegistry();
-        GameSetup.RegisterScenes(registry);
-        foreach (var scene in registry.Names.Order(StringComparer.Ordinal))
+        foreach (var scene in new GameRig(seed: 5).Engine.Scenes.Names.Order(StringComparer.Ordinal).ToList())
         {
-            GlobalVars.ResetToInitialValues();
-            var host = new HeadlessHost().UseAsGameServices();
-            GameSetup.RegisterScenes(host.Engine.Scenes);
-            host.Engine.LoadSceneNow(scene);
+            var sceneRig = new GameRig(seed: 5);
+            sceneRig.Open(scene);
             for (int i = 0; i < 100; i++)
             {
-                host.Run(0.1);
-                Collect(host);
+                sceneRig.Host.Run(0.1);
+                Collect(sceneRig.Host);
             }
         }
         // And a stretch of random play, for the boxes and windows only play opens.
