@@ -28,10 +28,10 @@ internal sealed class FontFile
     public GlyphSet Glyphs { get; }
     public bool IsOpenType { get; }
 
-    /// <summary>Reads the shipped font without touching the window, so it can run beside the window's opening.</summary>
-    public static Task<FontFile?> ShippedInBackground(Action<string> log) => Task.Run(() => Shipped(log));
-
-    /// <summary>The font built into the program; null (logged) in the unlikely case it cannot be read.</summary>
+    /// <summary>
+    /// The font built into the program; null (logged) in the unlikely case it cannot be read. It
+    /// touches no window, so it runs beside the window's opening.
+    /// </summary>
     public static FontFile? Shipped(Action<string> log)
     {
         byte[]? data = null;

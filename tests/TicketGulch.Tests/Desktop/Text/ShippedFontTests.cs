@@ -123,7 +123,7 @@ public sealed class ShippedFontTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void With_the_shipped_font_the_renderer_takes_it_without_a_word()
     {
-        using var renderer = new TextRenderer(FontFile.ShippedInBackground(logged.Add), logged.Add);
+        using var renderer = new TextRenderer(Task.Run(() => FontFile.Shipped(logged.Add)), logged.Add);
         renderer.BeginFrame();
         Assert.Equal(FontFile.ShippedName, renderer.FontName);
         Assert.Empty(logged);
