@@ -18,7 +18,7 @@ public static class GameSetup
         var engine = new GameEngine
         {
             Clock = clock,
-            Random = new SystemRandom(options.Seed),
+            Random = new SeededRandom(options.Seed),
             Device = device,
         };
         // What goes wrong with the save is told to the player in the game, besides the log.

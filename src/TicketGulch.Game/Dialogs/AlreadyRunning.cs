@@ -1,4 +1,3 @@
-using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 
@@ -26,7 +25,7 @@ public static class AlreadyRunning
     private static void Build(GameEngine engine, string folder)
     {
         var root = engine.CreateObject(SceneName);
-        DialogParts.Picture(root, "Background", "Title/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, Vector2.Zero);
+        SceneParts.Picture(root, "Background", "Title/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight);
         var holder = engine.CreateObject("Holder", root);
         MessageBox.OpenFrom(MessageBoxTemplate.Create(), holder, Title, Message(folder), _ => engine.Device.Quit(), "OK", "");
     }

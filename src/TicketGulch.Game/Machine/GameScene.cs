@@ -4,6 +4,7 @@ using TicketGulch.Game.Ads;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Machine;
 
@@ -34,7 +35,7 @@ public static class GameScene
         var player = root.AddComponent<AudioSource>();
         player.Volume = 1f;
 
-        GameSceneParts.Picture(engine, "Background", root, "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
+        Picture(root, "Background", "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
         GameSceneMachine.Build(engine, root, game);
         GameSceneConsole.Build(engine, root, game);
         GameScenePayTable.Build(engine, root, game);

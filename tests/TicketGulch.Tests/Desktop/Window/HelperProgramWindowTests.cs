@@ -4,9 +4,9 @@ using Xunit.Abstractions;
 namespace TicketGulch.Tests.Desktop.Window;
 
 /// <summary>
-/// The real game started from a folder that holds programs named like the helpers it starts (the
-/// font lookup at every start, the link opener behind More Games), with the current folder on its
-/// path list too: neither of them runs.
+/// The real game started from a folder that holds programs named like helpers a game may start (the
+/// link opener behind More Games; a font lookup, which the game no longer needs), with the current
+/// folder on its path list too: neither of them runs.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class HelperProgramWindowTests(InputDisplay display, ITestOutputHelper output) : IClassFixture<InputDisplay>, IDisposable
