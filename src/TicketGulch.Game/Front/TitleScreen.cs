@@ -37,8 +37,8 @@ public sealed class TitleScreen : Behaviour
     private bool CanClick = true;
     private int LastMusic;
     private bool leaving;
-    // A daily-bonus box on screen whose answer has not come yet.
-    private bool dailyBonusUnanswered;
+    // Daily-bonus boxes on screen whose answer has not come yet (a clock moved on a day opens another).
+    private int dailyBonusUnanswered;
     private TitleCloseUps? closeUps;
 
     /// <summary>False once Play was pressed: the three buttons do nothing from then on.</summary>
@@ -78,7 +78,7 @@ public sealed class TitleScreen : Behaviour
             // The new time and the bonus, owed until the box is answered, go to disk together.
             GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
             GlobalVars.Owe(DailyBonus);
-            dailyBonusUnanswered = true;
+            dailyBonusUnanswered++;
             DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
         }
 
@@ -90,7 +90,7 @@ public sealed class TitleScreen : Behaviour
     /// <summary>The daily-bonus box's answer: the bonus is paid whatever it is.</summary>
     public void DONE_MessageBox(int Answer)
     {
-        dailyBonusUnanswered = false;
+        if (dailyBonusUnanswered > 0) dailyBonusUnanswered--;
         GlobalVars.CollectOwed(DailyBonus);
         ShowTickets();
         GlobalVars.Save();
@@ -102,7 +102,7 @@ public sealed class TitleScreen : Behaviour
     /// </summary>
     protected override void OnDestroy()
     {
-        if (dailyBonusUnanswered) DONE_MessageBox(1);
+        while (dailyBonusUnanswered > 0) DONE_MessageBox(1);
     }
 
     public void BUTTON_CLICK_Play()

@@ -8,8 +8,8 @@ namespace TicketGulch.Game.Machine;
 // timer; and the Options button.
 public sealed partial class GameController
 {
-    // A daily-bonus box on screen whose answer has not come yet.
-    private bool dailyBonusUnanswered;
+    // Daily-bonus boxes on screen whose answer has not come yet (a clock moved on a day opens another).
+    private int dailyBonusUnanswered;
 
     protected override void Update()
     {
@@ -25,7 +25,7 @@ public sealed partial class GameController
         // The new time and the bonus, owed until the box is answered, go to disk together.
         GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
         GlobalVars.Owe(DailyBonusBox.Amount);
-        dailyBonusUnanswered = true;
+        dailyBonusUnanswered++;
         if (MBTemplate is null || Holder is null) { DONE_MessageBox(1); return; }
         DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
     }
@@ -40,7 +40,7 @@ public sealed partial class GameController
     /// <summary>The answer to the daily-bonus box, whatever it is.</summary>
     public void DONE_MessageBox(int Answer)
     {
-        dailyBonusUnanswered = false;
+        if (dailyBonusUnanswered > 0) dailyBonusUnanswered--;
         PayOwed(DailyBonusBox.Amount);
     }
 
@@ -50,7 +50,7 @@ public sealed partial class GameController
     /// </summary>
     private void CreditUnansweredDailyBonus()
     {
-        if (dailyBonusUnanswered) DONE_MessageBox(1);
+        while (dailyBonusUnanswered > 0) DONE_MessageBox(1);
     }
 
     public void CLICK_Options()

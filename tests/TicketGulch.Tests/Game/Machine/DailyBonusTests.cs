@@ -64,6 +64,22 @@ public sealed class DailyBonusTests
     }
 
     [Fact]
+    public void TwoBonusBoxesStillOpenWhenTheGameClosesAreBothPaid()
+    {
+        var m = Machine.Start(tickets: 500);
+        GlobalVars.NextDailyBonusTimeStamp = m.Host.Clock.Now.AddSeconds(-1);
+        m.Host.Step();
+        m.Host.JumpClock(TimeSpan.FromDays(1)); // the clock moved on a day: another falls due
+        m.Host.Step();
+        Assert.Equal(40000, GlobalVars.Owed);
+        Assert.Equal(40500, m.SavedTickets);
+
+        m.Host.Engine.Shutdown();
+        Assert.Equal(40500, GlobalVars.Tickets);
+        Assert.Equal((40500, 0), (m.SavedTickets, m.Host.Store.GetInt("Owed")));
+    }
+
+    [Fact]
     public void TheBoxHoldsTheKeys_EscapeLeavesTheMachineOnlyWhenNothingIsOpen()
     {
         var m = Machine.Start();
