@@ -110,8 +110,8 @@ public sealed partial class GameController : Behaviour
     protected override void OnDestroy()
     {
         CreditUnansweredDailyBonus();
-        CreditWhatIsStillShowing();
-        counter?.CompleteAll();
+        bool unsaved = CreditWhatIsStillShowing();
+        if (counter?.CompleteAll() != true && unsaved) GlobalVars.Save();
     }
 
     public void CLICK_Quit()
