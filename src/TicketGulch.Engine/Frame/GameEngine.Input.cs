@@ -14,7 +14,8 @@ public enum PointerAction
 /// Input. The host queues pointer events (in canvas units) and key presses; the engine handles
 /// them at the start of the next frame. A click is a press and a release on the same widget: the
 /// topmost active, visible, interactable one under the pointer, unless an input blocker lies
-/// between. Shortcut keys follow the same rules.
+/// between. Shortcut keys follow the same rules. Visible means not faded out, unless an alpha
+/// group says its widgets take input while faded.
 /// </summary>
 public sealed partial class GameEngine
 {
@@ -122,7 +123,7 @@ public sealed partial class GameEngine
     {
         // Nothing under it takes a click or a key, nor blocks one.
         if (obj.InputComponents == 0) return;
-        if (!Place(obj, ref parentPos, ref parentScale, ref alpha)) return;
+        if (!Place(obj, ref parentPos, ref parentScale, ref alpha, forInput: true)) return;
         var (pos, scale) = (parentPos, parentScale);
         var components = obj.Components;
         for (int i = 0; (obj.Kinds & (ComponentKinds.Pressable | ComponentKinds.InputBlocker)) != 0 && i < components.Count; i++)

@@ -95,6 +95,14 @@ public sealed class AlphaGroup : Component
     public AlphaGroup() => Kind = ComponentKinds.AlphaGroup;
 
     public float Alpha { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the widgets under it take clicks and keys whatever its alpha. Off, a group faded out
+    /// takes none, as nothing that cannot be seen should. On, for a screen whose controls are live
+    /// from the moment it starts to fade in: its first frame is drawn at alpha 0, and the input of
+    /// the frame after is handled before the fade has moved on.
+    /// </summary>
+    public bool TakesInputWhileFaded { get; set; }
 }
 
 /// <summary>

@@ -21,6 +21,8 @@ public static class MessageBoxTemplate
     {
         var fader = root.AddComponent<AlphaGroup>();
         fader.Alpha = 0f;
+        // Its buttons answer from the moment it opens, though its first frame is drawn clear.
+        fader.TakesInputWhileFaded = true;
         root.AddComponent<AudioSource>();
         var box = root.AddComponent<MessageBox>();
         box.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);

@@ -38,7 +38,8 @@ public static class MiniGameView
     {
         var root = engine.CreateObject("MiniGame", parent);
         root.AddComponent<AudioSource>();
-        root.AddComponent<AlphaGroup>();
+        // The eggs can be picked from the moment the game begins, while it still fades in.
+        root.AddComponent<AlphaGroup>().TakesInputWhileFaded = true;
         var game = root.AddComponent<MiniGame>();
 
         BonusParts.Backdrop(engine, root);

@@ -22,6 +22,8 @@ public static class TitleScene
 
         var root = engine.CreateObject("Title Screen");
         var screen = root.AddComponent<AlphaGroup>();
+        // The buttons work while the screen fades in, from its first frame.
+        screen.TakesInputWhileFaded = true;
         // The music source comes first: it starts playing as the scene comes alive, before the
         // screen looks at the music setting.
         var music = root.AddComponent<AudioSource>();

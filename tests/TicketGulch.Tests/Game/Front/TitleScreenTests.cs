@@ -43,6 +43,30 @@ public sealed class TitleScreenTests : TitleTest
         Assert.Equal([StoreLink.MoreGames], Host.Device.OpenedLinks);
     }
 
+    public enum FirstFramePress { PlayKey, PlayClick, MoreGamesClick }
+
+    [Theory]
+    [InlineData(FirstFramePress.PlayKey)]
+    [InlineData(FirstFramePress.PlayClick)]
+    [InlineData(FirstFramePress.MoreGamesClick)]
+    public void A_press_in_the_screens_very_first_frame_is_taken(FirstFramePress press)
+    {
+        GlobalVars.FirstTime = 0;
+        Host.Store.SetInt("FirstTime", 0);
+        OpenTitle();
+        Assert.Equal(0f, ScreenAlpha);
+
+        switch (press)
+        {
+            case FirstFramePress.PlayKey: Host.Press(Key.Enter); break;
+            case FirstFramePress.PlayClick: Host.Click(ButtonNamed("PlayButton")); break;
+            case FirstFramePress.MoreGamesClick: Host.Click(ButtonNamed("MoreGamesButton")); break;
+        }
+
+        if (press == FirstFramePress.MoreGamesClick) Assert.Equal([StoreLink.MoreGames], Host.Device.OpenedLinks);
+        else Assert.False(Title.ButtonsLive);
+    }
+
     [Fact]
     public void The_tickets_version_and_notice_show_as_the_screen_is_created()
     {
