@@ -43,12 +43,8 @@ public sealed class OptionsWindow : Behaviour
 
     public void SELECT_Music()
     {
-        if (SettingUp)
-        {
-            // A flip while the window fades changes nothing, so the switch keeps showing the setting.
-            Music.SetIsOnWithoutNotify(GlobalVars.Music == 1);
-            return;
-        }
+        // A flip while the window fades moves the switch and nothing else: the setting stays.
+        if (SettingUp) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
         GlobalVars.Music = Music.IsOn ? 1 : 0;
         GlobalVars.MusicVolume = Music.IsOn ? 1.0f : 0.0f;
@@ -56,11 +52,7 @@ public sealed class OptionsWindow : Behaviour
 
     public void SELECT_Sound()
     {
-        if (SettingUp)
-        {
-            SoundEffects.SetIsOnWithoutNotify(GlobalVars.Sound == 1);
-            return;
-        }
+        if (SettingUp) return;
         GlobalVars.Sound = SoundEffects.IsOn ? 1 : 0;
         GlobalVars.SoundVolume = SoundEffects.IsOn ? 1.0f : 0.0f;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);

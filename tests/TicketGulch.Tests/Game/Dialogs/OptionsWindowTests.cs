@@ -60,7 +60,7 @@ public sealed class OptionsWindowTests : ScreenTest
     }
 
     [Fact]
-    public void A_switch_flipped_during_the_fade_in_changes_nothing()
+    public void A_switch_flipped_during_the_fade_in_changes_only_its_own_look()
     {
         var window = Open(waitForFade: false);
         Host.Run(0.5);
@@ -69,9 +69,11 @@ public sealed class OptionsWindowTests : ScreenTest
         Host.Press(Key.S);
 
         Assert.True(window.IsSettingUp);
-        Assert.True(window.Music.IsOn);
-        Assert.True(window.SoundEffects.IsOn);
-        Assert.Equal((1, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.False(window.Music.IsOn);        // the switches moved
+        Assert.False(window.SoundEffects.IsOn);
+        Host.Run(0.1);
+        Assert.False(window.Music.IsOn);        // and stay where they were put
+        Assert.Equal((1, 1f, 1, 1f), (GlobalVars.Music, GlobalVars.MusicVolume, GlobalVars.Sound, GlobalVars.SoundVolume));
         Assert.Equal(0, Clicks);
 
         Host.Run(0.5);
