@@ -101,6 +101,15 @@ public sealed partial class GameController
         if (BackgroundSound is null) return;
         BackgroundSound.Stop();
         BackgroundSound.Play();
-        BackgroundSound.Volume = GlobalVars.SoundVolume;
+        BackgroundSound.Volume = MachineMusicVolume;
     }
+
+    /// <summary>
+    /// The machine's music is this screen's own to drive: it takes half the sound-effects volume
+    /// when it starts, with the scene and again after an advertisement, and keeps it while it
+    /// plays, as every other sound of the screen keeps the volume it started with. Half, because
+    /// the music is mixed to sit under the effects at that level (<c>Levels</c>); louder after an
+    /// advertisement, it would stand out.
+    /// </summary>
+    internal static float MachineMusicVolume => GlobalVars.SoundVolume * 0.5f;
 }

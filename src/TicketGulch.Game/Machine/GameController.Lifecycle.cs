@@ -68,6 +68,7 @@ public sealed partial class GameController : Behaviour
         GlobalVars.Load();
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         SpinLoopPlayer = GameObject.AddComponent<AudioSource>();
+        if (BackgroundSound != null) BackgroundSound.Volume = MachineMusicVolume; // the scene starts it playing
         UpdateBetButton();
         Minigame?.GameObject.SetActive(false);
 

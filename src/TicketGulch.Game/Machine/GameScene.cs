@@ -49,8 +49,7 @@ public static class GameScene
         musicPlayer.Clip = SoundBank.Get(ClipNames.MachineMusic);
         musicPlayer.Loop = true;
         musicPlayer.PlayOnAwake = true;
-        musicPlayer.Volume = 0.5f;
-        music.AddComponent<BackgroundSound>();
+        // The screen sets its volume itself (GameController.MachineMusicVolume); nothing follows the settings every frame.
         game.BackgroundSound = musicPlayer;
 
         game.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);

@@ -160,4 +160,48 @@ public sealed class BonusRoutingTests
         Assert.Equal(0, m.OffersShown);
         Assert.Empty(m.Host.Ads.Shows);
     }
+
+    /// <summary>How loud the machine's music plays now, as the sound device was last told.</summary>
+    private static float MusicVolume(Machine m) => m.Game.BackgroundSound!.Volume;
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 0)]
+    public void TheMachinesMusicTakesTheSoundVolumeWhenItStarts_AndKeepsItWhileItPlays(bool viaCoffins, int sound)
+    {
+        var m = OfferShown(tickets: 1000);
+        Assert.Equal(0.5f, MusicVolume(m));          // as the screen started it: half the effects' volume
+        // The switch flipped (as the options window does): the music playing keeps its volume.
+        GlobalVars.Sound = sound;
+        GlobalVars.SoundVolume = sound;
+        GlobalVars.Music = 1 - sound;
+        GlobalVars.MusicVolume = 1 - sound;
+        m.Host.Run(0.2);
+        Assert.Equal(0.5f, MusicVolume(m));
+
+        int starts = MusicStarts(m);
+        if (viaCoffins)
+        {
+            m.Random.Enqueue(2, 1);                  // coffin 1 holds the 10,000
+            m.Host.Press(Key.Enter);                 // Collect; the scripted advertisement finishes
+            Assert.True(m.Host.RunUntil(() => m.Game.AdBonus!.AcceptsPick, 1));
+            m.Host.Run(MessageBox.FadeSeconds);      // the offer box fades away over the coffins
+            m.Host.Press(Key.Digit1);
+            Assert.True(m.Host.RunUntil(() => MusicStarts(m) > starts, 3.5));
+        }
+        else
+        {
+            m.Host.Press(Key.Escape);                // Skip
+        }
+        Assert.Equal(starts + 1, MusicStarts(m));
+        Assert.Equal(sound * 0.5f, MusicVolume(m));
+        // Nothing undoes it in the frames after, whatever the settings do meanwhile.
+        m.Host.Run(0.5);
+        Assert.Equal(sound * 0.5f, MusicVolume(m));
+        GlobalVars.SoundVolume = 1 - sound;
+        m.Host.Run(0.5);
+        Assert.Equal(sound * 0.5f, MusicVolume(m));
+    }
 }
