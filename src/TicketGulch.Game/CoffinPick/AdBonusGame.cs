@@ -52,6 +52,9 @@ public sealed class AdBonusGame : Behaviour
     {
         CanClick = true;
         picked = -1;
+        // Over whatever else the game screen shows: the offer box that led here may still be fading
+        // out, and it would take the first half second of picks.
+        GameObject.SetAsLastSibling();
         GameObject.SetActive(true);
         Finished = End;
         for (int i = 0; i < CoffinCount; i++)

@@ -85,6 +85,26 @@ public sealed class BonusRoutingTests
         Assert.Equal(before + reward, m.SavedTickets);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACoffinPickedTheMomentItShows_WhileTheOfferBoxStillFades_IsTaken(bool byClick)
+    {
+        var m = OfferShown(tickets: 1000);
+        m.Random.Enqueue(2, 1);                      // coffin 1 holds the 10,000
+        m.Host.Press(Key.Enter);                     // Collect; the scripted advertisement finishes
+        Assert.True(m.Host.RunUntil(() => m.Game.AdBonus!.AcceptsPick, 1));
+        var box = m.Host.Engine.Roots.SelectMany(Descendants).Select(o => o.GetComponent<MessageBox>()).OfType<MessageBox>().Single();
+        Assert.False(box.IsDestroyed);               // the offer box is still fading out over the coffins
+        if (byClick) m.Host.Click(m.Game.AdBonus!.SelectionButtons[0]);
+        else m.Host.Press(Key.Digit1);
+
+        Assert.False(m.Game.AdBonus!.AcceptsPick);
+        Assert.True(m.Host.RunUntil(() => m.Host.Device.LogLines.Contains("Ad Bonus: 10000"), 3.1, 1.0 / 144));
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject o) => o.Children.SelectMany(Descendants).Prepend(o);
+
     [Fact]
     public void TheEggPickOfTheCoffinsIsPlayedAtBet25_AndItsWinIsJudgedAgainstThePlayersOwnBet()
     {
