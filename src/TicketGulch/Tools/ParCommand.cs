@@ -37,7 +37,7 @@ public static class ParCommand
 
     public static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 
-    /// <summary>The timing model in words, as the output and the README state it.</summary>
+    /// <summary>The timing model in words, as the output and docs/odds.md state it.</summary>
     public static IEnumerable<string> TimingText(TimingModel timing)
     {
         yield return $"Timing model: frames of 1/{1 / timing.FrameSeconds:0} s; each frame runs input, then its 20 ms fixed steps (the spin tick), then updates, then tweens.";

@@ -14,7 +14,7 @@ namespace TicketGulch.Tests.Robustness;
 /// advertisements watched or closed, the coffins and eggs picked, a daily bonus every 20 hours of
 /// the clock. Live objects, running tweens and the managed heap must be as flat at the end as they
 /// were a tenth of the way in. The default is 2,000 spins (about 10 s); TG_SOAK_SPINS=1000000
-/// runs the full soak (see the README for how long it takes).
+/// runs the full soak (docs/robustness.md says how long it takes).
 /// </summary>
 [Collection("GlobalState")]
 public sealed class SoakTests(ITestOutputHelper output)
