@@ -8,7 +8,7 @@ using static TicketGulch.Game.Look.GameSceneParts;
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>
-/// The "Rules and odds" window's template: a dimmed backdrop that keeps input from the screen
+/// The "Rules & Odds" window's template: a dimmed backdrop that keeps input from the screen
 /// behind, a walnut-framed parchment panel in three columns (paylines and the egg pick; the pay
 /// table at the current bet; the long run beside this session) and Close, which Escape presses.
 /// Open a copy under the game screen's pop-up holder.
@@ -24,6 +24,8 @@ public static class RulesWindowView
 
     /// <summary>The name of a scene that shows the game screen with this window open, for looking at it.</summary>
     public const string PreviewScene = "Rules and odds";
+    /// <summary>The window's title, as the machine's button names it.</summary>
+    public const string Title = "Rules & Odds";
 
     /// <summary>Registers <see cref="PreviewScene"/>: the "Game" scene with the window opened over it.</summary>
     public static void RegisterPreview(SceneRegistry scenes) => scenes.Register(PreviewScene, engine =>
@@ -50,7 +52,7 @@ public static class RulesWindowView
         backdrop.AddComponent<InputBlocker>();
 
         Picture(engine, "Panel", root, "Rules/panel.svg", 1200, 680, 0, 0);
-        Text(engine, "Heading", root, "Rules and odds", 36, Palette.Gold, 0, 287);
+        Text(engine, "Heading", root, Title, 36, Palette.Gold, 0, 287);
 
         var window = root.AddComponent<RulesWindow>();
         window.Fader = fader;

@@ -20,6 +20,7 @@ public sealed class TitleScreen : Behaviour
     public const string DisplayTicketsText = "{0:N0}";
     public const int DailyBonus = DailyBonusBox.Amount;
     public const int FirstPlayReward = 25000;
+    public const string FirstPlayMessage = "Watch a short ad and get an extra 25,000 Tickets to start with!";
 
     public AlphaGroup Screen = null!;
     public GameObject Title = null!;
@@ -169,7 +170,7 @@ public sealed class TitleScreen : Behaviour
             FadeScreenOut();
             return;
         }
-        MessageBox.OpenFrom(MBTemplate, Holder, "First Play", "Watch a short ad and get and extra 25,000 to start with!",
+        MessageBox.OpenFrom(MBTemplate, Holder, "First Play", FirstPlayMessage,
             DONE_MessageBox_FirstTime, "Collect", "Skip");
     }
 

@@ -12,7 +12,7 @@ namespace TicketGulch.Game.Machine;
 public sealed partial class GameController
 {
     public const string OfferTitle = "Get a Reward";
-    public const string OfferMessage = "Watch a short ad and get up to 25,000!";
+    public const string OfferMessage = "Watch a short ad and get up to 25,000 Tickets!";
     public const int AdBonusMiniGameBet = 25;
 
     public MiniGame? Minigame;

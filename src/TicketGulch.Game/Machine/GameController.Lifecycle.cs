@@ -93,7 +93,8 @@ public sealed partial class GameController : Behaviour
         ShowNextBonus();
     }
 
-    public const string DisplayNextBonus = "Next Bonus: {0}:{1:00}:{2:00}";
+    /// <summary>The title's countdown, word for word, so the two screens read alike.</summary>
+    public const string DisplayNextBonus = DailyBonusCountdown.DisplayNextBonus;
 
     /// <summary>The countdown to the daily bonus as it stands now; the screen's frame step keeps it current.</summary>
     private void ShowNextBonus()

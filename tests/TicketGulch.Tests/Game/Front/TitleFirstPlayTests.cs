@@ -18,7 +18,7 @@ public sealed class TitleFirstPlayTests : TitleTest
         Host.Press(Key.Enter);
         var box = SingleBox();
         Assert.Equal("First Play", box.Title.Text);
-        Assert.Equal("Watch a short ad and get and extra 25,000 to start with!", box.Message.Text);
+        Assert.Equal("Watch a short ad and get an extra 25,000 Tickets to start with!", box.Message.Text);
         Assert.Equal("Collect", box.OKButton.GetComponentInChildren<Label>()!.Text);
         Assert.Equal("Skip", box.CancelButton.GetComponentInChildren<Label>()!.Text);
         Host.Run(MessageBox.FadeSeconds);

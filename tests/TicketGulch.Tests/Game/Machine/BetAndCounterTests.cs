@@ -38,7 +38,7 @@ public sealed class BetAndCounterTests
         m.Host.Click(m.Game.Button_LowerBet);
         m.Host.Click(m.Game.Button_LowerBet);
         Assert.Equal(250, GlobalVars.Bet);
-        Assert.Equal("Total Bet: 1250", m.Game.TotalBetText.Text);
+        Assert.Equal("Total Bet: 1,250", m.Game.TotalBetText.Text);
         Assert.Equal("250", m.Game.BetText.Text);
         Assert.Equal("200,000", m.Game.PayTableAmountsText[0].Text);
         Assert.Equal(3, m.Host.Store.GetInt("Bet")); // the bet is saved with the next count, not here

@@ -52,6 +52,7 @@ public sealed class BonusRoutingTests
     public void Skip_RestartsTheMusicClearsTheOfferAndPlayGoesOn()
     {
         var m = OfferShown();
+        Assert.Contains("Watch a short ad and get up to 25,000 Tickets!", m.Host.VisibleTexts());
         int starts = MusicStarts(m);
         m.Host.Press(Key.Escape);                    // Skip
         Assert.Equal(starts + 1, MusicStarts(m));

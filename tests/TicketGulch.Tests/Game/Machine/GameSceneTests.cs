@@ -59,7 +59,7 @@ public sealed class GameSceneTests
         Assert.Contains("12,345", texts);
         Assert.Contains("5", texts);
         Assert.Contains("Total Bet: 25", texts);
-        Assert.Contains("Next Bonus: 19:59:58", texts); // a second after the screen opened, counted from just after now
+        Assert.Contains("Next Bonus In: 19:59:58", texts); // a second after the screen opened, counted from just after now
         Assert.All(m.Game.Paylines, p => Assert.Equal(0, p.GetComponent<SpriteRenderer>()!.Color.A));
         Assert.All(m.Host.VisibleSprites().Where(s => s.Sprite.Art!.Contains("payline")), s => Assert.Equal(0, s.Color.A));
         Assert.NotNull(m.Game.ButtonOptions);
