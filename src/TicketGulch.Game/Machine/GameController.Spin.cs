@@ -53,6 +53,7 @@ public sealed partial class GameController
         SpinButton.Interactable = false;
         NeedsMiniGame = false;
         ReelsSpinning = true;
+        if (LitLine != 0) DarkenLights(); // the reels move off the lit symbols
 
         if (SpinLoopPlayer != null)
         {

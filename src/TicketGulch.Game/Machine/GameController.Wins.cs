@@ -68,6 +68,7 @@ public sealed partial class GameController
         if (WinTextWindow != null) WinTextWindow.SetActive(true);
         if (WinText != null) WinText.Text = string.Format(CultureInfo.InvariantCulture, DisplayWinText, Line, WinAmount);
         SetPayTableColour(WinType[Line], WinTextColor);
+        LightLine(Line);
 
         var payline = Line >= 1 && Line <= Paylines.Length ? Paylines[Line - 1].GetComponent<SpriteRenderer>() : null;
         Tweens.Start(FadeInPayLineKeys[Line], 0f, 1f, 0.25f, Ease.Linear, v => SetAlpha(payline, v), () =>
@@ -86,15 +87,23 @@ public sealed partial class GameController
     }
 
     /// <summary>Holds a line's caption, fades it, then shows the next win.</summary>
-    internal void DONE_FlashWin(int Which) =>
+    internal void DONE_FlashWin(int Which)
+    {
+        int light = lighting;
         Tweens.Start("FlashWinWait", 0f, 1f, 0.75f, Ease.Linear, null, () =>
-            Tweens.Start("FlashWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha, () => DoWins(Which)));
+            Tweens.Start("FlashWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha, () =>
+            {
+                DarkenLine(light);
+                DoWins(Which);
+            }));
+    }
 
     /// <summary>Holds the only line's caption and fades it later; play goes on at once.</summary>
     internal void DONE_LastWin()
     {
+        int light = lighting;
         Tweens.Start("LastWinWait", 0f, 1f, 2f, Ease.Linear, null, () =>
-            Tweens.Start("LastWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha));
+            Tweens.Start("LastWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha, () => DarkenLine(light)));
         if (NeedsMiniGame) StartMiniGameFromSpin(playVoice: true);
         else NextSpin();
     }

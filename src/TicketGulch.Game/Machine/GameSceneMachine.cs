@@ -59,6 +59,20 @@ internal static class GameSceneMachine
         }
         game.Paylines = paylines;
 
+        // Over the paylines: the symbols of the line being shown, lit, so the line never runs
+        // across their labels. Each reel's slot is placed on its cell when a line lights up.
+        var lights = Place(engine, "WinLights", machine, 0, 0);
+        game.WinLights = new GameObject[3];
+        for (int r = 0; r < 3; r++)
+        {
+            var slot = Place(engine, $"WinLight{r + 1}", lights, ColumnCentre(r), w.Y);
+            Picture(engine, "Glow", slot, "Machine/win-glow.svg", 210, 176, 0, 0);
+            Place(engine, "Symbol", slot, 0, 0).AddComponent<SpriteRenderer>().Size =
+                new Vector2(GameSceneSymbols.Width, GameSceneSymbols.Height);
+            slot.SetActive(false);
+            game.WinLights[r] = slot;
+        }
+
         for (int i = 0; i < 5; i++)
         {
             var (left, right) = BadgeHeights[i];
