@@ -14,6 +14,8 @@ public static class MiniGameView
     public const int Columns = 6;
     public const float EggWidth = 150, EggHeight = 190;
     public const float ColumnStep = 170, TopRowY = 118, BottomRowY = -104;
+    /// <summary>The dark plate an egg's prize sits on, in its bowl.</summary>
+    public const float PlateWidth = 136, PlateHeight = 52;
 
     /// <summary>The looks of an egg, closed then opened; look n opened is entry n + 3.</summary>
     public static readonly string[] EggArt =
@@ -67,7 +69,7 @@ public static class MiniGameView
             button.ShowsDisabled = false; // an opened egg shows its prize in full
             button.HoverSheen = DialogParts.HoverSheen;
 
-            amounts[i] = BonusParts.Text(engine, "Amount", egg, 0, -22, BonusParts.Amount, Color.White);
+            amounts[i] = OnPlate(engine, "Amount", egg, 0, -22, "Bonus/prize-plate.svg", PlateWidth, PlateHeight, BonusParts.Amount, Color.White);
             amounts[i].GameObject.SetActive(false);
             BonusParts.KeyCap(engine, egg, 0, -118, EggKeys[i].Cap);
             eggs[i] = egg;
@@ -80,6 +82,9 @@ public static class MiniGameView
         game.HighlightRing = ring;
         game.GridColumns = Columns;
 
+        // The total's plate comes and goes with the total: no empty plate before the first prize.
+        game.WonPlate = BonusParts.Picture(engine, "WonPlate", root, "Bonus/won-plate.svg", 472, 82, 0, -276).GameObject;
+        game.WonPlate.SetActive(false);
         game.Line2 = BonusParts.Text(engine, "Line2", root, 0, -276, BonusParts.Title, Palette.Gold);
         BonusParts.Text(engine, "Hint", root, 516, -276, BonusParts.Small, Palette.Parchment,
             "Arrow keys + Enter", TextAlign.Right);
@@ -101,5 +106,18 @@ public static class MiniGameView
 
         root.SetActive(false);
         return game;
+    }
+
+    /// <summary>A label drawn on a plate of its own: one object, the plate first, so both show and hide together.</summary>
+    private static Label OnPlate(GameEngine engine, string name, GameObject parent, float x, float y, string plate,
+        float width, float height, float size, Color colour)
+    {
+        var obj = BonusParts.Place(engine, name, parent, x, y);
+        obj.AddComponent<Image>().Sprite = new Sprite(plate, width, height);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = size;
+        label.Color = colour;
+        label.Outline = Palette.Ink;
+        return label;
     }
 }
