@@ -17,6 +17,12 @@ public sealed class AdBonusGame : Behaviour
 
     private static readonly Color PaleYellow = new(1f, 1f, 0.6f, 1f);
     private static readonly Color Orange = new(1f, 0.5f, 0f, 1f);
+    /// <summary>The coffins not picked, once open: dimmed, so the pick stands out among them.</summary>
+    internal static readonly Color NotPicked = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The picked coffin stands a little forward of the others.</summary>
+    public const float PickedScale = 1.08f;
+    public const string DisplayWonTickets = "You won {0:N0} Tickets!";
+    public const string WonEggPick = "You won the egg pick!";
 
     /// <summary>The reward caption of each coffin; label i belongs to coffin i.</summary>
     public Label[] PrizeText = [];
@@ -32,6 +38,10 @@ public sealed class AdBonusGame : Behaviour
     /// <summary>The puff of smoke at the picked coffin.</summary>
     public Template SmokeTemplate = null!;
     public AudioClip? SOUND_CoffinOpen;
+    /// <summary>The line over the coffins: the prompt, and once a coffin is picked, what it held.</summary>
+    public Label? Prompt;
+    /// <summary>Each coffin's glow; the picked one keeps it lit.</summary>
+    public HoverGlow?[] Glows = new HoverGlow?[CoffinCount];
 
     private AudioSource? SoundPlayer;
     private readonly int[] Rewards = new int[CoffinCount];
@@ -60,9 +70,13 @@ public sealed class AdBonusGame : Behaviour
         for (int i = 0; i < CoffinCount; i++)
         {
             CoffinImages[i].Sprite = CoffinFramesSprite[i];
+            CoffinImages[i].Color = Color.White;
             SelectionButtons[i].Interactable = true;
+            SelectionButtons[i].GameObject.LocalScale = Vector2.One;
+            if (Glows[i] is { } glow) glow.Kept = false;
         }
         foreach (var caption in PrizeText) caption.GameObject.SetActive(false);
+        if (Prompt != null) Prompt.Text = AdBonusView.PromptText;
 
         Rewards[0] = Rewards[1] = Rewards[2] = 0;
         Rewards[Engine.Random.Range(0, CoffinCount)] = 2;
@@ -88,6 +102,9 @@ public sealed class AdBonusGame : Behaviour
         foreach (var button in SelectionButtons) button.Interactable = false;
         PrizeText[Which].GameObject.SetActive(true);
         PrizeText[Which].Color = Orange;
+        SelectionButtons[Which].GameObject.LocalScale = new Vector2(PickedScale, PickedScale);
+        if (Glows[Which] is { } kept) kept.Kept = true;
+        if (Prompt != null) Prompt.Text = WonText(RewardAmounts[Rewards[Which]]);
         SoundPlayer?.PlayOneShot(SOUND_CoffinOpen, GlobalVars.SoundVolume);
         CoffinImages[Which].Sprite = CoffinFramesSprite[Which + 3];
 
@@ -126,9 +143,14 @@ public sealed class AdBonusGame : Behaviour
     /// <summary>A random integer in [0, <paramref name="Max"/>).</summary>
     public int randomInt(int Max) => Engine.Random.Range(0, Max);
 
+    /// <summary>What a coffin's reward reads as once won.</summary>
+    public static string WonText(int amount) =>
+        amount > 0 ? string.Format(CultureInfo.InvariantCulture, DisplayWonTickets, amount) : WonEggPick;
+
     private void OpenOtherSelections(int Which)
     {
         CoffinImages[Which].Sprite = CoffinFramesSprite[Which + 3];
+        CoffinImages[Which].Color = NotPicked;
         Tweens.Start(AnimateKey(Which), 0f, 1f, 0.25f, Ease.Linear, null,
             () => PrizeText[Which].GameObject.SetActive(true));
     }

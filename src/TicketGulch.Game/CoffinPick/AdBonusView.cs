@@ -34,7 +34,7 @@ public static class AdBonusView
 
         BonusParts.Backdrop(engine, root);
         BonusParts.Picture(engine, "Panel", root, "Bonus/coffin-panel.svg", 1180, 680);
-        BonusParts.Text(engine, "Prompt", root, 0, 276, BonusParts.Title, Palette.Parchment, PromptText);
+        game.Prompt = BonusParts.Text(engine, "Prompt", root, 0, 276, BonusParts.Title, Palette.Parchment, PromptText);
 
         var sprites = new Sprite[CoffinArt.Length];
         for (int i = 0; i < sprites.Length; i++) sprites[i] = new Sprite(CoffinArt[i], 300, 420);
@@ -57,6 +57,7 @@ public static class AdBonusView
             var hover = coffin.AddComponent<HoverGlow>();
             hover.Target = button;
             hover.Glow = glow;
+            game.Glows[i] = hover;
 
             images[i] = BonusParts.Picture(engine, "Art", coffin, CoffinArt[i], 300, 420);
             captions[i] = BonusParts.Text(engine, "Prize", coffin, 0, 10, BonusParts.Amount, Color.White);

@@ -158,6 +158,8 @@ public sealed class TitleScreen : Behaviour
             GlobalVars.FirstTime = 0;
             GlobalVars.IncTickets(FirstPlayReward);
             GlobalVars.Save();
+            // Told where the player goes next: the machine opens saying so.
+            RewardNotice.Post(FirstPlayReward);
         }
         FadeScreenOut();
     }

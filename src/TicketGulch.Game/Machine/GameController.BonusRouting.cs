@@ -59,6 +59,7 @@ public sealed partial class GameController
         if (Amount >= 1)
         {
             IncTickets(Amount);
+            ShowRewardCaption(Amount);
             Tweens.Start(NextSpinWaitKey, 1f, 0f, 1f, Ease.Linear, null, NextSpin);
             return;
         }
@@ -78,7 +79,9 @@ public sealed partial class GameController
         if (miniGameFromReels) SessionStats.Current.MiniGamePaid(Win);
         miniGameFromReels = false;
         TotalWin = Win;
-        if (!DisplayWinEffect()) NextSpin();
+        if (DisplayWinEffect()) return;
+        ShowRewardCaption(Win); // a win too small for the big-win window is still told
+        NextSpin();
     }
 
     private void BeginMiniGame()

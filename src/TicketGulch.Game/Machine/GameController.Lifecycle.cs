@@ -91,6 +91,7 @@ public sealed partial class GameController : Behaviour
         AdBonus?.GameObject.SetActive(false);
         if (PayTableAmountsText.Length > 0) PayTextColor = PayTableAmountsText[0].Color;
         ShowNextBonus();
+        ShowRewardCaption(RewardNotice.Take()); // the title's first-play reward, paid as it left
     }
 
     /// <summary>The title's countdown, word for word, so the two screens read alike.</summary>

@@ -10,6 +10,8 @@ public sealed partial class GameController
     public const string DisplayWinText = "Line {0} Wins {1:N0}";
     public const string DisplayTotalWinText = "Total Win: {0:N0}";
     public const string DisplayBigWinText = "{0:N0}";
+    /// <summary>Tickets won off the reels (a coffin, an egg pick, the first-play reward), told on the caption.</summary>
+    public const string DisplayRewardText = "You won {0:N0} Tickets!";
 
     /// <summary>The colour of a lit pay-table entry.</summary>
     internal Color WinTextColor = new(1f, 0.92156863f, 0.015686275f, 1f);
@@ -106,6 +108,21 @@ public sealed partial class GameController
             Tweens.Start("LastWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha, () => DarkenLine(light)));
         if (NeedsMiniGame) StartMiniGameFromSpin(playVoice: true);
         else NextSpin();
+    }
+
+    /// <summary>
+    /// Tells a reward on the caption, as a single line's win is told: in, two seconds, out. A line
+    /// shown meanwhile takes the caption over, since both run on the same keys.
+    /// </summary>
+    internal void ShowRewardCaption(int tickets)
+    {
+        if (tickets <= 0 || WinTextWindow == null || WinText == null) return;
+        if (LitLine != 0) DarkenLights(); // this caption takes the place of a line's
+        WinTextWindow.SetActive(true);
+        WinText.Text = string.Format(CultureInfo.InvariantCulture, DisplayRewardText, tickets);
+        Tweens.Start("WinFadeIn", 0f, 1f, 0.25f, Ease.Linear, SetCaptionAlpha, () =>
+            Tweens.Start("LastWinWait", 0f, 1f, 2f, Ease.Linear, null, () =>
+                Tweens.Start("LastWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha)));
     }
 
     /// <summary>The total of several lines.</summary>

@@ -78,8 +78,12 @@ public sealed class BonusRoutingTests
 
         m.Host.Press(coffin);
         Assert.True(m.Host.RunUntil(() => m.Host.Device.LogLines.Contains("Ad Bonus: " + reward), 3.1, 1.0 / 144));
+        // What was won is told on the caption, not only counted into the balance.
+        m.Host.Run(0.3);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, "You won {0:N0} Tickets!", reward),
+            m.Host.VisibleTexts());
         Assert.False(m.Game.NeedsAd);
-        m.Host.Run(0.9, Machine.Tick);
+        m.Host.Run(0.6, Machine.Tick);
         Assert.False(m.Spin.Interactable);           // play resumes one second after the count starts
         Assert.True(m.RunUntilReady(0.2));
         Assert.Equal(before + reward, GlobalVars.Tickets);
