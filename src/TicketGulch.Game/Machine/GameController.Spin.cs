@@ -22,6 +22,9 @@ public sealed partial class GameController
     internal int StoredBet;
     internal bool NeedsAd;
 
+    /// <summary>True while the machine stands ready and nothing but a press of Spin will start the next spin.</summary>
+    internal bool WaitsForPlayer => !ReelsSpinning && SpinButton.Interactable && !Tweens.IsRunning(NextSpinWaitKey);
+
     /// <summary>The stake of one spin: every one of the five lines at the bet.</summary>
     private static int Stake => 5 * GlobalVars.Bet;
 

@@ -34,6 +34,13 @@ internal static class GameSceneSide
 
         var hint = Text(engine, "KeysHint", side, KeysHint, 22, Palette.Parchment, 425, -318, outline: false);
         hint.Color = Palette.Parchment.WithAlpha(0.7f);
+
+        var autoHint = Text(engine, "AutoSpinHint", side, GameAutoSpinHint.Text, 22, Palette.Gold, 425, -318);
+        autoHint.GameObject.SetActive(false);
+        var follow = side.AddComponent<GameAutoSpinHint>();
+        follow.Game = game;
+        follow.Hint = autoHint.GameObject;
+        follow.Keys = hint.GameObject;
     }
 
     private static Button SmallButton(GameEngine engine, GameObject parent, string name, string caption, float width, float x)
