@@ -15,7 +15,6 @@ namespace TicketGulch.Game.Dialogs;
 /// </summary>
 public static class RulesWindowView
 {
-    private static readonly Color Shade = Palette.Night.WithAlpha(0.62f);
     private static readonly Color CellShade = Palette.ParchmentShade;
     private static readonly Color Velvet = Palette.Velvet;
     private const float ColumnA = -392, ColumnB = 0, ColumnC = 392;
@@ -45,11 +44,7 @@ public static class RulesWindowView
         fader.Alpha = 0f;
         root.AddComponent<AudioSource>();
 
-        var backdrop = Place(engine, "Backdrop", root, 0, 0);
-        var shade = backdrop.AddComponent<SpriteRenderer>();
-        shade.Sprite = Sprite.Rect(GameEngine.CanvasWidth + 8, GameEngine.CanvasHeight + 8);
-        shade.Color = Shade;
-        backdrop.AddComponent<InputBlocker>();
+        ModalBackdrop.AddTo(root, DialogParts.Shade);
 
         Picture(engine, "Panel", root, "Rules/panel.svg", 1200, 680, 0, 0);
         Text(engine, "Heading", root, Title, 36, Palette.Gold, 0, 287);

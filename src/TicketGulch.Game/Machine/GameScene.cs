@@ -29,6 +29,9 @@ public static class GameScene
     {
         AdViewer.EnsureExists(engine);
         var root = engine.CreateObject("Game");
+        var screen = root.AddComponent<AlphaGroup>();
+        screen.TakesInputWhileFaded = true;
+        root.AddComponent<GameScreenFadeIn>().Screen = screen;
         var game = root.AddComponent<GameController>();
         var player = root.AddComponent<AudioSource>();
         player.Volume = 1f;

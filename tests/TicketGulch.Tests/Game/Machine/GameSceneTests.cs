@@ -22,6 +22,27 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void TheMachineFadesInOverHalfASecond_AndItsButtonsWorkFromTheFirstFrame()
+    {
+        var host = new TicketGulch.Engine.Headless.HeadlessHost();
+        TicketGulch.Game.State.GlobalVars.ResetToInitialValues();
+        GameSetup.RegisterScenes(host.Engine.Scenes);
+        host.Engine.LoadSceneNow(TicketGulch.Game.Look.SceneNames.Game);
+        var root = host.Get("Game");
+        var game = root.GetComponent<GameController>()!;
+        var screen = root.GetComponent<AlphaGroup>()!;
+        Assert.Equal(0f, screen.Alpha);
+
+        host.Press(Key.Space);                 // in the very first frame
+        Assert.True(game.ReelsSpinning);
+        Assert.InRange(screen.Alpha, 0.01f, 0.1f);
+        host.Run(0.25);
+        Assert.InRange(screen.Alpha, 0.45f, 0.6f);
+        host.Run(0.25);
+        Assert.Equal(1f, screen.Alpha);
+    }
+
+    [Fact]
     public void EveryPictureTheSceneDrawsIsEmbedded()
     {
         var m = Machine.Start();
