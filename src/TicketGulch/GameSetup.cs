@@ -1,6 +1,6 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads.House;
-using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.CoffinPick;
 using TicketGulch.Game.EggPick;
 using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
@@ -40,8 +40,8 @@ public static class GameSetup
     {
         GameScene.Register(scenes);
         HouseAdPreviewScene.Register(scenes);
-        BonusPreviewScenes.Register(scenes);
-        RulesWindowView.RegisterPreview(scenes);
+        EggPickPreviewScenes.Register(scenes);
+        CoffinPickPreviewScenes.Register(scenes);
         MachinePreviewScenes.Register(scenes);
         SymbolSheetScene.Register(scenes);
         scenes.Register(SceneNames.Splash, SplashScene.Build);

@@ -54,9 +54,9 @@ public sealed class RulesWindow : Behaviour
         var session = SessionStats.Current;
 
         BetHeading.Text = string.Format(CultureInfo.InvariantCulture, "The long run at bet {0}", bet);
-        var machine = MachineModel.FromGame();
-        for (int t = 0; t < PayAmounts.Length && t < machine.PayTable.Length; t++)
-            PayAmounts[t].Text = Amount((long)machine.PayTable[t] * bet);
+        var pays = MachineRules.PayTable;
+        for (int t = 0; t < PayAmounts.Length && t < pays.Length; t++)
+            PayAmounts[t].Text = Amount((long)pays[t] * bet);
         PrizeRange.Text = string.Format(CultureInfo.InvariantCulture, "Prizes: {0} to {1} Tickets",
             Amount(5L * bet), Amount(95L * bet));
         MeanPrize.Text = string.Format(CultureInfo.InvariantCulture, "An egg pick pays {0} on average", Amount((long)Math.Round(par.MiniGameMeanPay)));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
+using TicketGulch.Game.Rules;
 using TicketGulch.Game.Sound;
 using static TicketGulch.Game.Look.GameSceneParts;
 
@@ -11,7 +11,8 @@ namespace TicketGulch.Game.Dialogs;
 /// The "Rules & Odds" window's template: a dimmed backdrop that keeps input from the screen
 /// behind, a walnut-framed parchment panel in three columns (paylines and the egg pick; the pay
 /// table at the current bet; the long run beside this session) and Close, which Escape presses.
-/// Open a copy under the game screen's pop-up holder.
+/// Open a copy under the game screen's pop-up holder. It needs nothing of the screen: the pay table
+/// and the odds are the machine's rules, and the luck is the session's.
 /// </summary>
 public static class RulesWindowView
 {
@@ -21,18 +22,8 @@ public static class RulesWindowView
 
     public static Template Create() => new("RulesWindow", Fill);
 
-    /// <summary>The name of a scene that shows the game screen with this window open, for looking at it.</summary>
-    public const string PreviewScene = "Rules and odds";
     /// <summary>The window's title, as the machine's button names it.</summary>
     public const string Title = "Rules & Odds";
-
-    /// <summary>Registers <see cref="PreviewScene"/>: the "Game" scene with the window opened over it.</summary>
-    public static void RegisterPreview(SceneRegistry scenes) => scenes.Register(PreviewScene, engine =>
-    {
-        GameScene.Build(engine);
-        var game = engine.Roots.Last(r => r.Name == "Game").GetComponent<GameController>()!;
-        Open(engine, game.Holder!);
-    });
 
     /// <summary>Opens the window over the screen: a copy of the template under <paramref name="holder"/>.</summary>
     public static GameObject Open(GameEngine engine, GameObject holder) => engine.Instantiate(Create(), holder);
@@ -97,8 +88,8 @@ public static class RulesWindowView
     private static void EggPick(GameEngine engine, GameObject root, RulesWindow window)
     {
         Heading(engine, root, "EggHeading", "The egg pick", ColumnA, -40);
-        var egg = Picture(engine, "Egg", root, GameSceneSymbols.ArtOf(GameController.REEL_MiniGame)!,
-            GameSceneSymbols.Width, GameSceneSymbols.Height, ColumnA - 128, -100);
+        var egg = Picture(engine, "Egg", root, SymbolArt.ArtOf(Symbols.REEL_MiniGame)!,
+            SymbolArt.Width, SymbolArt.Height, ColumnA - 128, -100);
         egg.Size = new Vector2(84, 70);
         Ink22(engine, "EggNote1", root, "An egg in the middle", ColumnA + 50, -86);
         Ink22(engine, "EggNote2", root, "row of reel 3 starts it.", ColumnA + 50, -114);
@@ -113,15 +104,15 @@ public static class RulesWindowView
     private static void PayTable(GameEngine engine, GameObject root, RulesWindow window)
     {
         Heading(engine, root, "PayHeading", "Pay table", ColumnB, 222);
-        var amounts = new Label[GameScenePayTable.Rows.Length];
+        var amounts = new Label[MachineRules.PayTableSymbols.Length];
         for (int type = 0; type < amounts.Length; type++)
         {
             float y = 176 - 48 * type;
-            var symbols = GameScenePayTable.Rows[type];
+            var symbols = MachineRules.PayTableSymbols[type];
             for (int s = 0; s < symbols.Length; s++)
             {
-                var icon = Picture(engine, $"Row{type}Symbol{s}", root, GameSceneSymbols.ArtOf(symbols[s])!,
-                    GameSceneSymbols.Width, GameSceneSymbols.Height, ColumnB - 150 + 56 * s, y);
+                var icon = Picture(engine, $"Row{type}Symbol{s}", root, SymbolArt.ArtOf(symbols[s])!,
+                    SymbolArt.Width, SymbolArt.Height, ColumnB - 150 + 56 * s, y);
                 icon.Size = new Vector2(50, 42);
             }
             if (type == 6) Ink22(engine, "AnyBars", root, "any", ColumnB - 150 + 56 * 3 - 6, y);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
+using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;
@@ -8,9 +9,9 @@ namespace TicketGulch.Game.Machine;
 // The Big, HUGE and EPIC win window.
 public sealed partial class GameController
 {
-    internal int WINAMOUNT_Big = 10;
-    internal int WINAMOUNT_Huge = 50;
-    internal int WINAMOUNT_Epic = 100;
+    internal int WINAMOUNT_Big = MachineRules.BigWin;
+    internal int WINAMOUNT_Huge = MachineRules.HugeWin;
+    internal int WINAMOUNT_Epic = MachineRules.EpicWin;
 
     public const string BigWinTitle = "Big Win!";
     public const string HugeWinTitle = "HUGE Win!";

@@ -72,7 +72,7 @@ public sealed partial class GameController : Behaviour
         UpdateBetButton();
         Minigame?.GameObject.SetActive(false);
 
-        Order = ReelMath.NewStrips();
+        Order = MachineRules.NewStrips();
         Reel1 = GetReelStop(1);
         Reel2 = GetReelStop(2);
         Reel3 = GetReelStop(3);

@@ -6,9 +6,9 @@ namespace TicketGulch.Game.Machine;
 // The five paylines and the win record of a spin.
 public sealed partial class GameController
 {
-    /// <summary>Pay per Ticket of bet, by win type.</summary>
-    internal int[] PayTableWins = (int[])PayEvaluator.DefaultPayTable.Clone();
-    internal int WildAmount = 1;
+    /// <summary>Pay per Ticket of bet, by win type; the machine's own table, a copy of its own.</summary>
+    internal int[] PayTableWins = (int[])MachineRules.PayTable.Clone();
+    internal int WildAmount = MachineRules.WildAmount;
     internal int Multiplier = 1;
     internal int WinCoins;
     internal int WinCount;
@@ -34,6 +34,21 @@ public sealed partial class GameController
         if (r.WinCoins == 0) return;
         WinCoins = r.WinCoins;
         if (r.WinType >= 0) WinType[Line] = r.WinType;
+    }
+
+    /// <summary>What the five lines would pay with reel 3 at <see cref="ReelStop3"/>; an egg on the middle line counts as 100.</summary>
+    internal int GetTestWin()
+    {
+        int sum = 0;
+        WinCoins = 0;
+        for (int line = 1; line <= 5; line++)
+        {
+            CheckWin(line, true);
+            if (WinCoins >= 0) sum += WinCoins;
+            WinCoins = 0;
+        }
+        NeedsMiniGame = false;
+        return sum;
     }
 
     internal bool Check3Kind(int Type, int Type1, int Type2, int Type3, bool AllowWild) =>

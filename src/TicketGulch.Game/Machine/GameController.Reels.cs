@@ -7,23 +7,24 @@ namespace TicketGulch.Game.Machine;
 // The reels: symbol codes, strips, positions and how a reel is drawn.
 public sealed partial class GameController
 {
-    public const int REEL_BLANK = 0;
-    public const int REEL_PRIZEWHEEL = 1;
-    public const int REEL_WILD = 7;
-    public const int REEL_BAR1 = 8;
-    public const int REEL_BAR2 = 9;
-    public const int REEL_BAR3 = 10;
-    public const int REEL_CHERRY = 11;
-    public const int REEL_REDSEVEN = 12;
-    public const int REEL_WHITESEVEN = 13;
-    public const int REEL_BLUESEVEN = 14;
-    public const int REEL_RODEOWILD = 15;
-    public const int REEL_SPINTOWIN = 16;
-    public const int REEL_MOVEUP1BAR = 17;
-    public const int REEL_MOVEUP2BAR = 18;
-    public const int REEL_MOVEUP3BAR = 19;
-    public const int REEL_MiniGame = 20;
-    public const int REEL_BONUSFrame = 21;
+    // The symbol codes, under the names the screen has always used for them.
+    public const int REEL_BLANK = Symbols.REEL_BLANK;
+    public const int REEL_PRIZEWHEEL = Symbols.REEL_PRIZEWHEEL;
+    public const int REEL_WILD = Symbols.REEL_WILD;
+    public const int REEL_BAR1 = Symbols.REEL_BAR1;
+    public const int REEL_BAR2 = Symbols.REEL_BAR2;
+    public const int REEL_BAR3 = Symbols.REEL_BAR3;
+    public const int REEL_CHERRY = Symbols.REEL_CHERRY;
+    public const int REEL_REDSEVEN = Symbols.REEL_REDSEVEN;
+    public const int REEL_WHITESEVEN = Symbols.REEL_WHITESEVEN;
+    public const int REEL_BLUESEVEN = Symbols.REEL_BLUESEVEN;
+    public const int REEL_RODEOWILD = Symbols.REEL_RODEOWILD;
+    public const int REEL_SPINTOWIN = Symbols.REEL_SPINTOWIN;
+    public const int REEL_MOVEUP1BAR = Symbols.REEL_MOVEUP1BAR;
+    public const int REEL_MOVEUP2BAR = Symbols.REEL_MOVEUP2BAR;
+    public const int REEL_MOVEUP3BAR = Symbols.REEL_MOVEUP3BAR;
+    public const int REEL_MiniGame = Symbols.REEL_MiniGame;
+    public const int REEL_BONUSFrame = Symbols.REEL_BONUSFrame;
 
     private static readonly Vector2 SymbolScale = new(0.5f, 0.5f);
 
@@ -44,68 +45,25 @@ public sealed partial class GameController
     internal void UpdateReel(int Bob, int Reel)
     {
         int r = Bob switch { 1 => 0, 4 => 1, _ => 2 };
-        float x = ReelMath.ColumnX(r);
+        float x = ReelLayout.ColumnX(r);
         bool spinning = r switch { 0 => ReelSpinning1, 1 => ReelSpinning2, _ => ReelSpinning3 };
-        var (previous, index, next, d) = ReelMath.DrawnSymbols(Reel, spinning ? SmoothSpin : 0);
+        var (previous, index, next, d) = ReelLayout.DrawnSymbols(Reel, spinning ? SmoothSpin : 0);
         int[] strip = Order[r];
         // The reels are laid out in the units of the object that holds ReelsHolder.
         var holder = ReelsHolder.LocalPosition;
 
-        PlaceSymbol(Bob, strip[previous], x, ReelMath.SpotHeights[0] + d, holder);
-        PlaceSymbol(Bob + 1, strip[index], x, ReelMath.SpotHeights[1] + d, holder);
-        PlaceSymbol(Bob + 2, strip[next], x, ReelMath.SpotHeights[2] + d, holder);
+        PlaceSymbol(Bob, strip[previous], x, ReelLayout.SpotHeights[0] + d, holder);
+        PlaceSymbol(Bob + 1, strip[index], x, ReelLayout.SpotHeights[1] + d, holder);
+        PlaceSymbol(Bob + 2, strip[next], x, ReelLayout.SpotHeights[2] + d, holder);
     }
 
-    /// <summary>
-    /// Puts a copy of symbol <paramref name="code"/> in a spot, after the holder's other symbols, as
-    /// a fresh copy would go. The copies are kept: a spot that shows the same symbol again keeps its
-    /// object, and one that leaves a spot waits, switched off outside the holder, for the next spot
-    /// that shows its symbol. Spinning reels redraw every 20 ms; this way they make no objects.
-    /// </summary>
+    /// <summary>Puts a copy of symbol <paramref name="code"/> in a spot, at a place in the units the reels are laid out in.</summary>
     private void PlaceSymbol(int slot, int code, float x, float height, Vector2 holder)
     {
-        var copy = ReelSpots[slot];
-        if (copy is { IsDestroyed: false } && spotCodes[slot] == code && copy.Parent == ReelsHolder)
-        {
-            copy.SetAsLastSibling();
-        }
-        else
-        {
-            if (copy is { IsDestroyed: false }) Park(copy, spotCodes[slot]);
-            copy = TakeSymbol(code);
-            ReelSpots[slot] = copy;
-            spotCodes[slot] = code;
-        }
+        var copy = symbolCopies.Show(ReelSpots, slot, code, ReelsHolder, ReelSymbols);
         copy.LocalPosition = new Vector2(x - holder.X, height - holder.Y);
         copy.LocalScale = SymbolScale;
     }
 
-    // Symbol copies off the reels, by code, under a switched-off holder of their own.
-    private readonly Stack<GameObject>[] spareSymbols = new Stack<GameObject>[REEL_BONUSFrame + 1];
-    private readonly int[] spotCodes = new int[20];
-    private GameObject? spareHolder;
-
-    private void Park(GameObject copy, int code)
-    {
-        if (spareHolder is not { IsDestroyed: false })
-        {
-            spareHolder = Engine.CreateObject("SpareSymbols", ReelsHolder.Parent);
-            spareHolder.SetActive(false);
-        }
-        copy.SetParent(spareHolder);
-        (spareSymbols[code] ??= new Stack<GameObject>(9)).Push(copy);
-    }
-
-    private GameObject TakeSymbol(int code)
-    {
-        var spares = spareSymbols[code];
-        while (spares is { Count: > 0 })
-        {
-            var copy = spares.Pop();
-            if (copy.IsDestroyed) continue;
-            copy.SetParent(ReelsHolder);
-            return copy;
-        }
-        return Engine.Instantiate(ReelSymbols[code], ReelsHolder);
-    }
+    private readonly ReelSymbolCopies symbolCopies = new(20);
 }

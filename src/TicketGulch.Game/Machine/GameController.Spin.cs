@@ -7,9 +7,6 @@ namespace TicketGulch.Game.Machine;
 // The spin: from a press of Spin until the machine is ready again.
 public sealed partial class GameController
 {
-    public const float SpinTickMilliseconds = 20f;
-    public const int HalfStepShift = 32;
-    public const int FreeRunSteps = 12;
     public const float AutoSpinWait = 2f;
     public const string NextSpinWaitKey = "NextSpinWait";
 
@@ -26,7 +23,7 @@ public sealed partial class GameController
     internal bool WaitsForPlayer => !ReelsSpinning && SpinButton.Interactable && !Tweens.IsRunning(NextSpinWaitKey);
 
     /// <summary>The stake of one spin: every one of the five lines at the bet.</summary>
-    private static int Stake => 5 * GlobalVars.Bet;
+    private static int Stake => MachineRules.Stake(GlobalVars.Bet);
 
     public void CLICK_Spin()
     {
@@ -67,12 +64,12 @@ public sealed partial class GameController
         }
 
         SmoothSpin = 0;
-        JustMoveCount = FreeRunSteps + Engine.Random.Range(0, 12);
+        JustMoveCount = MachineRules.FreeRunSteps + Engine.Random.Range(0, 12);
         ReelSpinning1 = ReelSpinning2 = ReelSpinning3 = true;
         ReelStop1 = GetReelStop(1);
         ReelStop2 = ReelStop3 = -1;
         Multiplier = 1;
-        SpinUpdateTimer = SpinTickMilliseconds;
+        SpinUpdateTimer = MachineRules.SpinTickMilliseconds;
     }
 
     // Reels turn on a 20 ms tick of their own, whatever the frame rate.
@@ -82,7 +79,7 @@ public sealed partial class GameController
         SpinUpdateTimer -= Time.FixedDeltaTime * 1000f;
         while (SpinUpdateTimer <= 0)
         {
-            SpinUpdateTimer += SpinTickMilliseconds;
+            SpinUpdateTimer += MachineRules.SpinTickMilliseconds;
             if (ReelsSpinning) DoSpinning();
         }
     }
@@ -90,7 +87,7 @@ public sealed partial class GameController
     /// <summary>One spin tick: alternately a half-step redraw and a whole reel step.</summary>
     internal void DoSpinning()
     {
-        SmoothSpin += HalfStepShift;
+        SmoothSpin += MachineRules.HalfStepShift;
         if (SmoothSpin > 46)
         {
             SmoothSpin = 0;
@@ -172,21 +169,6 @@ public sealed partial class GameController
     }
 
     internal void PlayStopSound() => SoundPlayer?.PlayOneShot(ReelsStopSound, GlobalVars.SoundVolume);
-
-    /// <summary>What the five lines would pay with reel 3 at <see cref="ReelStop3"/>; an egg on the middle line counts as 100.</summary>
-    internal int GetTestWin()
-    {
-        int sum = 0;
-        WinCoins = 0;
-        for (int line = 1; line <= 5; line++)
-        {
-            CheckWin(line, true);
-            if (WinCoins >= 0) sum += WinCoins;
-            WinCoins = 0;
-        }
-        NeedsMiniGame = false;
-        return sum;
-    }
 
     /// <summary>The reels have settled: evaluate the lines and hand over to the wins, the mini game or the next spin.</summary>
     internal void FinishSpin()

@@ -1,4 +1,3 @@
-using TicketGulch.Engine;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.State;
 
@@ -7,21 +6,12 @@ namespace TicketGulch.Game.Machine;
 // A stopped reel's bounce, and the move-up nudge that may follow it.
 public sealed partial class GameController
 {
-    public const float BounceTime = 0.125f;
-    public const float BounceDepth = 25f;
+    public const float BounceTime = MachineRules.BounceTime;
 
     /// <summary>The stop bounce of spot <paramref name="spot"/>: down 25 and back, then the reel's move-up step.</summary>
-    private void StartBounce(int spot)
-    {
-        string key = BounceKeys[spot];
-        Action<float> progress = v => SetSpotHeight(spot, v);
-        float y0 = ReelSpots[spot]?.LocalPosition.Y ?? 0f;
-        Tweens.Start(key, y0, y0 - BounceDepth, BounceTime, Ease.Linear, progress, () =>
-        {
-            float y1 = ReelSpots[spot]?.LocalPosition.Y ?? 0f;
-            Tweens.Start(key, y1, y1 + BounceDepth, BounceTime, Ease.Linear, progress, () => BounceEnded(spot));
-        });
-    }
+    private void StartBounce(int spot) =>
+        StopBounce.Start(Tweens, BounceKeys[spot], () => ReelSpots[spot]?.LocalPosition.Y ?? 0f,
+            v => SetSpotHeight(spot, v), () => BounceEnded(spot));
 
     private static readonly string[] BounceKeys =
     [

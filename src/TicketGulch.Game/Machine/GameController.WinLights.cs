@@ -38,7 +38,7 @@ public sealed partial class GameController
     internal int LightLine(int line)
     {
         DarkenLights();
-        if (WinLights.Length < 3 || line < 1 || line > PayEvaluator.Lines) return lighting;
+        if (WinLights.Length < 3 || line < 1 || line > MachineRules.Lines) return lighting;
         var (q1, q2, q3) = PayEvaluator.LinePositions(line, Reel1, Reel2, Reel3);
         var (t1, t2, t3) = PayEvaluator.LineCodes(Order, line, Reel1, Reel2, Reel3);
         var counts = CountingCells(WinType[line], t1, t2, t3);
@@ -49,13 +49,13 @@ public sealed partial class GameController
         {
             var slot = WinLights[r];
             int code = ReelMath.CellCode(Order[r], positions[r]);
-            string? art = GameSceneSymbols.ArtOf(code);
+            string? art = SymbolArt.ArtOf(code);
             if (art == null) continue;
             int row = ReelMath.Wrap(positions[r] - reels[r] + 1) - 1; // -1 bottom, 0 middle, 1 top
             slot.WorldPosition = CellCentre(r, row);
             slot.LocalScale = Vector2.One;
             if (slot.Find("Symbol")?.GetComponent<SpriteRenderer>() is { } symbol)
-                symbol.Sprite = new Sprite(art, GameSceneSymbols.Width, GameSceneSymbols.Height);
+                symbol.Sprite = new Sprite(art, SymbolArt.Width, SymbolArt.Height);
             if (slot.Find("Glow") is { } glow)
             {
                 glow.SetActive(counts[r]);
@@ -100,8 +100,8 @@ public sealed partial class GameController
     private Vector2 CellCentre(int r, int row)
     {
         var holder = ReelsHolder.LocalPosition;
-        float height = ReelMath.SpotHeights[1] + RowHeight * (row + 1);
-        var local = new Vector2(ReelMath.ColumnX(r) - holder.X, height - holder.Y);
+        float height = ReelLayout.SpotHeights[1] + RowHeight * (row + 1);
+        var local = new Vector2(ReelLayout.ColumnX(r) - holder.X, height - holder.Y);
         return ReelsHolder.WorldPosition + ReelsHolder.WorldScale * local;
     }
 

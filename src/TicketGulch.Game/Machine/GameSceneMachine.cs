@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
-using TicketGulch.Game.Rules;
 using static TicketGulch.Game.Look.GameSceneParts;
 
 namespace TicketGulch.Game.Machine;
@@ -68,7 +67,7 @@ internal static class GameSceneMachine
             var slot = Place(engine, $"WinLight{r + 1}", lights, ColumnCentre(r), w.Y);
             Picture(engine, "Glow", slot, "Machine/win-glow.svg", 210, 176, 0, 0);
             Place(engine, "Symbol", slot, 0, 0).AddComponent<SpriteRenderer>().Size =
-                new Vector2(GameSceneSymbols.Width, GameSceneSymbols.Height);
+                new Vector2(SymbolArt.Width, SymbolArt.Height);
             slot.SetActive(false);
             game.WinLights[r] = slot;
         }
@@ -83,7 +82,7 @@ internal static class GameSceneMachine
 
     /// <summary>The canvas x of reel index 0, 1 or 2.</summary>
     public static float ColumnCentre(int reelIndex) =>
-        GameScene.WindowCentre.X + GameScene.ReelUnitScale * (ReelMath.ColumnX(reelIndex) - GameScene.ReelUnitsCentre.X);
+        GameScene.WindowCentre.X + GameScene.ReelUnitScale * (ReelLayout.ColumnX(reelIndex) - GameScene.ReelUnitsCentre.X);
 
     private static void Badge(GameEngine engine, GameObject parent, int line, float x, float y, string side)
     {

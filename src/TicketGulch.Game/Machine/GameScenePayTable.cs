@@ -1,7 +1,7 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
+using TicketGulch.Game.Rules;
 using static TicketGulch.Game.Look.GameSceneParts;
-using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Game.Machine;
 
@@ -9,20 +9,6 @@ namespace TicketGulch.Game.Machine;
 internal static class GameScenePayTable
 {
     public const float X = 425, Y = 8;
-
-    /// <summary>The symbols each row shows, by win type.</summary>
-    public static readonly int[][] Rows =
-    [
-        [REEL_WILD, REEL_WILD, REEL_WILD],
-        [REEL_REDSEVEN, REEL_REDSEVEN, REEL_REDSEVEN],
-        [REEL_BAR3, REEL_BAR3, REEL_BAR3],
-        [REEL_BAR2, REEL_BAR2, REEL_BAR2],
-        [REEL_BAR1, REEL_BAR1, REEL_BAR1],
-        [REEL_CHERRY, REEL_CHERRY, REEL_CHERRY],
-        [REEL_BAR3, REEL_BAR2, REEL_BAR1],
-        [REEL_CHERRY, REEL_CHERRY],
-        [REEL_CHERRY],
-    ];
 
     /// <summary>A word under a row whose symbols alone would not say it.</summary>
     private static string? Note(int type) => type switch
@@ -38,15 +24,16 @@ internal static class GameScenePayTable
         Text(engine, "Title", panel, "PAY TABLE", 28, Palette.Gold, 0, 185);
 
         var amounts = Place(engine, "PayTableAmounts", panel, 0, 0);
-        var labels = new Label[Rows.Length];
-        for (int type = 0; type < Rows.Length; type++)
+        var rows = MachineRules.PayTableSymbols;
+        var labels = new Label[rows.Length];
+        for (int type = 0; type < rows.Length; type++)
         {
             float y = 137 - 40 * type;
-            var symbols = Rows[type];
+            var symbols = rows[type];
             for (int s = 0; s < symbols.Length; s++)
             {
-                var icon = Picture(engine, $"Row{type}Symbol{s}", panel, GameSceneSymbols.ArtOf(symbols[s])!,
-                    GameSceneSymbols.Width, GameSceneSymbols.Height, -150 + 54 * s, y);
+                var icon = Picture(engine, $"Row{type}Symbol{s}", panel, SymbolArt.ArtOf(symbols[s])!,
+                    SymbolArt.Width, SymbolArt.Height, -150 + 54 * s, y);
                 icon.Size = new System.Numerics.Vector2(46, 38);
             }
             if (Note(type) is { } note) Text(engine, $"Row{type}Note", panel, note, 22, Palette.Parchment, -150 + 54 * 3, y);

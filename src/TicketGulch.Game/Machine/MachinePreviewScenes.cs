@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Rules;
 
 namespace TicketGulch.Game.Machine;
@@ -11,10 +12,11 @@ namespace TicketGulch.Game.Machine;
 /// wilds of lines 4 and 5 join, so the window opens after the three lines and the total (about
 /// 6.5 s); "Spinning" keeps the reels turning until about 2.5 s; "Offer Box" spins with an
 /// advertisement due, so the offer opens when the reels settle (about 2 s); "Options" presses Options
-/// at 0.5 s.
+/// at 0.5 s. "Rules and odds" opens the rules window over the machine at once.
 /// </summary>
 public static class MachinePreviewScenes
 {
+    public const string RulesAndOdds = "Rules and odds";
     public const string LineWin = "Line Win";
     public const string EpicWin = "EPIC Win";
     public const string Spinning = "Spinning";
@@ -27,6 +29,11 @@ public static class MachinePreviewScenes
 
     public static void Register(SceneRegistry scenes)
     {
+        scenes.Register(RulesAndOdds, e =>
+        {
+            var game = Build(e, null);
+            RulesWindowView.Open(e, game.Holder!);
+        });
         scenes.Register(LineWin, e => Spin(e, OneDiagonal()));
         scenes.Register(EpicWin, e => Spin(e, ThreeWildsInTheMiddle()));
         scenes.Register(Spinning, e => Spin(e, NoWin(), freeRun: 11, extraSteps: 25));
@@ -84,7 +91,7 @@ public static class MachinePreviewScenes
     /// <summary>The first stops that move no reel, start nothing else and give <paramref name="wanted"/> at bet 1.</summary>
     private static (int, int, int) Find(Func<SpinResult, bool> wanted)
     {
-        var strips = ReelMath.NewStrips();
+        var strips = MachineRules.NewStrips();
         for (int a = 0; a < 25; a++)
         for (int b = 0; b < 25; b++)
         for (int c = 0; c < 25; c++)

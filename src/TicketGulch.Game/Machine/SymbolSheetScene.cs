@@ -24,7 +24,7 @@ public static class SymbolSheetScene
         var root = engine.CreateObject(Name);
         Picture(engine, "Background", root, "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
         var templates = GameSceneSymbols.Templates();
-        var codes = Enumerable.Range(0, templates.Length).Where(c => GameSceneSymbols.ArtOf(c) != null).ToArray();
+        var codes = Enumerable.Range(0, templates.Length).Where(c => SymbolArt.ArtOf(c) != null).ToArray();
         int rows = (codes.Length + Columns - 1) / Columns;
         for (int i = 0; i < codes.Length; i++)
         {

@@ -1,20 +1,15 @@
-using TicketGulch.Game.Machine;
-
 namespace TicketGulch.Game.Rules;
 
 /// <summary>
 /// What the odds are worked out from: the strips, the pay table, the wild factor and the big-win
-/// thresholds. <see cref="FromGame"/> takes them from the machine itself; tests craft their own.
+/// thresholds. <see cref="FromGame"/> takes the machine's own, from <see cref="MachineRules"/>; tests craft their own.
 /// </summary>
 public sealed record MachineModel(int[][] Order, int[] PayTable, int WildAmount, int BigWin, int HugeWin, int EpicWin)
 {
-    /// <summary>The machine as the game builds it: its own strips and the values a fresh game screen starts with.</summary>
-    public static MachineModel FromGame()
-    {
-        var game = new GameController();
-        return new MachineModel(ReelMath.NewStrips(), (int[])game.PayTableWins.Clone(), game.WildAmount,
-            game.WINAMOUNT_Big, game.WINAMOUNT_Huge, game.WINAMOUNT_Epic);
-    }
+    /// <summary>The machine as the game builds it: the strips, pay table and thresholds the game screen starts from.</summary>
+    public static MachineModel FromGame() =>
+        new(MachineRules.NewStrips(), (int[])MachineRules.PayTable.Clone(), MachineRules.WildAmount,
+            MachineRules.BigWin, MachineRules.HugeWin, MachineRules.EpicWin);
 
     /// <summary>The game's pay table and thresholds on other strips (three arrays of 13 symbol codes).</summary>
     public static MachineModel WithStrips(int[] reel1, int[] reel2, int[] reel3) =>

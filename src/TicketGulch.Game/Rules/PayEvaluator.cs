@@ -1,4 +1,4 @@
-using static TicketGulch.Game.Machine.GameController;
+using static TicketGulch.Game.Rules.Symbols;
 
 namespace TicketGulch.Game.Rules;
 
@@ -16,11 +16,6 @@ public readonly record struct LineResult(int WinCoins, int WinType, int Multipli
 /// </summary>
 public static class PayEvaluator
 {
-    public const int Lines = 5;
-
-    /// <summary>Pay per Ticket of bet, by win type.</summary>
-    public static readonly int[] DefaultPayTable = [800, 80, 40, 25, 10, 10, 5, 5, 2];
-
     /// <summary>Test mode counts an egg on the middle line as this pay, so reel 3 avoids it too.</summary>
     public const int TestModeMiniGamePay = 100;
 
@@ -167,12 +162,12 @@ public static class PayEvaluator
     /// order with their pays, the total, and the feature flags.
     /// </summary>
     public static SpinResult EvaluateSpin(int[][] order, int p1, int p2, int p3, int bet,
-        int[]? payTable = null, int wildAmount = 1, bool spinTillWinOn = false)
+        int[]? payTable = null, int wildAmount = MachineRules.WildAmount, bool spinTillWinOn = false)
     {
-        payTable ??= DefaultPayTable;
+        payTable ??= MachineRules.PayTable;
         var result = new SpinResult();
         bool askTillWin = false;
-        for (int line = 1; line <= Lines; line++)
+        for (int line = 1; line <= MachineRules.Lines; line++)
         {
             var r = CheckLine(order, line, p1, p2, p3, bet, payTable, wildAmount, false, spinTillWinOn || askTillWin);
             result.NeedsMiniGame |= r.MiniGame;
@@ -192,11 +187,11 @@ public static class PayEvaluator
     /// What reel 3 would pay stopping at <paramref name="p3"/> with reels 1 and 2 where they stand:
     /// the sum of the five lines in test mode, where a lone egg on the middle line counts as 100.
     /// </summary>
-    public static int TestWin(int[][] order, int p1, int p2, int p3, int bet, int[]? payTable = null, int wildAmount = 1)
+    public static int TestWin(int[][] order, int p1, int p2, int p3, int bet, int[]? payTable = null, int wildAmount = MachineRules.WildAmount)
     {
-        payTable ??= DefaultPayTable;
+        payTable ??= MachineRules.PayTable;
         long sum = 0;
-        for (int line = 1; line <= Lines; line++)
+        for (int line = 1; line <= MachineRules.Lines; line++)
         {
             int coins = CheckLine(order, line, p1, p2, p3, bet, payTable, wildAmount, true, true).WinCoins;
             if (coins >= 0) sum += coins;

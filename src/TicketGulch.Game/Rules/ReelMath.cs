@@ -1,5 +1,5 @@
 using TicketGulch.Engine;
-using static TicketGulch.Game.Machine.GameController;
+using static TicketGulch.Game.Rules.Symbols;
 
 namespace TicketGulch.Game.Rules;
 
@@ -11,15 +11,6 @@ public static class ReelMath
 {
     public const int Positions = 26;
     public const int StripLength = 13;
-
-    /// <summary>Reels 1 and 2.</summary>
-    public static readonly int[] OuterStrip = [19, 18, 12, 8, 7, 11, 10, 17, 11, 19, 12, 9, 17];
-
-    /// <summary>Reel 3: the egg instead of the first three-bar, and indexes 2 and 3 swapped.</summary>
-    public static readonly int[] ThirdStrip = [20, 18, 8, 12, 7, 11, 10, 17, 11, 19, 12, 9, 17];
-
-    /// <summary>Fresh copies of the three strips; reels 1 and 2 get arrays of their own.</summary>
-    public static int[][] NewStrips() => [(int[])OuterStrip.Clone(), (int[])OuterStrip.Clone(), (int[])ThirdStrip.Clone()];
 
     /// <summary>A ring position brought back into 0..25.</summary>
     public static int Wrap(int position) => ((position % Positions) + Positions) % Positions;
@@ -72,26 +63,6 @@ public static class ReelMath
         int second = drawStop();
         return testWin(second) > g ? first : second;
     }
-
-    /// <summary>Column of reel index 0, 1 or 2, in the units of the scene that holds the reels.</summary>
-    public static float ColumnX(int reelIndex) => reelIndex switch { 0 => 60f, 1 => 169f, _ => 277f };
-
-    /// <summary>
-    /// The three symbols a reel at <paramref name="position"/> draws, lowest first, as strip indexes
-    /// and heights. <paramref name="spinShift"/> is the extra lift of a spinning reel between steps.
-    /// </summary>
-    public static (int Previous, int Index, int Next, float Shift) DrawnSymbols(int position, int spinShift)
-    {
-        int d = (position & 1) == 0 ? 45 : 0;
-        d += spinShift;
-        int i = position / 2;
-        int previous = position is 0 or 1 ? StripLength - 1 : i - 1;
-        int next = i == StripLength - 1 ? 0 : i + 1;
-        return (previous, i, next, d);
-    }
-
-    /// <summary>Heights of the lowest, middle and highest drawn symbol at shift d.</summary>
-    public static readonly float[] SpotHeights = [190f, 280f, 370f];
 
     /// <summary>The ring position a reel nudges to when a move-up bar sits in its bottom row, or -1.</summary>
     public static int MoveUpTarget(int[] strip, int position)

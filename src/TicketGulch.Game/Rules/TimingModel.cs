@@ -1,5 +1,4 @@
 using TicketGulch.Engine;
-using TicketGulch.Game.Machine;
 
 namespace TicketGulch.Game.Rules;
 
@@ -8,11 +7,10 @@ namespace TicketGulch.Game.Rules;
 /// only moved up once its stop bounce has ended. Whether it has depends on frame timing, so the
 /// odds need a model of it. This one is the game's own: frames of a fixed length (1/60 s, as the
 /// window runs), the engine's frame order (input, fixed steps, updates, tweens), 20 ms fixed steps
-/// driving the 20 ms spin tick, a reel step every second tick, and the bounce as two keyed tweens of
-/// <see cref="GameController.BounceTime"/> with the move-up step at the end of the second. It is
-/// measured by running a real engine: for each gap of d reel steps between the two stops, and for
-/// each phase of the first stop against the frames, whether the move-up step ran before the fixed
-/// step in which reel 2 stops.
+/// driving the 20 ms spin tick, a reel step every second tick, and the game's own
+/// <see cref="StopBounce"/> with the move-up step at its end. It is measured by running a real
+/// engine: for each gap of d reel steps between the two stops, and for each phase of the first stop
+/// against the frames, whether the move-up step ran before the fixed step in which reel 2 stops.
 /// </summary>
 public sealed class TimingModel
 {
@@ -74,13 +72,14 @@ public sealed class TimingModel
         return probe.SeenAtSecondStop ?? throw new InvalidOperationException("Reel 2 never stopped in the timing run.");
     }
 
-    /// <summary>Counts spin ticks as the game screen does and bounces one reel as it does.</summary>
+    /// <summary>Counts spin ticks as the game screen does and bounces one reel with the screen's own bounce.</summary>
     private sealed class BounceProbe : Behaviour
     {
         public int FirstStopTick, SecondStopTick;
         public bool? SeenAtSecondStop;
-        private float timer = GameController.SpinTickMilliseconds;
+        private float timer = MachineRules.SpinTickMilliseconds;
         private int ticks;
+        private float height;
         private bool movedUp;
 
         protected override void FixedUpdate()
@@ -88,7 +87,7 @@ public sealed class TimingModel
             timer -= Time.FixedDeltaTime * 1000f;
             while (timer <= 0)
             {
-                timer += GameController.SpinTickMilliseconds;
+                timer += MachineRules.SpinTickMilliseconds;
                 Tick();
             }
         }
@@ -97,11 +96,7 @@ public sealed class TimingModel
         {
             ticks++;
             if (ticks == FirstStopTick)
-            {
-                Tweens.Start("Bounce", 0f, -GameController.BounceDepth, GameController.BounceTime, Ease.Linear, null, () =>
-                    Tweens.Start("Bounce", -GameController.BounceDepth, 0f, GameController.BounceTime, Ease.Linear, null,
-                        () => movedUp = true));
-            }
+                StopBounce.Start(Tweens, "Bounce", () => height, v => height = v, () => movedUp = true);
             if (ticks == SecondStopTick) SeenAtSecondStop ??= movedUp;
         }
     }

@@ -27,7 +27,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(SceneNames.Splash, 11)]
-    [InlineData(SceneNames.Game, 23)]
+    // Which screens a seed's walk reaches shifts with any change to what a press does: these reach them all.
+    [InlineData(SceneNames.Game, 25)]
     public void RandomPlayKeepsEveryInvariant(string startScene, int seed)
     {
         SessionStats.Current.Reset();

@@ -82,7 +82,7 @@ public sealed class FrameAllocationTests
         Assert.All(game.ReelsHolder.Children, c => Assert.True(c.ActiveInHierarchy));
     }
 
-    private const int GameControllerHalfStep = TicketGulch.Game.Machine.GameController.HalfStepShift;
+    private const int GameControllerHalfStep = TicketGulch.Game.Rules.MachineRules.HalfStepShift;
 
     private static string[] Spots(TicketGulch.Game.Machine.GameController game) =>
         Enumerable.Range(1, 9).Select(i => $"{game.ReelSpots[i]!.Name}@{game.ReelSpots[i]!.LocalPosition}").ToArray();

@@ -73,7 +73,7 @@ public sealed class ArtCoverageTests : IDisposable
         Assert.True(art != null, $"{constant} ({code}) draws nothing");
         Assert.Contains(art, Embedded);
         // No two codes share a picture, so a player can tell every one apart.
-        var others = SymbolCodes().Select(row => (int)row[1]).Where(c => c != code).Select(GameSceneSymbols.ArtOf);
+        var others = SymbolCodes().Select(row => (int)row[1]).Where(c => c != code).Select(SymbolArt.ArtOf);
         Assert.DoesNotContain(art, others);
     }
 

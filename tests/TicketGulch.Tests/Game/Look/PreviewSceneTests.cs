@@ -64,6 +64,18 @@ public sealed class PreviewSceneTests : IDisposable
     }
 
     [Fact]
+    public void Rules_and_odds_opens_the_rules_window_over_the_machine()
+    {
+        var game = Load(MachinePreviewScenes.RulesAndOdds);
+        var window = game.Holder!.GetComponentInChildren<RulesWindow>();
+        Assert.NotNull(window);
+        Assert.True(host.RunUntil(() => window.Fader.Alpha == 1f, 1));
+        // Titled as the machine's button that opens it names it.
+        Assert.Equal(2, host.VisibleTexts().Count(t => t == RulesWindowView.Title));
+        Assert.Contains("Your luck so far", host.VisibleTexts());
+    }
+
+    [Fact]
     public void Options_opens_the_options_window_over_the_machine()
     {
         Load(MachinePreviewScenes.Options);

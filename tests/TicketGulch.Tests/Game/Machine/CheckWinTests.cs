@@ -10,7 +10,7 @@ public sealed class CheckWinTests
     private static GameController At(int p1, int p2, int p3, int stop3 = -1)
     {
         GlobalVars.Bet = 3;
-        return new GameController { Order = ReelMath.NewStrips(), Reel1 = p1, Reel2 = p2, Reel3 = p3, ReelStop3 = stop3 };
+        return new GameController { Order = MachineRules.NewStrips(), Reel1 = p1, Reel2 = p2, Reel3 = p3, ReelStop3 = stop3 };
     }
 
     [Fact]

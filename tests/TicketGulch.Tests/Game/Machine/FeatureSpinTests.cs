@@ -15,7 +15,7 @@ public sealed class FeatureSpinTests
     {
         var m = Machine.Start();
         m.Game.AutoSpin.IsOn = true;
-        var (a, b, c) = Machine.FindStops(ReelMath.NewStrips(), r => r.TotalWin == 0 && r.NeedsMiniGame, reel3: 0);
+        var (a, b, c) = Machine.FindStops(MachineRules.NewStrips(), r => r.TotalWin == 0 && r.NeedsMiniGame, reel3: 0);
         m.ScriptSpin(0, a, b, c);
         m.Host.Press(Key.Space);
         Assert.True(m.Host.RunUntil(() => !m.Game.ReelsSpinning, 5, Machine.Tick));

@@ -1,26 +1,14 @@
 using System.Numerics;
 using TicketGulch.Art;
 using TicketGulch.Engine;
+using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
-using static TicketGulch.Game.Machine.GameController;
 
 namespace TicketGulch.Tests.Game.Machine;
 
 [Collection("GlobalState")]
 public sealed class GameSceneTests
 {
-    [Fact]
-    public void EverySymbolHasItsOwnEmbeddedPicture()
-    {
-        var codes = new[] { REEL_PRIZEWHEEL, REEL_WILD, REEL_BAR1, REEL_BAR2, REEL_BAR3, REEL_CHERRY, REEL_REDSEVEN,
-            REEL_WHITESEVEN, REEL_BLUESEVEN, REEL_RODEOWILD, REEL_SPINTOWIN, REEL_MOVEUP1BAR, REEL_MOVEUP2BAR,
-            REEL_MOVEUP3BAR, REEL_MiniGame, REEL_BONUSFrame };
-        var arts = codes.Select(c => GameSceneSymbols.ArtOf(c)!).ToArray();
-        Assert.Equal(codes.Length, arts.Distinct().Count());
-        var resources = typeof(GameScene).Assembly.GetManifestResourceNames();
-        foreach (var art in arts) Assert.Contains(ArtCache.ResourcePrefix + art, resources);
-    }
-
     [Fact]
     public void TheMachineFadesInOverHalfASecond_AndItsButtonsWorkFromTheFirstFrame()
     {
@@ -67,7 +55,7 @@ public sealed class GameSceneTests
         // Reel 1 at 4 shows its red seven whole in the middle row, in reel 1's column, at full size.
         var seven = symbols.Single(s => s.Sprite.Art == "Symbols/redseven.svg" && !s.IsCut);
         Assert.Equal(new Vector2(GameSceneMachine.ColumnCentre(0), window.Y), seven.Center);
-        Assert.Equal(new Vector2(GameSceneSymbols.Width, GameSceneSymbols.Height), seven.Size);
+        Assert.Equal(new Vector2(SymbolArt.Width, SymbolArt.Height), seven.Size);
         // Nothing of the six symbols drawn beyond the rows shows at all: each reel draws three.
         Assert.Equal(9, m.Game.ReelsHolder.Children.Count);
     }

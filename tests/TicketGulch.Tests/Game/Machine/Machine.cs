@@ -61,11 +61,11 @@ internal sealed class Machine
     {
         var Random = random;
         Random.Enqueue(freeRun, stop1, stop2, stop3);
-        if (stop3 % 2 == 0 && ReelMath.ThirdStrip[stop3 / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
+        if (stop3 % 2 == 0 && MachineRules.ThirdStrip[stop3 / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
         if (second is { } s)
         {
             Random.Enqueue(26, s);
-            if (s % 2 == 0 && ReelMath.ThirdStrip[s / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
+            if (s % 2 == 0 && MachineRules.ThirdStrip[s / 2] == GameController.REEL_MiniGame) Random.Enqueue(99);
         }
         else
         {
@@ -85,7 +85,7 @@ internal sealed class Machine
 
     /// <summary>Stops that pay nothing, move no reel and show no egg on the middle line.</summary>
     public static (int S1, int S2, int S3) NoWinStops() =>
-        FindStops(ReelMath.NewStrips(), r => r.TotalWin == 0 && !r.NeedsMiniGame);
+        FindStops(MachineRules.NewStrips(), r => r.TotalWin == 0 && !r.NeedsMiniGame);
 
     /// <summary>
     /// The first stops (none of them 25, none moving up) whose evaluation on <paramref name="strips"/>

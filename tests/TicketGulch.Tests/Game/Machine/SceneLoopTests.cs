@@ -72,8 +72,8 @@ public sealed class SceneLoopTests : IDisposable
         // One winning spin, its reels' stops scripted: the stake taken, the lines' pay counted up.
         var game = host.Get("Game").GetComponent<GameController>()!;
         host.Run(1);
-        var (a, b, c) = Machine.FindStops(ReelMath.NewStrips(), r => r.TotalWin is > 0 and <= 10 && !r.NeedsMiniGame && !r.NewSpinTillWin);
-        int win = PayEvaluator.EvaluateSpin(ReelMath.NewStrips(), a, b, c, GlobalVars.Bet).TotalWin;
+        var (a, b, c) = Machine.FindStops(MachineRules.NewStrips(), r => r.TotalWin is > 0 and <= 10 && !r.NeedsMiniGame && !r.NewSpinTillWin);
+        int win = PayEvaluator.EvaluateSpin(MachineRules.NewStrips(), a, b, c, GlobalVars.Bet).TotalWin;
         Machine.ScriptSpin(host.Random, 0, a, b, c);
         host.Press(Key.Space);
         Assert.True(game.ReelsSpinning);

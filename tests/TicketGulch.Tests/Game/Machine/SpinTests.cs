@@ -113,7 +113,7 @@ public sealed class SpinTests
     [InlineData(6, 25, null, 6)] // a draw of 25 or less: no second candidate
     public void ReelThreeKeepsTheCandidateThatPaysLess(int first, int draw, int? second, int expected)
     {
-        var strips = ReelMath.NewStrips();
+        var strips = MachineRules.NewStrips();
         Assert.Equal(0, PayEvaluator.TestWin(strips, 4, 4, 5, 3));
         Assert.Equal(0, PayEvaluator.TestWin(strips, 4, 4, 13, 3));
         Assert.True(PayEvaluator.TestWin(strips, 4, 4, 6, 3) > 0);

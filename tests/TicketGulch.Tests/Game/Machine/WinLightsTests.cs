@@ -25,7 +25,7 @@ public sealed class WinLightsTests
     /// <summary>Stops that pay on one line only, of this win type, with a symbol in each of its three cells.</summary>
     private static (int S1, int S2, int S3, int Line) OneLine(int type)
     {
-        var strips = ReelMath.NewStrips();
+        var strips = MachineRules.NewStrips();
         for (int a = 0; a < 25; a++)
         for (int b = 0; b < 25; b++)
         for (int c = 0; c < 25; c++)

@@ -7,7 +7,7 @@ public class OddsPiecesTests
     [Fact]
     public void Every_draw_of_reel_3s_stop_is_walked_with_its_chance()
     {
-        var chances = ExhaustiveDraws.Enumerate(r => ReelMath.GetReelStop(3, ReelMath.NewStrips(), r));
+        var chances = ExhaustiveDraws.Enumerate(r => ReelMath.GetReelStop(3, MachineRules.NewStrips(), r));
         Assert.Equal(1, chances.Values.Sum(), 12);
         Assert.Equal(49 / 2500.0, chances[0], 14);           // the egg in the middle row
         Assert.Equal(1 / 25.0 + 51 / 2500.0, chances[1], 14); // the egg moved to the bottom row
@@ -74,7 +74,7 @@ public class OddsPiecesTests
     [Fact]
     public void The_chain_of_gaps_between_reels_1_and_2_settles_on_its_stationary_distribution()
     {
-        var pi = ParCalculator.Stationary(new double[,] { { 0.5, 0.5, 0 }, { 0.25, 0.5, 0.25 }, { 0, 0.5, 0.5 } });
+        var pi = MarkovChain.Stationary(new double[,] { { 0.5, 0.5, 0 }, { 0.25, 0.5, 0.25 }, { 0, 0.5, 0.5 } });
         Assert.Equal([0.25, 0.5, 0.25], pi.Select(p => Math.Round(p, 12)));
 
         var gaps = new ParCalculator(MachineModel.FromGame()).GapChances;

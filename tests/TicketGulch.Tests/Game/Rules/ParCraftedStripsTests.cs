@@ -1,5 +1,5 @@
 using TicketGulch.Game.Rules;
-using static TicketGulch.Game.Machine.GameController;
+using static TicketGulch.Game.Rules.Symbols;
 
 namespace TicketGulch.Tests.Game.Rules;
 

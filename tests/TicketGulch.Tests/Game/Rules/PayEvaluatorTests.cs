@@ -1,11 +1,11 @@
 using TicketGulch.Game.Rules;
-using static TicketGulch.Game.Machine.GameController;
+using static TicketGulch.Game.Rules.Symbols;
 
 namespace TicketGulch.Tests.Game.Rules;
 
 public sealed class PayEvaluatorTests
 {
-    private static readonly int[][] Strips = ReelMath.NewStrips();
+    private static readonly int[][] Strips = MachineRules.NewStrips();
 
     public static TheoryData<int, int, int, int[], int[], int[], bool> StoppedSpins => new()
     {
@@ -40,19 +40,19 @@ public sealed class PayEvaluatorTests
     [Fact]
     public void TestModeCountsALoneEggOnTheMiddleLineAsAHundred()
     {
-        var line = PayEvaluator.CheckLine(Strips, 1, 10, 10, 0, 3, PayEvaluator.DefaultPayTable, 1, testMode: true, spinTillWinOn: false);
+        var line = PayEvaluator.CheckLine(Strips, 1, 10, 10, 0, 3, MachineRules.PayTable, 1, testMode: true, spinTillWinOn: false);
         Assert.Equal(100, line.WinCoins);
         Assert.False(line.MiniGame);
         // The cherries either side still pay on the diagonals: 100 + 2 × 2 × bet.
         Assert.Equal(100 + 12, PayEvaluator.TestWin(Strips, 10, 10, 0, 3));
         // The egg counts on the middle line only: at 25 it stands on line 2 and pays nothing there.
-        Assert.Equal(0, PayEvaluator.CheckLine(Strips, 2, 25, 25, 25, 3, PayEvaluator.DefaultPayTable, 1, true, false).WinCoins);
+        Assert.Equal(0, PayEvaluator.CheckLine(Strips, 2, 25, 25, 25, 3, MachineRules.PayTable, 1, true, false).WinCoins);
     }
 
     [Fact]
     public void TwoEggsOnTheMiddleLineAreNoFeature()
     {
-        int[][] strips = [[20, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8], [20, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8], (int[])ReelMath.ThirdStrip.Clone()];
+        int[][] strips = [[20, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8], [20, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8, 8], (int[])MachineRules.ThirdStrip.Clone()];
         var r = PayEvaluator.EvaluateSpin(strips, 0, 0, 0, 1);
         Assert.False(r.NeedsMiniGame);
         Assert.Equal(0, r.WinCount);
@@ -73,13 +73,13 @@ public sealed class PayEvaluatorTests
     public void ARodeoWildStandsInOnReelThreeOnly(int first, int second, int pay, int type)
     {
         var strips = Crafted(first, second, REEL_RODEOWILD);
-        var line = PayEvaluator.CheckLine(strips, 1, 0, 0, 0, 1, PayEvaluator.DefaultPayTable, 1, false, false);
+        var line = PayEvaluator.CheckLine(strips, 1, 0, 0, 0, 1, MachineRules.PayTable, 1, false, false);
         Assert.Equal(pay, line.WinCoins);
         Assert.Equal(type, line.WinType);
 
         // On reel 1 it matches nothing: rodeo, cherry, blank pays as one cherry, not two.
         var onReelOne = Crafted(REEL_RODEOWILD, REEL_CHERRY, REEL_BLANK);
-        Assert.Equal(8, PayEvaluator.CheckLine(onReelOne, 1, 0, 0, 0, 1, PayEvaluator.DefaultPayTable, 1, false, false).WinType);
+        Assert.Equal(8, PayEvaluator.CheckLine(onReelOne, 1, 0, 0, 0, 1, MachineRules.PayTable, 1, false, false).WinType);
     }
 
     [Fact]
@@ -87,15 +87,15 @@ public sealed class PayEvaluatorTests
     {
         // Red seven, wild, red seven with a wild worth 3: 80 × 3; three wilds stay 800 whatever the factor.
         Assert.Equal(240, PayEvaluator.CheckLine(Crafted(REEL_REDSEVEN, REEL_WILD, REEL_REDSEVEN), 1, 0, 0, 0, 1,
-            PayEvaluator.DefaultPayTable, 3, false, false).WinCoins);
+            MachineRules.PayTable, 3, false, false).WinCoins);
         Assert.Equal(800, PayEvaluator.CheckLine(Crafted(REEL_WILD, REEL_WILD, REEL_WILD), 1, 0, 0, 0, 1,
-            PayEvaluator.DefaultPayTable, 3, false, false).WinCoins);
+            MachineRules.PayTable, 3, false, false).WinCoins);
         // Two cherries and a lone cherry pay without the factor.
-        var two = PayEvaluator.CheckLine(Crafted(REEL_CHERRY, REEL_WILD, REEL_BLANK), 1, 0, 0, 0, 1, PayEvaluator.DefaultPayTable, 3, false, false);
+        var two = PayEvaluator.CheckLine(Crafted(REEL_CHERRY, REEL_WILD, REEL_BLANK), 1, 0, 0, 0, 1, MachineRules.PayTable, 3, false, false);
         Assert.Equal((5, 7, 3), (two.WinCoins, two.WinType, two.Multiplier));
         // Any bars with a wild read as a one-bar, factor and all.
         Assert.Equal(15, PayEvaluator.CheckLine(Crafted(REEL_BAR3, REEL_WILD, REEL_BAR2), 1, 0, 0, 0, 1,
-            PayEvaluator.DefaultPayTable, 3, false, false).WinCoins);
+            MachineRules.PayTable, 3, false, false).WinCoins);
     }
 
     [Theory]

@@ -1,8 +1,7 @@
 using TicketGulch.Engine.Headless;
-using TicketGulch.Game.Machine;
 using TicketGulch.Game.Rules;
 
-namespace TicketGulch.Tests.Game.Machine;
+namespace TicketGulch.Tests.Game.Rules;
 
 public sealed class ReelStopTests
 {
@@ -11,7 +10,7 @@ public sealed class ReelStopTests
     private static double[] Shares(int reel, int seed)
     {
         var random = new ScriptedRandom(seed);
-        var order = ReelMath.NewStrips();
+        var order = MachineRules.NewStrips();
         var counts = new int[26];
         for (int i = 0; i < Draws; i++) counts[ReelMath.GetReelStop(reel, order, random)]++;
         return counts.Select(c => (double)c / Draws).ToArray();
@@ -54,15 +53,15 @@ public sealed class ReelStopTests
         var random = new ScriptedRandom();
         random.Enqueue(first);
         if (second is { } s) random.Enqueue(s);
-        Assert.Equal(expected, ReelMath.GetReelStop(reel, ReelMath.NewStrips(), random));
+        Assert.Equal(expected, ReelMath.GetReelStop(reel, MachineRules.NewStrips(), random));
         Assert.Equal(second == null ? 1 : 2, random.Draws.Count);
     }
 
     [Fact]
     public void APrizeWheelInTheMiddleRowMovesUpTwiceInThree()
     {
-        var order = ReelMath.NewStrips();
-        order[2][3] = GameController.REEL_PRIZEWHEEL; // position 6
+        var order = MachineRules.NewStrips();
+        order[2][3] = Symbols.REEL_PRIZEWHEEL; // position 6
         foreach (var (draw, expected) in new[] { (0, 6), (1, 7), (2, 7) })
         {
             var random = new ScriptedRandom();
@@ -82,7 +81,7 @@ public sealed class ThirdStopTests
     [InlineData(6, 0, -1, 6)]
     public void OfTwoCandidatesTheCheaperStands(int first, int draw, int second, int expected)
     {
-        var order = ReelMath.NewStrips();
+        var order = MachineRules.NewStrips();
         var random = new ScriptedRandom();
         random.Enqueue(first, draw);
         if (second >= 0) random.Enqueue(second);
