@@ -25,9 +25,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         "AdBonusGame", "MiniGame", "box: Daily Bonus", "box: First Play", "box: Get a Reward",
     ];
 
+    // Which screens a seed's walk reaches shifts with any change to what a press does: these reach them all.
     [Theory]
     [InlineData(SceneNames.Splash, 11)]
-    // Which screens a seed's walk reaches shifts with any change to what a press does: these reach them all.
     [InlineData(SceneNames.Game, 25)]
     public void RandomPlayKeepsEveryInvariant(string startScene, int seed)
     {
