@@ -30,6 +30,8 @@ public sealed partial class GameEngine
     private Key probeKey;
     private bool probeIsKey;
     private Pressable? probeBest;
+    // A widget whose shortcut passes blockers: the answer when nothing after the last blocker takes the key.
+    private Pressable? probePastBlockers;
 
     /// <summary>The widget under the pointer, if any; the window tints it.</summary>
     public Pressable? Hovered => hovered;
@@ -112,10 +114,11 @@ public sealed partial class GameEngine
     private Pressable? Probe()
     {
         probeBest = null;
+        probePastBlockers = null;
         for (int i = 0; i < roots.Count; i++)
             ProbeTree(roots[i], Vector2.Zero, Vector2.One, 1f, ClipBox.All);
-        var best = probeBest;
-        probeBest = null;
+        var best = probeBest ?? probePastBlockers;
+        probeBest = probePastBlockers = null;
         return best;
     }
 
@@ -138,7 +141,10 @@ public sealed partial class GameEngine
                     if (probeIsKey
                             ? SameKey(p.Shortcut, probeKey)
                             : clip.Contains(probePoint) && Contains(p, pos, scale, probePoint))
+                    {
                         probeBest = p;
+                        if (probeIsKey && p.ShortcutPassesBlockers) probePastBlockers = p;
+                    }
                     break;
             }
         }

@@ -156,6 +156,12 @@ public abstract class Pressable : Component
     /// <summary>A key that presses it, under the same rules as a click.</summary>
     public Key? Shortcut { get; set; }
     /// <summary>
+    /// Whether its shortcut reaches it past input blockers (a key that works whatever window is
+    /// open, such as mute). A widget drawn later with the same key still comes first; clicks are
+    /// blocked as ever.
+    /// </summary>
+    public bool ShortcutPassesBlockers { get; set; }
+    /// <summary>
     /// Clickable area at scale 1; the size of a sprite on the same object when null. With neither,
     /// or with no width or no height, the widget cannot be clicked (its shortcut still works).
     /// </summary>

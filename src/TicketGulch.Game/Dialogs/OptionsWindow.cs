@@ -32,13 +32,25 @@ public sealed class OptionsWindow : Behaviour
     /// <summary>True while the window fades in or out and ignores its controls.</summary>
     public bool IsSettingUp => SettingUp;
 
+    // The settings as the switches last showed them; the mute key can change them under the window.
+    private int shownMusic, shownSound;
+
     protected override void Awake()
     {
         fader = GameObject.GetComponent<AlphaGroup>();
         Music.IsOn = GlobalVars.Music == 1;
         SoundEffects.IsOn = GlobalVars.Sound == 1;
+        (shownMusic, shownSound) = (GlobalVars.Music, GlobalVars.Sound);
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         FadeScreenIn();
+    }
+
+    /// <summary>A setting changed behind the window's back (the mute key) moves its switch.</summary>
+    protected override void Update()
+    {
+        if (GlobalVars.Music != shownMusic) Music.SetIsOnWithoutNotify(GlobalVars.Music == 1);
+        if (GlobalVars.Sound != shownSound) SoundEffects.SetIsOnWithoutNotify(GlobalVars.Sound == 1);
+        (shownMusic, shownSound) = (GlobalVars.Music, GlobalVars.Sound);
     }
 
     public void SELECT_Music()

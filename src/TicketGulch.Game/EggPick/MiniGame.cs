@@ -167,6 +167,19 @@ public sealed partial class MiniGame : Behaviour
         Tweens.Start("FlashLassoWinIn", 0f, 1f, 0.25f, Ease.Linear, setLine1Alpha, afterFlashIn);
     }
 
+    /// <summary>The music setting changed while the eggs are out (the mute key): their music stops, or comes back.</summary>
+    public void FollowMusicSetting()
+    {
+        if (Finished == null || SoundPlayer == null || !GameObject.ActiveInHierarchy) return;
+        if (GlobalVars.Music != 1) SoundPlayer.Stop();
+        else if (!SoundPlayer.IsPlaying && MusicStart != null)
+        {
+            SoundPlayer.Loop = true;
+            SoundPlayer.Clip = MusicStart;
+            SoundPlayer.Play();
+        }
+    }
+
     /// <summary>Plays one of <see cref="VoiceSounds"/>, picked at random.</summary>
     public void PlayVoice()
     {

@@ -67,6 +67,12 @@ public static class TitleScene
         quit.Shortcut = Key.Escape;
         quit.Clicked += title.BUTTON_CLICK_Quit;
 
+        var muteKey = engine.CreateObject("MuteKey", root);
+        var mute = muteKey.AddComponent<Button>();
+        mute.Shortcut = Key.M;
+        mute.ShortcutPassesBlockers = true; // over the boxes and the options window too
+        mute.Clicked += title.BUTTON_CLICK_Mute;
+
         // Last, so that its boxes are drawn over everything and block it.
         var holder = engine.CreateObject("Holder", root);
 

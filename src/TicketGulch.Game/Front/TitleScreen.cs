@@ -130,6 +130,13 @@ public sealed class TitleScreen : Behaviour
         Engine.Instantiate(OptionsScreen);
     }
 
+    /// <summary>M: both sounds off, or back; the title music follows in the next frame.</summary>
+    public void BUTTON_CLICK_Mute()
+    {
+        MuteSwitch.Toggle();
+        if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
+    }
+
     /// <summary>Escape: asks before closing the game.</summary>
     public void BUTTON_CLICK_Quit()
     {

@@ -117,6 +117,19 @@ public sealed partial class GameController : Behaviour
         if (counter?.CompleteAll() != true && unsaved) GlobalVars.Save();
     }
 
+    /// <summary>
+    /// M: both sounds off, or back. The screen's own sounds that are playing take the new settings
+    /// at once: its music, the spin loop and the egg pick's music.
+    /// </summary>
+    public void CLICK_Mute()
+    {
+        MuteSwitch.Toggle();
+        if (BackgroundSound != null) BackgroundSound.Volume = MachineMusicVolume;
+        if (SpinLoopPlayer != null) SpinLoopPlayer.Volume = GlobalVars.MusicVolume;
+        Minigame?.FollowMusicSetting();
+        PlaySound(ButtonSound);
+    }
+
     public void CLICK_Quit()
     {
         PlaySound(ButtonSound);

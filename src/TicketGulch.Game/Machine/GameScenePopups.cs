@@ -39,5 +39,14 @@ internal static class GameScenePopups
             quit.Shortcut = Key.Escape;
             quit.Clicked += game.CLICK_Quit;
         }
+
+        // M mutes whatever is open over the machine.
+        var muteKey = engine.CreateObject("MuteKey", holder);
+        muteKey.LocalPosition = new System.Numerics.Vector2(0, -100000);
+        var mute = muteKey.AddComponent<Button>();
+        mute.HitSize = System.Numerics.Vector2.Zero;
+        mute.Shortcut = Key.M;
+        mute.ShortcutPassesBlockers = true;
+        mute.Clicked += game.CLICK_Mute;
     }
 }

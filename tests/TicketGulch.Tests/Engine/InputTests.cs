@@ -186,6 +186,31 @@ public class InputTests
     }
 
     [Fact]
+    public void A_shortcut_that_passes_blockers_reaches_its_widget_behind_a_modal_but_a_click_does_not()
+    {
+        var mute = MakeButton("Mute", shortcut: Key.M);
+        mute.ShortcutPassesBlockers = true;
+        MakeButton("Spin", x: 300, shortcut: Key.Space).ShortcutPassesBlockers = false;
+        var modal = MakeModal();
+
+        host.Press(Key.M);
+        host.Press(Key.Space);
+        host.ClickAt(Vector2.Zero);
+        Assert.Equal(["Mute"], clicks);
+
+        // A widget over the blocker with the same key comes first, as any later widget would.
+        MakeButton("ModalM", modal, y: -200, shortcut: Key.M);
+        host.Press(Key.M);
+        Assert.Equal(["Mute", "ModalM"], clicks);
+
+        // Switched off or hidden, it is not reached past the blocker either.
+        Engine.Destroy(modal.Children[0]);
+        mute.Interactable = false;
+        host.Press(Key.M);
+        Assert.Equal(["Mute", "ModalM"], clicks);
+    }
+
+    [Fact]
     public void A_blocker_stops_clicks_behind_it_but_its_own_buttons_work()
     {
         MakeButton("Spin", shortcut: Key.Space);

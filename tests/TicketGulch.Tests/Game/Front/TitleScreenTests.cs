@@ -253,4 +253,52 @@ public sealed class TitleScreenTests : TitleTest
         Assert.InRange(Host.Engine.Time.Now - pressed, 1.0 - 1e-6, 1.0 + frame + 1e-6);
         Assert.Equal(1, Host.Device.BusyStarts);
     }
+
+    [Fact]
+    public void M_mutes_both_sounds_and_saves_the_title_music_stopping_and_M_again_brings_them_back()
+    {
+        MuteSwitch.Reset();
+        OpenTitleAtRest();
+        Assert.Contains(ClipNames.TitleMusic, Host.Audio.Playing);
+
+        Host.Press(Key.M);
+        Host.Step();
+        Assert.Equal((0, 0), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.Equal((0, 0), (Host.Store.GetInt("Music", -1), Host.Store.GetInt("Sound", -1)));
+        Assert.DoesNotContain(ClipNames.TitleMusic, Host.Audio.Playing);
+
+        // It reaches past an open box too.
+        Host.Press(Key.Escape);
+        Assert.Equal("Quit Ticket Gulch?", SingleBox().Title.Text);
+        Host.Press(Key.M);
+        Host.Step();
+        Assert.Equal((1, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.Contains(ClipNames.TitleMusic, Host.Audio.Playing);
+        Assert.False(SingleBox().Answered);
+        Assert.Equal((1, 1), (Host.Store.GetInt("Music", -1), Host.Store.GetInt("Sound", -1)));
+    }
+
+    [Fact]
+    public void In_the_options_window_M_is_its_music_switch_and_the_mute_keys_change_shows_on_its_switches()
+    {
+        MuteSwitch.Reset();
+        OpenTitleAtRest();
+        Host.Press(Key.O);
+        Host.Run(OptionsWindow.FadeSeconds);
+        var window = Assert.Single(OptionsWindows);
+        Host.Press(Key.M);                       // the window's own key: the music switch alone
+        Assert.Equal((0, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.False(window.Music.IsOn);
+
+        // Muted from elsewhere while the window is open (as a gamepad's mute would), the switches follow.
+        Title.BUTTON_CLICK_Mute();
+        Host.Step();
+        Assert.True(MuteSwitch.Muted);
+        Assert.False(window.Music.IsOn || window.SoundEffects.IsOn);
+        Title.BUTTON_CLICK_Mute();
+        Host.Step();
+        Assert.Equal((0, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.True(window.SoundEffects.IsOn);
+        Assert.False(window.Music.IsOn);
+    }
 }
