@@ -1,4 +1,5 @@
 using System.Globalization;
+using TicketGulch.CommandLine;
 
 namespace TicketGulch;
 
@@ -28,20 +29,8 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public double ScreenshotAfter { get; init; } = 1.0;
 
-    public const string Usage = """
-        Usage: TicketGulch [options]
-               TicketGulch bench        frame-time and allocation figures
-               TicketGulch sounds [FOLDER]
-                                        every clip as a WAV, with a table of its figures
-               TicketGulch bench startup [--runs N] [--size WxH] [--exe PATH]
-                                        start-up time beside a bare raylib window
-               TicketGulch bench --play SECONDS
-                                        the machine playing itself in a window, measured
-               TicketGulch par [--bet B] [--json]
-                                        the machine's exact figures
-               TicketGulch simulate --spins N --bet B --seed S [--workers K] [--json]
-                                        played spins beside the exact figures
-
+    /// <summary>The game's options, for the end of <c>--help</c> (the commands come before them).</summary>
+    public const string OptionsHelp = """
         Options:
           --help                 show this text and exit
           --version              show the version and exit
@@ -59,78 +48,36 @@ public sealed record GameOptions
           --after SECONDS        when to take the screenshot (default 1)
         """;
 
+    private static readonly OptionTable<GameOptions> Table = new OptionTable<GameOptions>()
+        .Flag(["--help", "-h"], o => o with { Help = true })
+        .Flag("--version", o => o with { Version = true })
+        .Flag("--fullscreen", o => o with { Fullscreen = true })
+        .Flag("--mute", o => o with { Mute = true })
+        .Value("--data-dir", "--data-dir needs a folder", (o, v) => OptionValues.Text(v) is { } dir ? o with { DataDir = dir } : null)
+        .Value("--seed", "--seed needs a whole number",
+            (o, v) => OptionValues.Int(v, NumberStyles.Integer) is { } seed ? o with { Seed = seed } : null)
+        .Value("--ads", "--ads takes house, none or instant", (o, v) => v switch
+        {
+            "house" => o with { Ads = AdMode.House },
+            "none" => o with { Ads = AdMode.None },
+            "instant" => o with { Ads = AdMode.Instant },
+            _ => null,
+        })
+        .Value("--size", OptionValues.SizeError, (o, v) => OptionValues.Size(v) is (int w, int h) ? o with { Width = w, Height = h } : null)
+        .Value("--scene", "--scene needs a scene name", (o, v) => OptionValues.Text(v) is { } scene ? o with { Scene = scene } : null)
+        .Value("--screenshot", "--screenshot needs a file name", (o, v) => OptionValues.Text(v) is { } file ? o with { Screenshot = file } : null)
+        .Value("--play", "--play needs a number of seconds, 1 to 36000",
+            (o, v) => OptionValues.Number(v) is { } play && play >= 1 && play <= 36_000 ? o with { BenchPlaySeconds = play } : null)
+        .Value("--after", "--after needs a number of seconds",
+            (o, v) => OptionValues.Number(v) is { } after && after >= 0 && after <= 3600 ? o with { ScreenshotAfter = after } : null);
+
+    /// <summary>
+    /// The game's command line, or the bench's: "bench" in first place makes it the bench's (which
+    /// takes the game's options, and --play and --screenshot of its own).
+    /// </summary>
     public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        var o = new GameOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
-            switch (a)
-            {
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--version":
-                    o = o with { Version = true };
-                    break;
-                case "bench" when i == 0:
-                    o = o with { Bench = true };
-                    break;
-                case "--fullscreen":
-                    o = o with { Fullscreen = true };
-                    break;
-                case "--mute":
-                    o = o with { Mute = true };
-                    break;
-                case "--data-dir":
-                    if (Value() is not { Length: > 0 } dir) return (null, "--data-dir needs a folder");
-                    o = o with { DataDir = dir };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                        return (null, "--seed needs a whole number");
-                    o = o with { Seed = seed };
-                    break;
-                case "--ads":
-                    var mode = Value();
-                    AdMode? m = mode switch { "house" => AdMode.House, "none" => AdMode.None, "instant" => AdMode.Instant, _ => null };
-                    if (m == null) return (null, "--ads takes house, none or instant");
-                    o = o with { Ads = m.Value };
-                    break;
-                case "--size":
-                    var size = Value()?.Split('x', 'X');
-                    if (size is not [var ws, var hs]
-                        || !int.TryParse(ws, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(hs, NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                        || w < 320 || h < 180 || w > 16384 || h > 16384)
-                        return (null, "--size takes WIDTHxHEIGHT, at least 320x180");
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--scene":
-                    if (Value() is not { Length: > 0 } scene) return (null, "--scene needs a scene name");
-                    o = o with { Scene = scene };
-                    break;
-                case "--screenshot":
-                    if (Value() is not { Length: > 0 } file) return (null, "--screenshot needs a file name");
-                    o = o with { Screenshot = file };
-                    break;
-                case "--play":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double play)
-                        || !(play >= 1 && play <= 36_000))
-                        return (null, "--play needs a number of seconds, 1 to 36000");
-                    o = o with { BenchPlaySeconds = play };
-                    break;
-                case "--after":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double after)
-                        || after < 0 || after > 3600 || double.IsNaN(after))
-                        return (null, "--after needs a number of seconds");
-                    o = o with { ScreenshotAfter = after };
-                    break;
-                default:
-                    return (null, $"unknown option: {a}");
-            }
-        }
-        return (o, null);
+        bool bench = args is ["bench", ..];
+        return Table.Parse(args, new GameOptions { Bench = bench }, from: bench ? 1 : 0);
     }
 }

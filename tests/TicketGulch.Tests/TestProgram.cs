@@ -1,4 +1,4 @@
-using TicketGulch.Tests.Desktop.Window;
+using TicketGulch.Tests.Desktop.Quads;
 
 namespace TicketGulch.Tests;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using TicketGulch.Engine;
 using TicketGulch.Game.Art;
-using TicketGulch.Tools.Bench;
+using TicketGulch.Startup;
 using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
@@ -142,7 +142,7 @@ internal sealed class ArtCache : IDisposable
         Unleash();
         Rasterise(scale);
         foreach (var e in entries.Values) Make(e);
-        if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
+        if (AllReady) StartupMarks.Mark(StartupMarks.ArtReady);
     }
 
     /// <summary>Makes every texture of the round under way before returning, waiting for the rasters still being made.</summary>
@@ -150,7 +150,7 @@ internal sealed class ArtCache : IDisposable
     {
         Unleash();
         foreach (var e in entries.Values) Make(e);
-        if (AllReady) StartupProbe.Mark(StartupProbe.ArtReady);
+        if (AllReady) StartupMarks.Mark(StartupMarks.ArtReady);
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
+using TicketGulch.Startup;
 using Music = Raylib_cs.Music;
 using Rl = Raylib_cs.Raylib;
 using RlSound = Raylib_cs.Sound;
@@ -34,7 +34,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         AlsaQuiet.Install();
         Rl.InitAudioDevice();
-        StartupProbe.Mark("audio-device");
+        StartupMarks.Mark("audio-device");
         opened = null;
         if (!Rl.IsAudioDeviceReady())
         {
@@ -43,7 +43,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         Rl.SetMasterVolume(mute ? 0f : 1f);
         opened = new RaylibAudio();
-        StartupProbe.Mark("audio");
+        StartupMarks.Mark("audio");
         return opened;
     }
 

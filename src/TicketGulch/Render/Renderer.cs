@@ -1,9 +1,8 @@
 using System.Numerics;
 using TicketGulch.Art;
 using TicketGulch.Engine;
+using TicketGulch.Quads;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
-using TicketGulch.Window;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -39,10 +38,10 @@ internal sealed class Renderer
     }
 
     /// <summary>
-    /// While set, <see cref="Draw"/> writes down the plain raylib calls its quads come to, instead of
-    /// drawing them.
+    /// While set, <see cref="Draw"/> hands its quads, as plain raylib calls, to this sink instead of
+    /// drawing them (the benchmark writes frames down so, to draw them again without the engine).
     /// </summary>
-    public DrawReplay? Recorder
+    public IQuadSink? Recorder
     {
         get => recorder;
         set
@@ -52,7 +51,7 @@ internal sealed class Renderer
         }
     }
 
-    private DrawReplay? recorder;
+    private IQuadSink? recorder;
     // The clip being cut on the CPU, in whole framebuffer pixels.
     private bool cutting;
     private (int Left, int Top, int Width, int Height) cut;

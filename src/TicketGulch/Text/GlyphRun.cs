@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using TicketGulch.Render;
+using TicketGulch.Quads;
 using Font = Raylib_cs.Font;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Render;
+using TicketGulch.Quads;
 using Font = Raylib_cs.Font;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

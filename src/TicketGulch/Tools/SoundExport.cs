@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using TicketGulch.CommandLine;
 using TicketGulch.Game.Sound;
 using TicketGulch.Game.Sound.Clips;
 
@@ -11,6 +12,11 @@ namespace TicketGulch.Tools;
 /// </summary>
 internal static class SoundExport
 {
+    private sealed record Options(string Folder);
+
+    // No options: at most one folder.
+    private static readonly OptionTable<Options> Table = new OptionTable<Options>().Words(1, (o, folder) => o with { Folder = folder });
+
     /// <summary>The <c>sounds [DIR]</c> command: writes the clips (default folder ./sounds) and prints the table.</summary>
     public static int Run(string[] args, TextWriter output)
     {
@@ -20,12 +26,12 @@ internal static class SoundExport
             output.WriteLine(usage);
             return 0;
         }
-        if (args.Length > 1 || args is [var a] && a.StartsWith('-'))
+        if (Table.Parse(args, new Options("sounds")).Options is not { } options)
         {
             output.WriteLine(usage);
             return 2;
         }
-        string folder = args.Length == 1 ? args[0] : "sounds";
+        string folder = options.Folder;
         output.Write(WriteAll(folder));
         output.WriteLine($"written to {Path.GetFullPath(folder)}");
         return 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TicketGulch.CommandLine;
 using TicketGulch.Game.Rules;
 
 namespace TicketGulch.Tools;
@@ -35,51 +36,43 @@ public sealed record ToolArgs
           --json       print the figures as JSON
         """;
 
-    public static (ToolArgs? Args, string? Error) Parse(IReadOnlyList<string> args)
+    private static readonly OptionTable<ToolArgs> Table = new OptionTable<ToolArgs>()
+        .Flag(["--help", "-h"], o => o with { Help = true })
+        .Flag("--json", o => o with { Json = true })
+        .Value("--bet", $"--bet takes a bet of the ladder: {string.Join(", ", BetLadder.Steps)}",
+            (o, v) => WholeNumber(v) is { } bet && Array.IndexOf(BetLadder.Steps, bet) >= 0 ? o with { Bet = bet } : null)
+        .Value("--spins", "--spins takes a whole number of at least 1",
+            (o, v) => OptionValues.Long(v, NumberStyles.None) is { } spins && spins >= 1 && spins <= 10_000_000_000 ? o with { Spins = spins } : null)
+        .Value("--seed", "--seed takes a whole number", (o, v) => WholeNumber(v) is { } seed ? o with { Seed = seed } : null)
+        .Value("--workers", "--workers takes a whole number from 1 to 256",
+            (o, v) => WholeNumber(v) is { } workers && workers >= 1 && workers <= 256 ? o with { Workers = workers } : null)
+        .Value("--worker-first", "--worker-first takes a spin number",
+            (o, v) => OptionValues.Long(v, NumberStyles.None) is { } first ? o with { WorkerFirst = first } : null);
+
+    /// <summary>Both commands take every option; each one's usage names those that matter to it.</summary>
+    public static (ToolArgs? Args, string? Error) Parse(IReadOnlyList<string> args) => Table.Parse(args, new ToolArgs());
+
+    /// <summary>
+    /// Runs the tool named by <c>args[0]</c> (par or simulate) with the options that follow; a
+    /// mistake in them is told on the error stream, with exit code 2.
+    /// </summary>
+    public static int Run(string[] args, string usage, Func<ToolArgs, int> run)
     {
-        var o = new ToolArgs();
-        for (int i = 0; i < args.Count; i++)
+        string command = args[0];
+        var (options, error) = Parse(args[1..]);
+        if (options == null)
         {
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
-            switch (args[i])
-            {
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--json":
-                    o = o with { Json = true };
-                    break;
-                case "--bet":
-                    if (!TryInt(Value(), out int bet) || Array.IndexOf(BetLadder.Steps, bet) < 0)
-                        return (null, $"--bet takes a bet of the ladder: {string.Join(", ", BetLadder.Steps)}");
-                    o = o with { Bet = bet };
-                    break;
-                case "--spins":
-                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long spins) || spins < 1 || spins > 10_000_000_000)
-                        return (null, "--spins takes a whole number of at least 1");
-                    o = o with { Spins = spins };
-                    break;
-                case "--seed":
-                    if (!TryInt(Value(), out int seed)) return (null, "--seed takes a whole number");
-                    o = o with { Seed = seed };
-                    break;
-                case "--workers":
-                    if (!TryInt(Value(), out int workers) || workers < 1 || workers > 256)
-                        return (null, "--workers takes a whole number from 1 to 256");
-                    o = o with { Workers = workers };
-                    break;
-                case "--worker-first":
-                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long first))
-                        return (null, "--worker-first takes a spin number");
-                    o = o with { WorkerFirst = first };
-                    break;
-                default:
-                    return (null, $"unknown option: {args[i]}");
-            }
+            Console.Error.WriteLine($"TicketGulch {command}: {error}");
+            Console.Error.WriteLine($"Try TicketGulch {command} --help.");
+            return 2;
         }
-        return (o, null);
+        if (options.Help)
+        {
+            Console.WriteLine(usage);
+            return 0;
+        }
+        return run(options);
     }
 
-    private static bool TryInt(string? s, out int value) =>
-        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    private static int? WholeNumber(string? text) => OptionValues.Int(text, NumberStyles.AllowLeadingSign);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
+using TicketGulch.Render;
+using TicketGulch.Startup;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
@@ -42,19 +43,6 @@ internal sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Rl.WindowShouldClose();
 
-    /// <summary>Opens the window, or returns null with the one-line reason why not.</summary>
-    public static GameWindow? Open(int width, int height, bool fullscreen, out string? error)
-    {
-        using var display = WindowDisplay.Check();
-        if (display.Missing is { } missing)
-        {
-            error = DisplayCheck.Line(missing);
-            return null;
-        }
-        Configure();
-        return Open(width, height, fullscreen, display, out error);
-    }
-
     /// <summary>
     /// raylib's settings for the window, made before any other raylib call: with its messages
     /// quietened first, the sound device may open on another thread while the window does.
@@ -82,7 +70,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        StartupProbe.Mark("init-window");
+        StartupMarks.Mark("init-window");
         Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);

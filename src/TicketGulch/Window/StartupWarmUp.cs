@@ -4,8 +4,8 @@ using TicketGulch.Art;
 using TicketGulch.Audio;
 using TicketGulch.Engine;
 using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 
@@ -28,7 +28,7 @@ internal static class StartupWarmUp
         typeof(CanvasView), typeof(KeyMap), typeof(DrawList), typeof(DrawList.Command), typeof(Renderer),
         typeof(TextRenderer), typeof(GlyphRun), typeof(GlyphSet), typeof(TabularDigits), typeof(ArtCache),
         typeof(ArtRasteriser), typeof(ArtPixels), typeof(RaylibAudio), typeof(OneShotFrameGate<Raylib_cs.Sound>),
-        typeof(StartupProbe), typeof(GameEngine), typeof(GameTime), typeof(TweenRunner), typeof(Easing),
+        typeof(StartupMarks), typeof(GameEngine), typeof(GameTime), typeof(TweenRunner), typeof(Easing),
         typeof(MutingAudio), typeof(SilentAudio), typeof(GameObject), typeof(Component), typeof(Behaviour),
         typeof(Label), typeof(Sprite), typeof(SpriteRenderer), typeof(Pressable), typeof(AlphaGroup), typeof(ClipBox),
         typeof(Raylib_cs.Color), typeof(Raylib_cs.Rectangle), typeof(Raylib_cs.Rlgl),
@@ -44,6 +44,8 @@ internal static class StartupWarmUp
     public static int Run(GameEngine engine)
     {
         var types = new HashSet<Type>(FrameTypes);
+        // Whoever listens to the start's marks is called every frame too.
+        if (StartupMarks.Listener is { } listener) types.Add(listener.GetType());
         foreach (var root in engine.Roots) AddComponentTypes(root, types);
         var methods = new List<MethodBase>();
         var seen = new HashSet<Type>();
@@ -54,7 +56,7 @@ internal static class StartupWarmUp
         {
             if (Prepare(m)) Interlocked.Increment(ref compiled);
         });
-        StartupProbe.Mark("code-ready");
+        StartupMarks.Mark("code-ready");
         return compiled;
     }
 

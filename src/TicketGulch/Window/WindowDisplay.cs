@@ -1,4 +1,4 @@
-using TicketGulch.Tools.Bench;
+using TicketGulch.Startup;
 
 namespace TicketGulch.Window;
 
@@ -24,7 +24,7 @@ public sealed class WindowDisplay : IDisposable
     public static WindowDisplay Check()
     {
         var missing = DisplayCheck.MissingReason(out var connection);
-        StartupProbe.Mark("display-checked");
+        StartupMarks.Mark("display-checked");
         return new WindowDisplay(missing, connection);
     }
 

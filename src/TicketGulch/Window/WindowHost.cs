@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using TicketGulch.Engine;
+using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 
@@ -34,14 +35,11 @@ public static class WindowHost
     /// <summary>How long after the first frame a start counts as over even if some art is still being made.</summary>
     public const double StartSeconds = 2.0;
 
-    /// <summary>The process's exit code: 0 after a normal close or a saved screenshot, 1 when there is no display or the screenshot failed.</summary>
-    public static int Run(GameEngine engine, WindowSettings settings) => Run(Task.FromResult(engine), settings, Prepare(settings));
-
     /// <summary>
     /// Begins a window's start before its engine exists, so the two are made side by side: the
     /// display is checked (and its connection held), raylib is set up, and what needs no engine is
     /// under way (<see cref="WindowStart"/>). No window opens yet: disposing of what this returns
-    /// without <see cref="Run(Task{Engine}, WindowSettings, WindowLaunch, Action?)"/> leaves none behind.
+    /// without <see cref="Open"/> leaves none behind.
     /// </summary>
     public static WindowLaunch Prepare(WindowSettings settings)
     {
@@ -53,33 +51,31 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// As <see cref="Run(GameEngine, WindowSettings)"/>, for a start begun with <see cref="Prepare"/>
-    /// and an engine still being made. The window opens first thing; the engine and what the first
-    /// frame needs besides are made meanwhile on other threads and joined once it is open.
+    /// Opens the window of a start begun with <see cref="Prepare"/> and an engine still being made:
+    /// the window opens first thing, the engine and what the first frame needs besides are made
+    /// meanwhile on other threads and joined once it is open, and the first scene is loaded. Null,
+    /// with the one-line reason, when there is no display or the window would not open. The game
+    /// runs the session in <see cref="Run"/>; the benchmarks run frames of their own in it.
     /// </summary>
-    /// <param name="afterStart">Called once the start is over (every picture ready, or
-    /// <see cref="StartSeconds"/> after the first frame at the latest), for work that would slow it.</param>
-    public static int Run(Task<GameEngine> making, WindowSettings settings, WindowLaunch launch, Action? afterStart = null)
+    internal static WindowSession? Open(Task<GameEngine> making, WindowSettings settings, WindowLaunch launch, out string? error)
     {
-        var log = settings.Log;
         var display = launch.Display;
-        if (display.Missing is { } missing || launch.Start is not { } start)
+        if (display.Missing != null || launch.Start is not { } start)
         {
             launch.Dispose();
-            Console.Error.WriteLine(DisplayCheck.Line(display.Missing ?? "it was already used"));
-            return 1;
+            error = DisplayCheck.Line(display.Missing ?? "it was already used");
+            return null;
         }
         start.Attach(making);
-        var window = GameWindow.Open(settings.Width, settings.Height, settings.Fullscreen, display, out var error);
+        var window = GameWindow.Open(settings.Width, settings.Height, settings.Fullscreen, display, out error);
         var ready = start.Join();
         var engine = making.GetAwaiter().GetResult();
         if (window == null)
         {
             ready.Art.Dispose();
-            Console.Error.WriteLine(error);
-            return 1;
+            return null;
         }
-        using var session = Session(window, ready, settings);
+        var session = Session(window, ready, settings);
         // One failing behaviour is logged and skipped; the rest of the frame still runs.
         engine.CallbackFailed = e => session.Report("A game callback failed", e);
         if (!ready.SceneLoaded)
@@ -87,6 +83,26 @@ public static class WindowHost
             var device = WindowStart.LoadFirstScene(engine, settings);
             session.AdoptAudio(device);
         }
+        return session;
+    }
+
+    /// <summary>
+    /// Runs the game in the window <see cref="Open"/> opens until it is closed. The process's exit
+    /// code: 0 after a normal close or a saved screenshot, 1 when there is no display, no window or
+    /// the screenshot failed.
+    /// </summary>
+    /// <param name="afterStart">Called once the start is over (every picture ready, or
+    /// <see cref="StartSeconds"/> after the first frame at the latest), for work that would slow it.</param>
+    public static int Run(Task<GameEngine> making, WindowSettings settings, WindowLaunch launch, Action? afterStart = null)
+    {
+        var log = settings.Log;
+        using var session = Open(making, settings, launch, out var error);
+        if (session == null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        var engine = making.GetAwaiter().GetResult();
         // Ctrl+C in a terminal or a polite kill closes the window the normal way, so the game can save.
         bool stop = false;
         void Stop(PosixSignalContext context)
@@ -105,7 +121,7 @@ public static class WindowHost
         long frames = 0;
         double firstFrameAt = clock.Elapsed.TotalSeconds;
         while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
-            && !StartupProbe.Finished)
+            && !StartupMarks.Finished)
         {
             double now = clock.Elapsed.TotalSeconds;
             double seconds = frames == 0 ? pacer.TargetSeconds : now - previous;
@@ -154,14 +170,14 @@ public static class WindowHost
         {
             log($"Closing the game failed: {e.GetType().Name}: {e.Message}");
         }
-        StartupProbe.Print(Console.Out);
+        StartupMarks.RunOver();
         return exitCode;
     }
 
     /// <summary>The window's session over what the start made ready, the art following the window's real scale.</summary>
     private static WindowSession Session(GameWindow window, WindowStart.Ready ready, WindowSettings settings)
     {
-        StartupProbe.Mark("window-open");
+        StartupMarks.Mark("window-open");
         var art = ready.Art;
         // A high-density display or fullscreen gives another scale than the one guessed.
         float scale = window.View.Scale;
@@ -182,6 +198,6 @@ public static class WindowHost
             art.Rasterise(scale);
         }
         var text = new TextRenderer(Task.FromResult(ready.Font), settings.Log, atlases);
-        return WindowSession.Adopt(window, art, text, ready.Audio, settings.Log);
+        return new WindowSession(window, art, text, ready.Audio, settings.Log);
     }
 }

@@ -1,9 +1,10 @@
 using TicketGulch.Art;
 using TicketGulch.Audio;
 using TicketGulch.Engine;
+using TicketGulch.Quads;
 using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 using Rl = Raylib_cs.Raylib;
 
 namespace TicketGulch.Window;
@@ -31,24 +32,23 @@ internal sealed class WindowSession : IDisposable
     private bool forceRender = true;
     private bool drawnOnce;
 
-    private WindowSession(GameWindow window, ArtCache art, TextRenderer text, Action<string> log)
+    /// <summary>
+    /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
+    /// under way, its font and its sound device (null when there is none) already open.
+    /// </summary>
+    public WindowSession(GameWindow window, ArtCache art, TextRenderer text, RaylibAudio? audio, Action<string> log)
     {
         Window = window;
         this.log = log;
         this.art = art;
         this.text = text;
+        this.audio = audio;
+        audioOpen = audio != null;
         // The window exists by now, and this is the drawing thread: the batch's buffers can be made.
         batch = QuadBatch.TryCreate(out var why);
         if (batch == null) log($"Quads are drawn one raylib call each: {why}.");
         renderer = new Renderer(art, text, batch);
     }
-
-    /// <summary>
-    /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
-    /// under way, its font and its sound device (null when there is none) already open.
-    /// </summary>
-    internal static WindowSession Adopt(GameWindow window, ArtCache art, TextRenderer text, RaylibAudio? audio, Action<string> log) =>
-        new(window, art, text, log) { audio = audio, audioOpen = audio != null };
 
     /// <summary>Takes over the sound device opened after the session (null: there is none).</summary>
     internal void AdoptAudio(RaylibAudio? device)
@@ -60,48 +60,12 @@ internal sealed class WindowSession : IDisposable
     public GameWindow Window { get; }
 
     /// <summary>
-    /// Opens the window the plain way, one thing after another (the benchmarks' windows use it; the
-    /// game's own start makes the rest beside the window, see <see cref="WindowStart"/>). Only the
-    /// pictures of the last start's first frame are read before it, from the cache; once it is open
-    /// the art starts rasterising and the font is looked for, both in the background, while the
-    /// caller opens the sound device and loads the scene.
-    /// </summary>
-    public static WindowSession? Open(int width, int height, bool fullscreen, Action<string> log, out string? error)
-    {
-        StartupProbe.Mark("session-open");
-        var art = new ArtCache(log);
-        float expected = CanvasView.Fit(width, height).Scale;
-        var cached = art.ReadCache(expected);
-        StartupProbe.Mark("cache-read");
-
-        var window = GameWindow.Open(width, height, fullscreen, out error);
-        if (window == null)
-        {
-            art.Dispose();
-            return null;
-        }
-        StartupProbe.Mark("window-open");
-        // A high-density display or fullscreen gives another scale than the one guessed.
-        float scale = window.View.Scale;
-        art.Rasterise(scale, cached: CanvasView.SameScale(scale, expected) ? cached : null);
-        return new WindowSession(window, art, new TextRenderer(FontFile.FindInBackground(log), log), log);
-    }
-
-    /// <summary>Opens the sound device; without one the game runs silent, and says so once.</summary>
-    public IAudioBackend OpenAudio(bool mute)
-    {
-        var backend = RaylibAudio.OpenDevice(mute, log, out audio);
-        audioOpen = audio != null;
-        return backend;
-    }
-
-    /// <summary>
     /// Input, one engine frame and its draw list; the art follows the window's scale once a resize
     /// has settled. True when the frame must be drawn (it differs from the last one drawn).
     /// </summary>
     public bool Step(GameEngine engine, double seconds, double now)
     {
-        if (StartupProbe.Enabled) StartupProbe.Mark("first-step");
+        StartupMarks.Mark("first-step");
         Window.PumpInput(engine);
         if (Window.UpdateView())
         {
@@ -114,7 +78,7 @@ internal sealed class WindowSession : IDisposable
             art.Rasterise(Window.View.Scale);
         if (!art.AllReady)
         {
-            if (art.Upload()) StartupProbe.Mark(StartupProbe.ArtReady);
+            if (art.Upload()) StartupMarks.Mark(StartupMarks.ArtReady);
             // New textures change the picture even when the draw list does not.
             forceRender = true;
         }
@@ -155,14 +119,13 @@ internal sealed class WindowSession : IDisposable
         if (!drawnOnce) art.NoteFirstFrame(ArtNames(list));
         drawnOnce = true;
         renderer.Draw(list, view);
-        if (StartupProbe.Enabled) StartupProbe.Mark("first-draw");
+        StartupMarks.Mark("first-draw");
     }
 
-    /// <summary>Writes the frame's list down as raylib calls, drawing nothing.</summary>
-    public void Record(DrawReplay replay)
+    /// <summary>Draws the frame's list again into <paramref name="recorder"/> instead of the window (see <see cref="Renderer.Recorder"/>).</summary>
+    public void Record(IQuadSink recorder)
     {
-        replay.Clear();
-        renderer.Recorder = replay;
+        renderer.Recorder = recorder;
         try
         {
             renderer.Draw(list, Window.View);
@@ -171,14 +134,6 @@ internal sealed class WindowSession : IDisposable
         {
             renderer.Recorder = null;
         }
-    }
-
-    /// <summary>Opens a frame and makes a recording's calls, as <see cref="BeginRender"/> would the list's.</summary>
-    public void BeginReplay(DrawReplay replay)
-    {
-        Rl.BeginDrawing();
-        Renderer.BeginPixels(Window.View);
-        replay.Play();
     }
 
     /// <summary>Draws the busy ring over the frame.</summary>
@@ -200,7 +155,7 @@ internal sealed class WindowSession : IDisposable
         renderer.Finish();
         Rl.EndDrawing();
         Window.MarkPolled();
-        if (StartupProbe.Enabled) StartupProbe.Mark(StartupProbe.FirstFrame);
+        StartupMarks.Mark(StartupMarks.FirstFrame);
         // The first frame is out: the rest of the art may have every core.
         art.Unleash();
     }
@@ -216,7 +171,7 @@ internal sealed class WindowSession : IDisposable
             if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name && c.Color.A > 0) yield return name;
     }
 
-    /// <summary>Figures for the start-up benchmark: pictures made, and the waits for them while drawing.</summary>
+    /// <summary>The window's art, for whether every picture is ready yet.</summary>
     internal ArtCache Art => art;
 
     /// <summary>Logs each different failure once, so a fault that repeats every frame does not flood the log.</summary>

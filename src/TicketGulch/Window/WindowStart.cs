@@ -2,8 +2,8 @@ using TicketGulch.Art;
 using TicketGulch.Audio;
 using TicketGulch.Engine;
 using TicketGulch.Render;
+using TicketGulch.Startup;
 using TicketGulch.Text;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Window;
 
@@ -48,7 +48,7 @@ internal sealed class WindowStart
         font = Task.Run(() =>
         {
             var file = FontFile.Load(FontLocator.Find(), log);
-            StartupProbe.Mark("font-read");
+            StartupMarks.Mark("font-read");
             return file;
         });
         // Found here, before the window opens from a folder of its own (see GameWindow): a relative
@@ -56,10 +56,10 @@ internal sealed class WindowStart
         var cacheFolder = FirstFrameCache.Folder();
         art = Task.Run(() =>
         {
-            StartupProbe.Mark("session-open");
+            StartupMarks.Mark("session-open");
             var cache = new ArtCache(log) { CacheFolder = cacheFolder };
             var cached = cache.ReadCache(scale);
-            StartupProbe.Mark("cache-read");
+            StartupMarks.Mark("cache-read");
             if (allArtFirst) cache.Unleash();
             cache.Rasterise(scale, cached: cached);
             return (cache, cached);
@@ -118,7 +118,7 @@ internal sealed class WindowStart
         {
             settings.Log($"The scene \"{settings.StartScene}\" failed to load: {e.GetType().Name}: {e.Message}");
         }
-        StartupProbe.Mark("scene-loaded");
+        StartupMarks.Mark("scene-loaded");
         return device;
     }
 
@@ -158,7 +158,7 @@ internal sealed class WindowStart
         if (scene!.Result is not { } look) return;
         var cache = art.Result.Art;
         Parallel.ForEach(look.Art, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name => cache.MakeAhead(name));
-        StartupProbe.Mark("first-art");
+        StartupMarks.Mark("first-art");
     }
 
     private List<GlyphAtlas> Atlases()
@@ -171,7 +171,7 @@ internal sealed class WindowStart
         Parallel.For(0, sizes.Length, i => results[i] = GlyphAtlas.Rasterise(file, sizes[i]));
         foreach (var a in results)
             if (a != null) made.Add(a);
-        StartupProbe.Mark("text-ready");
+        StartupMarks.Mark("text-ready");
         return made;
     }
 
@@ -182,7 +182,7 @@ internal sealed class WindowStart
         // Waiting on a task orders everything it did before whatever follows here.
         Task.WaitAll(events, font, art, scene, atlases, warmUp);
         var look = scene.Result;
-        StartupProbe.Mark("start-joined");
+        StartupMarks.Mark("start-joined");
         return new Ready(art.Result.Art, art.Result.Cached, Scale, font.Result, atlases.Result, look != null, look?.Device);
     }
 }

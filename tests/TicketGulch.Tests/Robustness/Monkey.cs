@@ -1,7 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
-using TicketGulch.Window;
+using TicketGulch.Render;
 
 namespace TicketGulch.Tests.Robustness;
 

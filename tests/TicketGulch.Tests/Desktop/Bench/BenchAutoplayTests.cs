@@ -1,7 +1,7 @@
+using TicketGulch.Bench;
 using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.State;
-using TicketGulch.Tools.Bench;
 
 namespace TicketGulch.Tests.Desktop.Bench;
 

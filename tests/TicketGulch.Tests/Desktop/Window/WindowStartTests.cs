@@ -1,8 +1,9 @@
 using System.Globalization;
 using SkiaSharp;
 using TicketGulch.Art;
+using TicketGulch.Bench;
 using TicketGulch.Engine;
-using TicketGulch.Tools.Bench;
+using TicketGulch.Render;
 using TicketGulch.Window;
 using Xunit.Abstractions;
 

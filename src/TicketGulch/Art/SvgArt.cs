@@ -1,0 +1,171 @@
+using SkiaSharp;
+using Svg.Skia;
+using TicketGulch.Startup;
+
+namespace TicketGulch.Art;
+
+/// <summary>
+/// An SVG file turned into pixels. The file's own width and height are its natural size in canvas
+/// units; it is drawn into a bitmap of that size times the window's scale.
+/// </summary>
+public sealed class SvgArt : IDisposable
+{
+    private readonly SKSvg svg;
+
+    private SvgArt(string name, SKSvg svg, SKPicture picture)
+    {
+        Name = name;
+        this.svg = svg;
+        Picture = picture;
+        var r = picture.CullRect;
+        Width = r.Width;
+        Height = r.Height;
+    }
+
+    // A little of everything the art is made of, so the first real picture finds the SVG library ready.
+    private const string SampleSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="16" height="16" viewBox="0 0 16 16">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#f0c060"/><stop offset="1" stop-color="#803010" stop-opacity="0.5"/></linearGradient>
+            <radialGradient id="b" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000"/></radialGradient>
+          </defs>
+          <rect x="1" y="1" width="14" height="14" rx="3" fill="url(#a)" stroke="#222" stroke-width="1"/>
+          <g opacity="0.8" transform="rotate(10 8 8)"><circle cx="8" cy="8" r="4" fill="url(#b)"/><ellipse cx="8" cy="12" rx="3" ry="1" fill="#345"/></g>
+          <path d="M2 8 L8 2 Q14 8 8 14 C5 14 3 11 2 8 Z" fill="none" stroke="#c00" stroke-linecap="round" stroke-linejoin="round"/>
+          <polygon points="3,3 6,3 4,6" fill="#0a0"/>
+        </svg>
+        """;
+
+    /// <summary>
+    /// Starts the SVG library's first use (its parser and the drawing library take a couple of
+    /// hundred milliseconds to come up) in the background, on a picture of its own, so that the
+    /// first picture of a start without the cache waits for less.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(SampleSvg));
+            using var art = SvgArt.Load("sample.svg", stream, out _);
+            using var bitmap = art?.Rasterise(1f);
+            if (bitmap != null) _ = ArtPixels.FromBitmap(bitmap);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start: the real art reports its own failures.
+        }
+        StartupMarks.Mark("svg-ready");
+    });
+
+    public string Name { get; }
+    public float Width { get; }
+    public float Height { get; }
+    internal SKPicture Picture { get; }
+
+    /// <summary>Parses an SVG document; null (with a reason) when it holds nothing drawable.</summary>
+    public static SvgArt? Load(string name, Stream stream, out string? error)
+    {
+        var svg = new SKSvg();
+        SKPicture? picture;
+        try
+        {
+            picture = svg.Load(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            svg.Dispose();
+            error = e.Message;
+            return null;
+        }
+        if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+        {
+            svg.Dispose();
+            error = "it has no size";
+            return null;
+        }
+        error = null;
+        return new SvgArt(name, svg, picture);
+    }
+
+    /// <summary>Pixel size of a raster at <paramref name="scale"/> pixels per canvas unit.</summary>
+    public (int Width, int Height) PixelSize(float scale, int maxSide = 8192)
+    {
+        int w = Math.Clamp((int)MathF.Ceiling(Width * scale), 1, maxSide);
+        int h = Math.Clamp((int)MathF.Ceiling(Height * scale), 1, maxSide);
+        return (w, h);
+    }
+
+    /// <summary>
+    /// Draws the art into a new straight-alpha RGBA bitmap at <paramref name="scale"/> pixels per
+    /// canvas unit, with the colour of the edge pixels spread into the transparent ones around them.
+    /// </summary>
+    public SKBitmap Rasterise(float scale)
+    {
+        var (w, h) = PixelSize(scale);
+        var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(w / Width, h / Height);
+            canvas.DrawPicture(Picture);
+        }
+        BleedEdges(bitmap, 2);
+        return bitmap;
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels the average colour of their visible neighbours, <paramref name="passes"/>
+    /// pixels deep. Filtering blends a texel with its neighbours' colours whatever their alpha, so
+    /// transparent black around the art would otherwise show as a dark fringe when it is scaled.
+    /// </summary>
+    internal static unsafe void BleedEdges(SKBitmap bitmap, int passes)
+    {
+        int w = bitmap.Width, h = bitmap.Height;
+        var px = (uint*)bitmap.GetPixels();
+        // 0 = transparent and not yet coloured, 1 = has a colour to spread.
+        var known = new byte[w * h];
+        for (int i = 0; i < known.Length; i++) known[i] = (byte)((px[i] >> 24) != 0 ? 1 : 0);
+        var next = new List<(int Index, uint Rgb)>();
+
+        for (int pass = 0; pass < passes; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < h; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    if (known[i] != 0) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        int yy = y + dy;
+                        if (yy < 0 || yy >= h) continue;
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int xx = x + dx;
+                            if (xx < 0 || xx >= w || (dx == 0 && dy == 0)) continue;
+                            int j = yy * w + xx;
+                            if (known[j] == 0) continue;
+                            uint c = px[j];
+                            r += (int)(c & 0xFF);
+                            g += (int)((c >> 8) & 0xFF);
+                            b += (int)((c >> 16) & 0xFF);
+                            n++;
+                        }
+                    }
+                    if (n > 0)
+                        next.Add((i, (uint)(r / n) | ((uint)(g / n) << 8) | ((uint)(b / n) << 16)));
+                }
+            }
+            if (next.Count == 0) break;
+            foreach (var (i, rgb) in next)
+            {
+                px[i] = rgb; // alpha stays 0
+                known[i] = 1;
+            }
+        }
+    }
+
+    public void Dispose() => svg.Dispose();
+}

@@ -1,0 +1,108 @@
+using TicketGulch.Art;
+using TicketGulch.Bench;
+using TicketGulch.Device;
+using TicketGulch.Engine;
+using TicketGulch.Game.Look;
+using TicketGulch.Game.Sound;
+using TicketGulch.Startup;
+using TicketGulch.Storage;
+using TicketGulch.Window;
+
+namespace TicketGulch;
+
+/// <summary>
+/// The game's own command line (<see cref="GameOptions"/>), and the bench's, which takes the same
+/// options: --help, --version, the bench, or the game in its window.
+/// </summary>
+internal static class GameCommand
+{
+    /// <summary>Runs the command line; the process's exit code.</summary>
+    public static int Run(string[] args)
+    {
+        var (options, error) = GameOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"TicketGulch: {error}");
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Commands.Usage);
+            return 0;
+        }
+
+        Action<string> log = line => Console.Error.WriteLine(line);
+        var clock = new SystemClock();
+        var device = new DesktopDevice(clock, log);
+        if (options.Version)
+        {
+            Console.WriteLine($"Ticket Gulch {device.VersionText}");
+            return 0;
+        }
+        if (options.Bench)
+            return Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
+        return Play(options, clock, device, log);
+    }
+
+    /// <summary>The game in its window, until it closes.</summary>
+    private static int Play(GameOptions options, SystemClock clock, DesktopDevice device, Action<string> log)
+    {
+        // The SVG library takes longest to come up of all a start needs: it begins first.
+        _ = SvgArt.WarmUpInBackground();
+        var start = options.Scene ?? SceneNames.Splash;
+        var settings = new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Mute = options.Mute,
+            StartScene = start,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotAfter = options.ScreenshotAfter,
+            Log = log,
+            Device = device,
+        };
+
+        StartupMarks.Mark("engine-start");
+        // The engine is made while the display is checked and the window opens; whether this copy may
+        // run at all is still decided before any window opens: the data folder's lock (the engine's
+        // store takes it again, already held) and the scene's name.
+        var making = Task.Run(() =>
+        {
+            var made = GameSetup.CreateEngine(options, clock, device, log);
+            StartupMarks.Mark("engine-made");
+            return made;
+        });
+        var refusal = Task.Run(() => Refusal(options.DataDir, start));
+        var launch = WindowHost.Prepare(settings);
+        if (refusal.GetAwaiter().GetResult() is var (code, message))
+        {
+            launch.Dispose();
+            Console.Error.WriteLine(message);
+            return code;
+        }
+        StartupMarks.Mark("may-run");
+
+        // Synthesise the clips in the background once the start is over (begun earlier, they slow the
+        // window's opening and then the art); a scene that asks for a clip before then makes (or waits
+        // for) just that one.
+        return WindowHost.Run(making, settings, launch, afterStart: () => _ = SoundBank.PrepareAllAsync());
+    }
+
+    /// <summary>
+    /// Why this copy may not run (its exit code and the line to say), or null when it may: another
+    /// copy holds the data folder, or there is no such scene.
+    /// </summary>
+    private static (int Code, string Message)? Refusal(string? dataDir, string scene)
+    {
+        var folder = DataFolder.Resolve(dataDir);
+        if (DataFolderLock.Acquire(folder, out _) == DataFolderLock.Outcome.HeldByAnother)
+            return (1, $"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
+        var scenes = new SceneRegistry();
+        GameSetup.RegisterScenes(scenes);
+        if (!scenes.Contains(scene))
+            return (2, $"TicketGulch: there is no scene named \"{scene}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
+        return null;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+using Rectangle = Raylib_cs.Rectangle;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
+using ShaderLoc = Raylib_cs.ShaderLocationIndex;
+using Texture2D = Raylib_cs.Texture2D;
+using UniformType = Raylib_cs.ShaderUniformDataType;
+
+namespace TicketGulch.Quads;
+
+/// <summary>
+/// The renderer's quads gathered in our own memory and drawn with a few GL calls for each run of
+/// quads on the same texture (<see cref="QuadRuns"/>), instead of one raylib call (and a dozen of
+/// its immediate-mode calls) for each quad. The corners are raylib's own (<see cref="QuadCorners"/>),
+/// and they are drawn as raylib draws its batch: its default shader and its uniforms, the same two
+/// triangles a quad, the blending left as raylib set it; so the pixels are the ones raylib's calls
+/// would make (with raylib's default shader in use, as the game always has it).
+/// <see cref="Flush"/> draws what has been gathered; it must come before anything else draws, and
+/// before the scissor changes (<see cref="Scissor"/> and <see cref="EndScissor"/> see to that).
+/// </summary>
+internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
+{
+    /// <summary>The most quads one frame can stage: raylib's element draw takes 16-bit indexes.</summary>
+    public const int MaxQuads = QuadRuns.MaxQuads;
+    public const int StartQuads = 2048;
+
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    private static readonly int Stride = sizeof(QuadVertex);
+
+    private readonly uint shader;
+    private readonly int* locs;
+    private readonly uint vao, indexBuffer;
+    private uint vertexBuffer;
+    private int bufferQuads;
+
+    private readonly QuadRuns runs = new(StartQuads);
+    private Texture2D shapes;
+    private Rectangle shapesRect;
+    private bool disposed;
+
+    private QuadBatch(uint vao, uint vertexBuffer, uint indexBuffer, uint shader, int* locs)
+    {
+        this.vao = vao;
+        this.vertexBuffer = vertexBuffer;
+        this.indexBuffer = indexBuffer;
+        this.shader = shader;
+        this.locs = locs;
+        bufferQuads = StartQuads;
+    }
+
+    /// <summary>Draw calls made by the flushes since the count was last taken.</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>
+    /// Sets the batch up on the window's GL context; null, with the reason in <paramref name="why"/>,
+    /// where that cannot be done (no vertex array objects), and drawing then keeps to raylib's calls.
+    /// </summary>
+    public static QuadBatch? TryCreate(out string? why)
+    {
+        why = null;
+        string version = Rlgl.GetVersion() switch
+        {
+            Raylib_cs.GlVersion.OpenGl11 => "1.1",
+            Raylib_cs.GlVersion.OpenGl21 => "2.1",
+            Raylib_cs.GlVersion.OpenGl33 => "3.3",
+            Raylib_cs.GlVersion.OpenGl43 => "4.3",
+            Raylib_cs.GlVersion.OpenGlEs20 => "ES 2.0",
+            var other => other.ToString(),
+        };
+        uint shader = Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        if (shader == 0 || locs == null)
+        {
+            why = $"raylib has no default shader (OpenGL {version})";
+            return null;
+        }
+        int position = locs[(int)ShaderLoc.VertexPosition], texcoord = locs[(int)ShaderLoc.VertexTexcoord01],
+            color = locs[(int)ShaderLoc.VertexColor];
+        if (position < 0 || texcoord < 0 || color < 0)
+        {
+            why = $"raylib's default shader lacks a vertex input (OpenGL {version})";
+            return null;
+        }
+        uint vao = Rlgl.LoadVertexArray();
+        if (vao == 0)
+        {
+            why = $"no vertex array objects (OpenGL {version})";
+            return null;
+        }
+        // Bound, so the index buffer and the inputs below are its own.
+        Rlgl.EnableVertexArray(vao);
+        uint vertexBuffer = Rlgl.LoadVertexBuffer(null, StartQuads * 4 * Stride, true);
+        Point(locs);
+        var indexes = new ushort[MaxQuads * 6];
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            // raylib's two triangles a quad: top-left, bottom-left, bottom-right; top-left, bottom-right, top-right.
+            int i = q * 6, v = q * 4;
+            indexes[i] = (ushort)v;
+            indexes[i + 1] = (ushort)(v + 1);
+            indexes[i + 2] = (ushort)(v + 2);
+            indexes[i + 3] = (ushort)v;
+            indexes[i + 4] = (ushort)(v + 2);
+            indexes[i + 5] = (ushort)(v + 3);
+        }
+        uint indexBuffer;
+        fixed (ushort* p = indexes) indexBuffer = Rlgl.LoadVertexBufferElement(p, indexes.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (vertexBuffer == 0 || indexBuffer == 0)
+        {
+            if (vertexBuffer != 0) Rlgl.UnloadVertexBuffer(vertexBuffer);
+            if (indexBuffer != 0) Rlgl.UnloadVertexBuffer(indexBuffer);
+            Rlgl.UnloadVertexArray(vao);
+            why = $"the GL buffers could not be made (OpenGL {version})";
+            return null;
+        }
+        return new QuadBatch(vao, vertexBuffer, indexBuffer, shader, locs);
+    }
+
+    /// <summary>Points the bound vertex array's inputs into the bound vertex buffer.</summary>
+    private static void Point(int* locs)
+    {
+        uint position = (uint)locs[(int)ShaderLoc.VertexPosition], texcoord = (uint)locs[(int)ShaderLoc.VertexTexcoord01],
+            color = (uint)locs[(int)ShaderLoc.VertexColor];
+        Rlgl.SetVertexAttribute(position, 3, GlFloat, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(position);
+        Rlgl.SetVertexAttribute(texcoord, 2, GlFloat, false, Stride, 3 * sizeof(float));
+        Rlgl.EnableVertexAttribute(texcoord);
+        Rlgl.SetVertexAttribute(color, 4, GlUnsignedByte, true, Stride, 5 * sizeof(float));
+        Rlgl.EnableVertexAttribute(color);
+    }
+
+    /// <summary>Called before a frame's quads: takes the texture raylib draws its shapes with, which may have changed.</summary>
+    public void BeginFrame()
+    {
+        shapes = Rl.GetShapesTexture();
+        shapesRect = Rl.GetShapesTextureRectangle();
+    }
+
+    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+    {
+        if (texture.Id == 0) return;
+        QuadCorners.Texture(Next(), texture.Width, texture.Height, source, dest, origin, rotation, tint);
+        runs.Commit(texture.Id);
+    }
+
+    public void Rectangle(Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+    {
+        if (shapes.Id == 0) BeginFrame();
+        QuadCorners.Rectangle(Next(), shapes.Width, shapes.Height, shapesRect, dest, origin, rotation, tint);
+        runs.Commit(shapes.Id);
+    }
+
+    private Span<QuadVertex> Next()
+    {
+        if (runs.Full)
+        {
+            // As many as one frame's indexes reach: draw them and start over.
+            Flush();
+            runs.Restart();
+        }
+        return runs.Next();
+    }
+
+    public void Scissor(int x, int y, int width, int height)
+    {
+        Flush();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+    }
+
+    public void EndScissor()
+    {
+        Flush();
+        Rl.EndScissorMode();
+    }
+
+    /// <summary>Draws every quad gathered since the last flush, in order.</summary>
+    public void Flush()
+    {
+        if (runs.Gathered == 0 || disposed) return;
+        // Whatever raylib has gathered came first.
+        Rlgl.DrawRenderBatchActive();
+        int from = runs.StagedCount;
+        var drawn = runs.Stage();
+        Upload(from, runs.StagedCount);
+
+        Rlgl.EnableShader(shader);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLoc.MatrixMvp], Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Rlgl.SetUniform(locs[(int)ShaderLoc.ColorDiffuse], &white, (int)UniformType.Vec4, 1);
+        int slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLoc.MapDiffuse], &slot, (int)UniformType.Int, 1);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.ActiveTextureSlot(0);
+        foreach (ref readonly var run in drawn)
+        {
+            Rlgl.EnableTexture(run.Texture);
+            Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
+        }
+        DrawCalls += drawn.Length;
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Sends the staged quads <paramref name="from"/> up to <paramref name="to"/> to the GPU, growing its buffer first when they do not fit.</summary>
+    private void Upload(int from, int to)
+    {
+        var staged = runs.Staged;
+        fixed (QuadVertex* all = staged)
+        {
+            if (to <= bufferQuads)
+            {
+                Rlgl.UpdateVertexBuffer(vertexBuffer, all + from * 4, (to - from) * 4 * Stride, from * 4 * Stride);
+                return;
+            }
+            // A new, larger buffer with everything staged so far in it; the vertex array points into it anew.
+            Rlgl.UnloadVertexBuffer(vertexBuffer);
+            bufferQuads = staged.Length / 4;
+            Rlgl.EnableVertexArray(vao);
+            vertexBuffer = Rlgl.LoadVertexBuffer(all, bufferQuads * 4 * Stride, true);
+            Point(locs);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    /// <summary>
+    /// The frame's drawing is done: draws what is left and starts the next frame at the start of the
+    /// buffers.
+    /// </summary>
+    public void EndFrame()
+    {
+        Flush();
+        runs.Restart();
+    }
+
+    /// <summary>raylib's own product of two matrices (its <c>rlMatrixMultiply</c>), term by term in its order.</summary>
+    public static Matrix4x4 Multiply(Matrix4x4 left, Matrix4x4 right)
+    {
+        // raylib's m0..m15 run down the columns, so its m[4a+b] is the float at b*4+a here, and its
+        // m[4a+b] = left.m[4a+0]*right.m[0+b] + ... + left.m[4a+3]*right.m[12+b] becomes the sum below.
+        var l = (float*)&left;
+        var r = (float*)&right;
+        Matrix4x4 result;
+        var o = (float*)&result;
+        for (int b = 0; b < 4; b++)
+            for (int a = 0; a < 4; a++)
+                o[b * 4 + a] = l[0 * 4 + a] * r[b * 4 + 0] + l[1 * 4 + a] * r[b * 4 + 1]
+                    + l[2 * 4 + a] * r[b * 4 + 2] + l[3 * 4 + a] * r[b * 4 + 3];
+        return result;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Rlgl.UnloadVertexArray(vao);
+        Rlgl.UnloadVertexBuffer(vertexBuffer);
+        Rlgl.UnloadVertexBuffer(indexBuffer);
+    }
+}
