@@ -1,3 +1,4 @@
+using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads.House;
 using TicketGulch.Game.CoffinPick;
@@ -25,6 +26,8 @@ public static class GameSetup
             Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock),
             Device = device,
         };
+        // The opener's answer (could a link be opened?) comes back to the game's own thread.
+        if (device is DesktopDevice desktop) desktop.Post = engine.Post;
         engine.Ads = options.Ads switch
         {
             AdMode.House => new HouseAdService(engine),

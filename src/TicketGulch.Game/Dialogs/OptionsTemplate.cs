@@ -47,6 +47,7 @@ public static class OptionsTemplate
         window.Music = music;
         window.SoundEffects = sound;
         window.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
+        window.MBTemplate = MessageBoxTemplate.Create();
         music.Changed += _ => window.SELECT_Music();
         sound.Changed += _ => window.SELECT_Sound();
         save.Clicked += window.CLICK_Save;

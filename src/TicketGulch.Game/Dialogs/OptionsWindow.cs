@@ -20,6 +20,8 @@ public sealed class OptionsWindow : Behaviour
     public Toggle Music = null!;
     public Toggle SoundEffects = null!;
     public AudioClip? ButtonSound;
+    /// <summary>The box that says a page could not be opened; shown over the window.</summary>
+    public Template? MBTemplate;
 
     private AudioSource? SoundPlayer;
     private bool SettingUp = true;
@@ -82,7 +84,7 @@ public sealed class OptionsWindow : Behaviour
     {
         if (SettingUp) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
-        Engine.Device.OpenLink(StoreLink.MoreGames);
+        StoreLink.Open(Engine, MBTemplate, GameObject);
     }
 
     private void FadeScreenIn() =>

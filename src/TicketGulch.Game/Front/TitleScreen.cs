@@ -120,7 +120,7 @@ public sealed class TitleScreen : Behaviour
     {
         if (!CanClick) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
-        Engine.Device.OpenLink(StoreLink.MoreGames);
+        StoreLink.Open(Engine, MBTemplate, Holder);
     }
 
     public void BUTTON_CLICK_Options()

@@ -171,15 +171,41 @@ public sealed class OptionsWindowTests : ScreenTest
     }
 
     [Fact]
-    public void More_games_opens_the_store_link()
+    public void More_games_opens_the_makers_page_of_games()
     {
         var window = Open();
 
         Host.Click(MoreGamesButton(window));
 
-        Assert.Equal([StoreLink.MoreGames], Host.Device.OpenedLinks);
-        Assert.Equal("market://search?q=pub:Brindlewick LLC", StoreLink.MoreGames);
+        Assert.Equal(["https://brindlewick.example/games"], Host.Device.OpenedLinks);
+        Assert.Equal(BuildSettings.MoreGamesPage, StoreLink.MoreGames);
         Assert.False(window.GameObject.IsDestroyed);
+        Assert.Null(window.GameObject.GetComponentInChildren<MessageBox>());
+    }
+
+    [Fact]
+    public void A_page_that_cannot_be_opened_is_answered_by_a_box_over_the_window_that_gives_the_address()
+    {
+        Host.Device.LinksOpen = false;
+        var window = Open();
+
+        Host.Click(MoreGamesButton(window));
+
+        var box = window.GameObject.GetComponentInChildren<MessageBox>();
+        Assert.NotNull(box);
+        Assert.Equal(StoreLink.FailedTitle, box.Title.Text);
+        Assert.Contains("https://brindlewick.example/games", box.Message.Text);
+        Host.Run(MessageBox.FadeSeconds);
+        Assert.Contains(StoreLink.FailedTitle, Host.VisibleTexts());
+
+        // The box holds the keys until it is answered; the window then works again.
+        Host.Press(Key.Escape);
+        Assert.False(window.IsSettingUp);
+        Host.Press(Key.Enter);
+        Assert.True(box.Answered);
+        Host.Run(MessageBox.FadeSeconds + 0.05);
+        Host.Press(Key.Escape);
+        Assert.True(window.IsSettingUp); // Save closes it
     }
 
     [Fact]

@@ -32,6 +32,30 @@ public sealed class TitleScreenTests : TitleTest
         Assert.True(Title.ButtonsLive);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void More_games_opens_the_makers_page_or_says_in_a_box_that_it_could_not(bool opens)
+    {
+        Host.Device.LinksOpen = opens;
+        OpenTitleAtRest();
+
+        Host.Click(ButtonNamed("MoreGamesButton"));
+
+        Assert.Equal(["https://brindlewick.example/games"], Host.Device.OpenedLinks);
+        if (opens)
+        {
+            Assert.Empty(Boxes);
+            return;
+        }
+        var box = SingleBox();
+        Assert.Equal("More Games", box.Title.Text);
+        Assert.Equal("The page could not be opened here.\nOur games are at https://brindlewick.example/games", box.Message.Text);
+        Assert.Equal("OK", box.OKButton.GetComponentInChildren<Label>()!.Text);
+        Assert.False(box.CancelButton.ActiveSelf);
+        Assert.True(Title.ButtonsLive);
+    }
+
     [Fact]
     public void The_buttons_work_while_the_screen_is_still_fading_in()
     {
@@ -164,13 +188,13 @@ public sealed class TitleScreenTests : TitleTest
     }
 
     [Fact]
-    public void More_games_clicks_and_opens_the_store_link_and_the_buttons_stay_live()
+    public void More_games_clicks_and_opens_the_makers_page_and_the_buttons_stay_live()
     {
         OpenTitleAtRest();
 
         Host.Click(ButtonNamed("MoreGamesButton"));
 
-        Assert.Equal(["market://search?q=pub:Brindlewick LLC"], Host.Device.OpenedLinks);
+        Assert.Equal(["https://brindlewick.example/games"], Host.Device.OpenedLinks);
         Assert.Equal(1, OneShotsOf(ClipNames.ButtonSound));
         Assert.True(Title.ButtonsLive);
     }
