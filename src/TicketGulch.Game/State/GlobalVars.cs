@@ -40,6 +40,12 @@ public static class GlobalVars
     /// <summary>When the game screen next checks for an ad offer. Never saved. Starts 5 minutes after first use.</summary>
     public static DateTime NextAdTimeStamp;
 
+    /// <summary>
+    /// The window's place, size and fullscreen, kept current by the desktop host, which also reads it
+    /// back before the window opens; <see cref="Load"/> leaves it alone. Saved with the rest once known.
+    /// </summary>
+    public static WindowPlacement Window;
+
     private const string KeyPurchased = "Purchased";
     private const string KeyBet = "Bet";
     private const string KeyTickets = "Tickets";
@@ -69,6 +75,7 @@ public static class GlobalVars
         SoundVolume = 1.0f;
         NextDailyBonusTimeStamp = now.AddHours(20);
         NextAdTimeStamp = now.AddMinutes(5);
+        Window = default;
     }
 
     /// <summary>
@@ -118,6 +125,16 @@ public static class GlobalVars
         store.SetInt(KeySound, Sound);
         store.SetInt(KeyFirstTime, FirstTime);
         store.SetString(KeyNextBonus, NextDailyBonusTimeStamp.Ticks.ToString(CultureInfo.InvariantCulture));
+        if (Window.Known) Window.Write(store.SetInt);
+        store.Flush();
+    }
+
+    /// <summary>Writes the window's placement alone, as the window closes; nothing else of the player state changes on disk.</summary>
+    public static void SaveWindow()
+    {
+        if (!Window.Known) return;
+        IKeyValueStore store = GameServices.Store;
+        Window.Write(store.SetInt);
         store.Flush();
     }
 

@@ -58,7 +58,11 @@ internal sealed class GameWindow : IDisposable
     /// Opens the window on a display found usable (<paramref name="display"/>, whose connection is
     /// closed once raylib has its own), after <see cref="Configure"/>; null with the reason when it fails.
     /// </summary>
-    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error)
+    /// <param name="position">Where to put the window's top left corner, in screen units; kept only when
+    /// the window's top edge then lies on a monitor, so a window saved on a monitor since unplugged
+    /// does not open out of sight.</param>
+    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error,
+        (int X, int Y)? position = null)
     {
         // The check's connection stays open until raylib has its own (see DisplayCheck).
         using (display) OpenInScratchFolder(width, height);
@@ -74,7 +78,9 @@ internal sealed class GameWindow : IDisposable
         Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);
+        if (position is { } at && OnAMonitor(at.X, at.Y, width)) Rl.SetWindowPosition(at.X, at.Y);
         var window = new GameWindow();
+        window.FollowPlacement();
         if (fullscreen)
         {
             window.ToggleFullscreen();
@@ -84,6 +90,46 @@ internal sealed class GameWindow : IDisposable
         }
         error = null;
         return window;
+    }
+
+    // The window as it last stood when not fullscreen: what a fullscreen window goes back to.
+    private int windowedX, windowedY, windowedWidth, windowedHeight;
+
+    /// <summary>
+    /// The window's place and size (in screen units) and whether it is fullscreen; while fullscreen,
+    /// the place and size it had before, which it returns to.
+    /// </summary>
+    public (int X, int Y, int Width, int Height, bool Fullscreen) Placement
+    {
+        get
+        {
+            bool full = FollowPlacement();
+            return (windowedX, windowedY, windowedWidth, windowedHeight, full);
+        }
+    }
+
+    // Notes the windowed placement while the window is not fullscreen; true when it is.
+    private bool FollowPlacement()
+    {
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen()) return true;
+        var at = Rl.GetWindowPosition();
+        (windowedX, windowedY) = ((int)at.X, (int)at.Y);
+        (windowedWidth, windowedHeight) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        return false;
+    }
+
+    /// <summary>Whether a window of <paramref name="width"/> at (<paramref name="x"/>, <paramref name="y"/>) has its title edge on a monitor.</summary>
+    private static bool OnAMonitor(int x, int y, int width)
+    {
+        int count = Rl.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var origin = Rl.GetMonitorPosition(m);
+            int mx = (int)origin.X, my = (int)origin.Y, mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
+            bool across = x + width > mx + 48 && x < mx + mw - 48;
+            if (across && y >= my && y < my + mh - 48) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -140,7 +186,9 @@ internal sealed class GameWindow : IDisposable
     public void ToggleFullscreen()
     {
         // Borderless keeps the desktop's video mode: no mode switch, no black flash, and the
-        // window comes back where it was.
+        // window comes back where it was. Where that is, is noted first: a move or resize may have
+        // arrived in the same poll as the key.
+        FollowPlacement();
         Rl.ToggleBorderlessWindowed();
         Toggled = true;
     }
