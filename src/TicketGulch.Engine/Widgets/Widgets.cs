@@ -155,6 +155,8 @@ public abstract class Pressable : Component
     public bool ShowsDisabled { get; set; } = true;
     /// <summary>A key that presses it, under the same rules as a click.</summary>
     public Key? Shortcut { get; set; }
+    /// <summary>A gamepad button that presses it, under the same rules as its shortcut key.</summary>
+    public PadButton? Pad { get; set; }
     /// <summary>
     /// Whether its shortcut reaches it past input blockers (a key that works whatever window is
     /// open, such as mute). A widget drawn later with the same key still comes first; clicks are

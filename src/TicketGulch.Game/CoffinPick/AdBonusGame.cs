@@ -51,6 +51,41 @@ public sealed class AdBonusGame : Behaviour
     private int picked = -1;
     private DONE_AdBonus? Finished;
 
+    // The keyboard's and gamepad's highlight: hidden until first reached for, as the eggs' is.
+    private int highlighted = 1;
+    private bool highlightShown;
+
+    /// <summary>The coffin the highlight is on (0 to 2).</summary>
+    public int Highlighted => highlighted;
+
+    /// <summary>Moves the highlight <paramref name="dx"/> coffins along, wrapping; the first press only shows it.</summary>
+    public void CLICK_MoveHighlight(int dx)
+    {
+        if (!CanClick) return;
+        if (highlightShown) highlighted = ((highlighted + dx) % CoffinCount + CoffinCount) % CoffinCount;
+        highlightShown = true;
+        ShowHighlight();
+    }
+
+    /// <summary>Picks the highlighted coffin; the first press only shows which one that is.</summary>
+    public void CLICK_PickHighlighted()
+    {
+        if (!CanClick) return;
+        if (!highlightShown)
+        {
+            highlightShown = true;
+            ShowHighlight();
+            return;
+        }
+        CLICK_Button(highlighted);
+    }
+
+    private void ShowHighlight()
+    {
+        for (int i = 0; i < CoffinCount; i++)
+            if (Glows[i] is { } glow) glow.Highlighted = highlightShown && CanClick && i == highlighted;
+    }
+
     /// <summary>True while a coffin may be picked.</summary>
     public bool AcceptsPick => CanClick && GameObject.ActiveInHierarchy;
 
@@ -62,6 +97,8 @@ public sealed class AdBonusGame : Behaviour
     {
         CanClick = true;
         picked = -1;
+        highlighted = 1;
+        highlightShown = false;
         // Over whatever else the game screen shows: the offer box that led here may still be fading
         // out, and it would take the first half second of picks.
         GameObject.SetAsLastSibling();
@@ -77,6 +114,7 @@ public sealed class AdBonusGame : Behaviour
         }
         foreach (var caption in PrizeText) caption.GameObject.SetActive(false);
         if (Prompt != null) Prompt.Text = AdBonusView.PromptText;
+        ShowHighlight();
 
         Rewards[0] = Rewards[1] = Rewards[2] = 0;
         Rewards[Engine.Random.Range(0, CoffinCount)] = 2;
@@ -98,6 +136,8 @@ public sealed class AdBonusGame : Behaviour
         if (!CanClick || Which < 0 || Which >= CoffinCount) return;
         CanClick = false;
         picked = Which;
+        highlighted = Which;
+        ShowHighlight();
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         foreach (var button in SelectionButtons) button.Interactable = false;
         PrizeText[Which].GameObject.SetActive(true);

@@ -69,6 +69,12 @@ public static class AdBonusView
         game.CoffinImages = images;
         game.PrizeText = captions;
 
+        // The arrows and Enter, or the d-pad (or the left stick) and A, move a highlight and pick.
+        var keys = engine.CreateObject("Keys", root);
+        BonusParts.HiddenKey(engine, keys, "Left", Key.Left, () => game.CLICK_MoveHighlight(-1)).Pad = PadButton.Left;
+        BonusParts.HiddenKey(engine, keys, "Right", Key.Right, () => game.CLICK_MoveHighlight(1)).Pad = PadButton.Right;
+        BonusParts.HiddenKey(engine, keys, "Pick", Key.Enter, game.CLICK_PickHighlighted).Pad = PadButton.A;
+
         game.SmokeTemplate = BonusParts.Smoke(1.0f, centreOnParent: false);
         game.SOUND_CoffinOpen = SoundBank.Get(ClipNames.CoffinOpen);
 

@@ -12,12 +12,14 @@ public sealed class HoverGlow : Behaviour
     public Pressable? Target;
     public GameObject? Glow;
     public bool Kept;
+    /// <summary>The keyboard's or gamepad's highlight is on it: lit while it takes picks.</summary>
+    public bool Highlighted;
 
     protected override void OnEnable() => Glow?.SetActive(Kept);
 
     protected override void Update()
     {
         if (Target == null || Glow == null) return;
-        Glow.SetActive(Kept || (Target.Interactable && (Engine.Hovered == Target || Engine.Pressed == Target)));
+        Glow.SetActive(Kept || (Target.Interactable && (Highlighted || Engine.Hovered == Target || Engine.Pressed == Target)));
     }
 }

@@ -36,11 +36,13 @@ public static class MessageBoxTemplate
         var ok = DialogParts.Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-ButtonX, ButtonY),
             "OK", DialogParts.Type36, Key.Enter);
         ok.Clicked += box.CLICK_OK;
+        ok.Pad = PadButton.A;
         box.OKButton = ok.GameObject;
 
         var cancel = DialogParts.Button(root, "CancelButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(ButtonX, ButtonY),
             "Cancel", DialogParts.Type36, Key.Escape);
         cancel.Clicked += box.CLICK_Cancel;
+        cancel.Pad = PadButton.B;
         box.CancelButton = cancel.GameObject;
     }
 }

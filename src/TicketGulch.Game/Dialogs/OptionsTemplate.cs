@@ -41,6 +41,10 @@ public static class OptionsTemplate
             "Save", DialogParts.Type36, Key.Escape);
         var more = DialogParts.Button(root, "MoreGamesButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(180, ButtonY),
             "More Games", DialogParts.Type36, null);
+        // On a gamepad: X and Y flip the switches, B saves and closes, as Escape does.
+        music.Pad = PadButton.X;
+        sound.Pad = PadButton.Y;
+        save.Pad = PadButton.B;
 
         // The window sets the switches up when it comes alive, once everything here exists.
         var window = root.AddComponent<OptionsWindow>();

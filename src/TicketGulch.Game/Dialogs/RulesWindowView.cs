@@ -51,6 +51,7 @@ public static class RulesWindowView
         var close = Button(engine, "CloseButton", root, "Machine/button-small.svg", 130, 52, 0, -305, "Close", 22, Palette.Ink,
             window.CLICK_Close, Key.Escape);
         close.HitSize = new Vector2(124, 46);
+        close.Pad = PadButton.B;
     }
 
     private static Label Ink22(GameEngine engine, string name, GameObject parent, string text, float x, float y,

@@ -90,11 +90,12 @@ public static class MiniGameView
             "Arrow keys + Enter", TextAlign.Right);
 
         var keys = engine.CreateObject("Keys", root);
-        BonusParts.HiddenKey(engine, keys, "Up", Key.Up, () => game.CLICK_MoveHighlight(0, -1));
-        BonusParts.HiddenKey(engine, keys, "Down", Key.Down, () => game.CLICK_MoveHighlight(0, 1));
-        BonusParts.HiddenKey(engine, keys, "Left", Key.Left, () => game.CLICK_MoveHighlight(-1, 0));
-        BonusParts.HiddenKey(engine, keys, "Right", Key.Right, () => game.CLICK_MoveHighlight(1, 0));
-        BonusParts.HiddenKey(engine, keys, "Open", Key.Enter, game.CLICK_OpenHighlighted);
+        // The d-pad (or the left stick) and A work the highlight as the arrows and Enter do.
+        BonusParts.HiddenKey(engine, keys, "Up", Key.Up, () => game.CLICK_MoveHighlight(0, -1)).Pad = PadButton.Up;
+        BonusParts.HiddenKey(engine, keys, "Down", Key.Down, () => game.CLICK_MoveHighlight(0, 1)).Pad = PadButton.Down;
+        BonusParts.HiddenKey(engine, keys, "Left", Key.Left, () => game.CLICK_MoveHighlight(-1, 0)).Pad = PadButton.Left;
+        BonusParts.HiddenKey(engine, keys, "Right", Key.Right, () => game.CLICK_MoveHighlight(1, 0)).Pad = PadButton.Right;
+        BonusParts.HiddenKey(engine, keys, "Open", Key.Enter, game.CLICK_OpenHighlighted).Pad = PadButton.A;
 
         game.SmokeTemplate = BonusParts.Smoke(0.9f, centreOnParent: true);
         game.MusicStart = SoundBank.Get(ClipNames.MiniGameMusic);

@@ -46,12 +46,15 @@ public static class TitleScene
         var play = DialogParts.Button(root, "PlayButton", "Title/button_play.svg", 420, 132, new Vector2(0, -86),
             "Play", DialogParts.Type48, Key.Enter);
         play.Clicked += title.BUTTON_CLICK_Play;
+        play.Pad = PadButton.A;
         var more = DialogParts.Button(root, "MoreGamesButton", "Title/button_wood.svg", 360, 104, new Vector2(-200, -208),
             "More Games", DialogParts.Type36, null);
         more.Clicked += title.BUTTON_CLICK_MoreGames;
+        more.Pad = PadButton.Y;
         var options = DialogParts.Button(root, "OptionsButton", "Title/button_wood.svg", 360, 104, new Vector2(200, -208),
             "Options", DialogParts.Type36, Key.O);
         options.Clicked += title.BUTTON_CLICK_Options;
+        options.Pad = PadButton.Start;
 
         var countdown = DialogParts.Picture(root, "Countdown", "Title/countdown.svg", 480, 64, new Vector2(0, -296));
         var nextBonus = DialogParts.Text(countdown, "NextBonusText", "", DialogParts.Type28, Palette.Parchment, new Vector2(0, 3));
@@ -65,6 +68,7 @@ public static class TitleScene
         var quitKey = engine.CreateObject("QuitKey", root);
         var quit = quitKey.AddComponent<Button>();
         quit.Shortcut = Key.Escape;
+        quit.Pad = PadButton.B;
         quit.Clicked += title.BUTTON_CLICK_Quit;
 
         var muteKey = engine.CreateObject("MuteKey", root);

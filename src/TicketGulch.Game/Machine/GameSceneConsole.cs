@@ -26,16 +26,19 @@ internal static class GameSceneConsole
         game.Button_LowerBet = Button(engine, "LowerBet", console, "Machine/button-minus.svg", 72, 72, -294, Row,
             "", 0, Palette.Ink, game.CLICK_LowerBet, Key.Down);
         GameKeyAlias.Add(engine, game.Button_LowerBet, Key.Minus);
+        game.Button_LowerBet.Pad = PadButton.Down;
         Picture(engine, "BetDisplay", console, "Machine/display-small.svg", 120, 70, -192, Row);
         game.BetText = Text(engine, "BetText", console, "3", 36, Palette.Gold, -192, Row);
         game.Button_RaiseBet = Button(engine, "RaiseBet", console, "Machine/button-plus.svg", 72, 72, -90, Row,
             "", 0, Palette.Ink, game.CLICK_RaiseBet, Key.Up);
         GameKeyAlias.Add(engine, game.Button_RaiseBet, Key.Plus);
+        game.Button_RaiseBet.Pad = PadButton.Up;
         game.TotalBetText = Text(engine, "TotalBetText", console, "Total Bet: 15", 22, Palette.Parchment, -192, -318);
 
         var spin = Button(engine, "ButtonSpin", console, "Machine/button-spin.svg", 204, 103, 62, Row,
             "SPIN", 48, Palette.Gold, game.CLICK_Spin, Key.Space);
         GameKeyAlias.Add(engine, spin, Key.Enter);
+        spin.Pad = PadButton.A;
         game.ButtonSpin = spin.GameObject;
     }
 }

@@ -21,11 +21,13 @@ internal static class GameScenePopups
         if (game.ButtonOptions is { } options)
         {
             options.Shortcut = Key.O;
+            options.Pad = PadButton.Start;
             options.Clicked += game.CLICK_Options;
         }
         if (game.ButtonInfo is { } info)
         {
             info.Shortcut = Key.F1;
+            info.Pad = PadButton.Back;
             info.Clicked += () =>
             {
                 game.PlaySound(game.ButtonSound);
@@ -37,6 +39,7 @@ internal static class GameScenePopups
             // Escape leaves the machine only when nothing is open over it: boxes, windows and the
             // bonus games hold every key while they show.
             quit.Shortcut = Key.Escape;
+            quit.Pad = PadButton.B;
             quit.Clicked += game.CLICK_Quit;
         }
 

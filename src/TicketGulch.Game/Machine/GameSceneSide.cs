@@ -55,6 +55,7 @@ internal static class GameSceneSide
         var track = Picture(engine, name, parent, "Machine/switch-off.svg", 112, 52, x, y);
         var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.Shortcut = Key.A;
+        toggle.Pad = PadButton.X;
         toggle.HoverSheen = DialogParts.HoverSheen;
         var knob = Picture(engine, "Knob", track.GameObject, "Machine/switch-knob.svg", 44, 44, -30, 0);
         var look = track.GameObject.AddComponent<GameSwitchLook>();

@@ -3,6 +3,7 @@ using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Startup;
 using ConfigFlags = Raylib_cs.ConfigFlags;
+using GamepadAxis = Raylib_cs.GamepadAxis;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
 using MouseCursor = Raylib_cs.MouseCursor;
@@ -199,6 +200,7 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public void CollectInput()
     {
+        CollectPads();
         if (everyEdge)
         {
             while (WindowEvents.TryTake(out var edge))
@@ -210,6 +212,31 @@ internal sealed class GameWindow : IDisposable
             return;
         }
         CollectFromState();
+    }
+
+    private const int MaxPads = 4;
+    private readonly PadStick[] sticks = [new(), new(), new(), new()];
+    private readonly List<PadButton> stickPresses = [];
+    private bool padsPolledSinceCollect = true;
+
+    /// <summary>
+    /// The gamepads' presses since the last poll: raylib keeps each pad's buttons as they stood at
+    /// the last two polls, so they are read once after every poll, like its key queue.
+    /// </summary>
+    private void CollectPads()
+    {
+        if (!padsPolledSinceCollect) return;
+        padsPolledSinceCollect = false;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Rl.IsGamepadAvailable(pad)) continue;
+            foreach (var button in PadMap.Mapped)
+                if (Rl.IsGamepadButtonPressed(pad, button) && PadMap.TryMap(button, out var mapped))
+                    pending.Enqueue(new RawInput(null, false, default, default, mapped));
+            stickPresses.Clear();
+            sticks[pad].Read(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), stickPresses);
+            foreach (var direction in stickPresses) pending.Enqueue(new RawInput(null, false, default, default, direction));
+        }
     }
 
     /// <summary>
@@ -243,7 +270,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Says that raylib has polled the window's events (drawing a frame does that too).</summary>
-    public void MarkPolled() => polledSinceCollect = true;
+    public void MarkPolled() => polledSinceCollect = padsPolledSinceCollect = true;
 
     /// <summary>Hands the keys and mouse events gathered since the last frame to the engine.</summary>
     public void PumpInput(GameEngine engine)
@@ -251,6 +278,11 @@ internal sealed class GameWindow : IDisposable
         CollectInput();
         while (pending.TryDequeue(out var input))
         {
+            if (input.Pad is { } pad)
+            {
+                engine.QueuePad(pad);
+                continue;
+            }
             if (input.Key is { } key)
             {
                 if (key == KeyboardKey.F11 || (input.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
@@ -282,7 +314,7 @@ internal sealed class GameWindow : IDisposable
     internal static MouseCursor CursorFor(Pressable? hovered) =>
         hovered is { Interactable: true, IsDestroyed: false } ? MouseCursor.PointingHand : MouseCursor.Default;
 
-    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel);
+    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel, PadButton? Pad = null);
 
     /// <summary>
     /// The mouse in framebuffer pixels. raylib reports it in screen units, which on a

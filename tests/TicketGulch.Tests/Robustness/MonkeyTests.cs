@@ -27,7 +27,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
     // Which screens a seed's walk reaches shifts with any change to what a press does: these reach them all.
     [Theory]
-    [InlineData(SceneNames.Splash, 11)]
+    [InlineData(SceneNames.Splash, 15)]
     [InlineData(SceneNames.Game, 25)]
     public void RandomPlayKeepsEveryInvariant(string startScene, int seed)
     {

@@ -272,4 +272,20 @@ public sealed class AdBonusGameTests : GlobalStateTest
             Assert.Equal(Color.White, game.CoffinImages[i].Color);
         }
     }
+
+    [Fact]
+    public void The_arrows_move_a_highlight_over_the_coffins_and_Enter_picks_the_one_it_is_on()
+    {
+        table.Script(2, 0);
+        table.Begin();
+        host.Step();
+        host.Press(Key.Left);                    // shows it on the middle coffin
+        host.Press(Key.Left);
+        Assert.Equal(0, table.Game.Highlighted);
+        Assert.True(table.Game.AcceptsPick);
+        host.Press(Key.Enter);
+        Assert.False(table.Game.AcceptsPick);
+        Assert.Equal(CoffinTable.Orange, table.Caption(0).Color);
+        Assert.Equal(0, table.MachinePresses);
+    }
 }
