@@ -59,7 +59,7 @@ public sealed class RulesWindow : Behaviour
             PayAmounts[t].Text = Amount((long)pays[t] * bet);
         PrizeRange.Text = string.Format(CultureInfo.InvariantCulture, "Prizes: {0} to {1} Tickets",
             Amount(5L * bet), Amount(95L * bet));
-        MeanPrize.Text = string.Format(CultureInfo.InvariantCulture, "An egg pick pays {0} on average", Amount((long)Math.Round(par.MiniGameMeanPay)));
+        MeanPrize.Text = string.Format(CultureInfo.InvariantCulture, "An egg pick averages {0}", Amount((long)Math.Round(par.MiniGameMeanPay)));
 
         ReturnToPlayer.Text = Percent(par.Return);
         HitFrequency.Text = Percent(par.HitFrequency);

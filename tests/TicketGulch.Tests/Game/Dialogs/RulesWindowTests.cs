@@ -62,7 +62,7 @@ public sealed class RulesWindowTests : IDisposable
         Assert.Contains("147.50%", texts); // returned so far
         Assert.Contains("Prizes: 125 to 2,375 Tickets", texts);
         // A whole egg pick, not a single egg, with the amount written like every other.
-        Assert.Contains(string.Format(CultureInfo.InvariantCulture, "An egg pick pays {0:N0} on average",
+        Assert.Contains(string.Format(CultureInfo.InvariantCulture, "An egg pick averages {0:N0}",
             (long)Math.Round(par.MiniGameMeanPay)), texts);
     }
 
