@@ -2,6 +2,7 @@ using TicketGulch.Art;
 using TicketGulch.Bench;
 using TicketGulch.Device;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
 using TicketGulch.Startup;
@@ -103,7 +104,7 @@ internal static class GameCommand
         if (DataFolderLock.Acquire(folder, out _) == DataFolderLock.Outcome.HeldByAnother)
             return (1, $"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
         var scenes = new SceneRegistry();
-        GameSetup.RegisterScenes(scenes);
+        GameScenes.Register(scenes);
         if (!scenes.Contains(scene))
             return (2, $"TicketGulch: there is no scene named \"{scene}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
         return null;

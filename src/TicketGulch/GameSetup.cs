@@ -1,11 +1,7 @@
 using TicketGulch.Device;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Ads.House;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
 using TicketGulch.Storage;
 
 namespace TicketGulch;
@@ -35,19 +31,7 @@ public static class GameSetup
             _ => new NoAdService(engine),
         };
         GameServices.Use(engine.Services);
-        RegisterScenes(engine.Scenes);
+        GameScenes.Register(engine.Scenes);
         return engine;
-    }
-
-    public static void RegisterScenes(SceneRegistry scenes)
-    {
-        GameScene.Register(scenes);
-        HouseAdPreviewScene.Register(scenes);
-        EggPickPreviewScenes.Register(scenes);
-        CoffinPickPreviewScenes.Register(scenes);
-        MachinePreviewScenes.Register(scenes);
-        SymbolSheetScene.Register(scenes);
-        scenes.Register(SceneNames.Splash, SplashScene.Build);
-        scenes.Register(SceneNames.Title, TitleScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
@@ -200,6 +201,6 @@ public sealed class BenchAutoplay : IAutoplayer
         GameServices.Use(engine.Services);
         SetUpStore(engine.Store);
         GlobalVars.ResetToInitialValues();
-        GameSetup.RegisterScenes(engine.Scenes);
+        GameScenes.Register(engine.Scenes);
     }
 }

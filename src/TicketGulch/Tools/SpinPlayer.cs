@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
@@ -33,7 +34,7 @@ public sealed class SpinPlayer
         host.Engine.Audio = new SilentAudio();
         host.Ads.Ready = false;
         picks = new SeededRandom(unchecked(seed * 31 + 7));
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
 
         host.Store.SetInt("Tickets", StartingTickets);
         host.Store.SetInt("Bet", bet);

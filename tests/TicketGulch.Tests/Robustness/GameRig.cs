@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Ads.House;
 using TicketGulch.Game.CoffinPick;
@@ -36,7 +37,7 @@ internal sealed class GameRig
         Engine.Ads = houseAds ? new HouseAdService(Engine) : new InstantAdService(Engine);
         Engine.CallbackFailed = failures.Add;
         Engine.SceneLoaded += _ => game = Host.Find("Game")?.GetComponent<GameController>();
-        GameSetup.RegisterScenes(Engine.Scenes);
+        GameScenes.Register(Engine.Scenes);
         GlobalVars.ResetToInitialValues();
         TicketLedger.Reset();
         OpeningBalance = GlobalVars.Tickets;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Look;
@@ -20,7 +21,7 @@ public sealed class RulesWindowTests : IDisposable
         GlobalVars.ResetToInitialValues();
         SessionStats.Current.Reset();
         host.Store.SetInt("Bet", 25);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Game);
         game = host.Get("Game").GetComponent<GameController>()!;
         host.Run(1.2);

@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Machine;
@@ -14,7 +15,7 @@ public sealed class PreviewSceneTests : IDisposable
     public PreviewSceneTests()
     {
         GlobalVars.ResetToInitialValues();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
     }
 
     public void Dispose() => GlobalVars.ResetToInitialValues();
