@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
@@ -24,7 +25,7 @@ public sealed class ModalShadeTests
     {
         var host = new HeadlessHost();
         GlobalVars.ResetToInitialValues();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Game);
         var game = host.Get("Game").GetComponent<GameController>()!;
         host.Run(1.0);

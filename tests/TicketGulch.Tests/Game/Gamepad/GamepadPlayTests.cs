@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
@@ -81,7 +82,7 @@ public sealed class GamepadPlayTests
         var host = new HeadlessHost();
         GlobalVars.ResetToInitialValues();
         host.Store.SetInt("FirstTime", 0);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Title);
         host.Run(1.0);
 

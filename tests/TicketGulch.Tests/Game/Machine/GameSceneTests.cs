@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using System.Numerics;
 using TicketGulch.Art;
 using TicketGulch.Engine;
@@ -14,7 +15,7 @@ public sealed class GameSceneTests
     {
         var host = new TicketGulch.Engine.Headless.HeadlessHost();
         TicketGulch.Game.State.GlobalVars.ResetToInitialValues();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(TicketGulch.Game.Look.SceneNames.Game);
         var root = host.Get("Game");
         var game = root.GetComponent<GameController>()!;
