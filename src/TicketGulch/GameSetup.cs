@@ -18,7 +18,7 @@ public static class GameSetup
         var engine = new GameEngine
         {
             Clock = clock,
-            Random = new SystemRandom(options.Seed),
+            Random = new SeededRandom(options.Seed),
             Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock),
             Device = device,
         };

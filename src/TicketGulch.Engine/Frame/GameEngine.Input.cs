@@ -14,8 +14,9 @@ public enum PointerAction
 /// Input. The host queues pointer events (in canvas units) and key presses; the engine handles
 /// them at the start of the next frame. A click is a press and a release on the same widget: the
 /// topmost active, visible, interactable one under the pointer, unless an input blocker lies
-/// between. Shortcut keys, and gamepad buttons, follow the same rules. Visible means not faded out, unless an alpha
-/// group says its widgets take input while faded.
+/// between. A key press or a gamepad button follows the same rules, among the widgets that have
+/// that key or button. Visible means not faded out, unless an alpha group says its widgets take
+/// input while faded.
 /// </summary>
 public sealed partial class GameEngine
 {
@@ -164,7 +165,7 @@ public sealed partial class GameEngine
                 case ComponentKinds.Pressable when Unsafe.As<Pressable>(component) is { Interactable: true } p && alpha > 0.001f:
                     if (probeKind switch
                         {
-                            InputKind.Key => SameKey(p.Shortcut, probeKey),
+                            InputKind.Key => p.HasKey(probeKey),
                             InputKind.Pad => p.Pad == probePad,
                             _ => clip.Contains(probePoint) && Contains(p, pos, scale, probePoint),
                         })
@@ -182,12 +183,6 @@ public sealed partial class GameEngine
         for (int i = 0; i < children.Count; i++)
             ProbeTree(children[i], pos, scale, alpha, childClip);
     }
-
-    /// <summary>"=" and "+" share a key on most keyboards: a shortcut on either answers both.</summary>
-    private static bool SameKey(Key? shortcut, Key key) =>
-        shortcut is { } s && (s == key || (IsPlusKey(s) && IsPlusKey(key)));
-
-    private static bool IsPlusKey(Key k) => k is Key.Plus or Key.Equals;
 
     /// <summary>Whether the point lies in the widget's hit area; an area with no width or height holds nothing.</summary>
     private static bool Contains(Pressable p, Vector2 center, Vector2 scale, Vector2 point)

@@ -6,10 +6,10 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.CoffinPick;
 
 /// <summary>
-/// The reward for watching an advertisement to its end: three closed coffins hide 10,000 Tickets,
-/// 25,000 Tickets and the egg pick, in a random order. The picked coffin opens at once, the other two
-/// a quarter of a second later, and three seconds after the pick the reward goes to the caller and
-/// the coffins are hidden.
+/// What a player gets for sitting through a whole advertisement: a row of three coffins, shuffled
+/// over two Ticket prizes (10,000 and 25,000) and a free round of the egg pick. Choosing one opens
+/// it straight away; its neighbours follow 0.25 s later so the player sees what was missed. Three
+/// seconds after the choice the caller learns the prize and the coffins go away.
 /// </summary>
 public sealed class AdBonusGame : Behaviour
 {
@@ -24,18 +24,18 @@ public sealed class AdBonusGame : Behaviour
     public const string DisplayWonTickets = "You won {0:N0} Tickets!";
     public const string WonEggPick = "You won the egg pick!";
 
-    /// <summary>The reward caption of each coffin; label i belongs to coffin i.</summary>
+    /// <summary>The prize lettering over each coffin, in the same order as the coffins.</summary>
     public Label[] PrizeText = [];
-    /// <summary>The coffins; a click on button i calls <see cref="CLICK_Button"/> with i.</summary>
+    /// <summary>One button per coffin, each wired to <see cref="CLICK_Button"/> with its own place in the row.</summary>
     public Button[] SelectionButtons = [];
-    /// <summary>Entries 0 to 2: coffins 0 to 2 closed; coffin i open is entry i + 3.</summary>
+    /// <summary>The first three are the coffins shut, the last three the same coffins with the lid off.</summary>
     public Sprite[] CoffinFramesSprite = [];
     /// <summary>
     /// The picture of each coffin. It sits on a child of the coffin's button, so a coffin that no
     /// longer takes clicks keeps its colours instead of being drawn greyed out.
     /// </summary>
     public Image[] CoffinImages = [];
-    /// <summary>The puff of smoke at the picked coffin.</summary>
+    /// <summary>Made at the chosen coffin as it opens: a cloud that drifts up and fades.</summary>
     public Template SmokeTemplate = null!;
     public AudioClip? SOUND_CoffinOpen;
     /// <summary>The line over the coffins: the prompt, and once a coffin is picked, what it held.</summary>
@@ -90,8 +90,8 @@ public sealed class AdBonusGame : Behaviour
     public bool AcceptsPick => CanClick && GameObject.ActiveInHierarchy;
 
     /// <summary>
-    /// Shows three closed coffins. <paramref name="End"/> gets the picked reward once, three seconds
-    /// after the pick: 10000, 25000, or -1 for the egg pick.
+    /// Puts up three shut coffins and waits for a choice. Three seconds after it, <paramref name="End"/>
+    /// is called once with the prize: a number of Tickets, or -1 when the prize is the egg pick.
     /// </summary>
     public void Begin(DONE_AdBonus End)
     {

@@ -5,10 +5,10 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>
-/// The options window: Music and Sound Effects switches that change the player's settings at once,
-/// Save (also Escape), which writes the player state and closes the window, and More Games. A copy
-/// of the options template, made with no parent; it fades in for a second, during which its
-/// controls do nothing, and removes itself a second after Save.
+/// The options window. Flipping Music or Sound Effects takes effect on the spot; Save (or Escape)
+/// stores the player and closes the window; More Games opens the store. Screens make it from the
+/// options template as a root object of its own. Its controls stay dead for the one-second fade in,
+/// and a second after Save it is gone.
 /// </summary>
 public sealed class OptionsWindow : Behaviour
 {

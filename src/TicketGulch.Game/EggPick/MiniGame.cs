@@ -6,10 +6,10 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.EggPick;
 
 /// <summary>
-/// The egg pick, shown over the machine. Twelve eggs: nine hide Ticket prizes, three hide "End". The
-/// player opens eggs one at a time and each prize counts up into the total; the first egg opened is
-/// always a prize. An "End" egg reveals every egg a second later and, three seconds after that, the
-/// game hides itself and hands the total to the caller.
+/// The egg pick, laid over the machine. Of its dozen eggs, three are blanks marked "End" and the rest
+/// hold Tickets. Each egg the player cracks adds its prize to a running total, counted up on screen,
+/// and the very first choice can never be a blank. Once a blank turns up, the other eggs show what
+/// they held a second later, and three seconds on the pick closes and passes its total back.
 /// </summary>
 public sealed partial class MiniGame : Behaviour
 {
@@ -30,18 +30,18 @@ public sealed partial class MiniGame : Behaviour
     public Label Line2 = null!;
     /// <summary>The plate the total sits on; shown only while there is a total to show.</summary>
     public GameObject? WonPlate;
-    /// <summary>Looped while the eggs are out, with the music setting on.</summary>
+    /// <summary>Plays round and round for as long as the pick is up, if the player has music on.</summary>
     public AudioClip? MusicStart;
     public AudioClip? MusicEnd;
     public AudioClip? SoundBlip;
     /// <summary>The clips <see cref="PlayVoice"/> picks from.</summary>
     public AudioClip[] VoiceSounds = [];
     public AudioClip? SOUND_Selection;
-    /// <summary>What each egg holds, its amount or "End"; label i belongs to egg i.</summary>
+    /// <summary>The writing inside each egg (a prize, or "End"), in the same order as the eggs.</summary>
     public Label[] WinAmountsText = [];
-    /// <summary>Entries 0 to 2: the three closed looks; look n opened is entry n + 3.</summary>
+    /// <summary>Three egg looks whole, then the same three broken open, in that order.</summary>
     public Sprite[] EggFramesSprite = [];
-    /// <summary>The eggs: each has an image and a button that calls <see cref="CLICK_Selection"/>.</summary>
+    /// <summary>One object per egg, its picture and a button wired to <see cref="CLICK_Selection"/> with the egg's number.</summary>
     public GameObject[] ButtonSelect = [];
     /// <summary>The puff of smoke an opening egg gives off.</summary>
     public Template SmokeTemplate = null!;

@@ -157,7 +157,7 @@ public sealed class TitleScreen : Behaviour
         if (Answer == 1) Engine.Device.Quit();
     }
 
-    /// <summary>The first-play advertisement's outcome: the reward only for one watched to its end.</summary>
+    /// <summary>Pays the first-play reward, once, if the player saw the whole video; a skip or a failure pays nothing.</summary>
     public void AdFinished(bool OK)
     {
         if (OK)

@@ -7,8 +7,8 @@ using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;
 
-// From one bonus to the next and back to the machine: the advertisement offer, the advertisement,
-// the coffin pick and the egg pick.
+// The hand-overs around the machine's extras: the answer to the offer box, the video, the coffins
+// and the eggs, each passing play on to the next or back to the reels.
 public sealed partial class GameController
 {
     public const string OfferTitle = "Get a Reward";

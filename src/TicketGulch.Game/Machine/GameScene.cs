@@ -3,6 +3,7 @@ using TicketGulch.Engine;
 using TicketGulch.Game.Ads;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Machine;
 
@@ -36,7 +37,7 @@ public static class GameScene
         var player = root.AddComponent<AudioSource>();
         player.Volume = 1f;
 
-        GameSceneParts.Picture(engine, "Background", root, "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
+        Picture(root, "Background", "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
         GameSceneMachine.Build(engine, root, game);
         GameSceneConsole.Build(engine, root, game);
         GameScenePayTable.Build(engine, root, game);

@@ -10,7 +10,7 @@ public static class BuildSettings
 {
     public static string AdGameId => Get("AdGameId", "");
     public static string NoticeOpening => Get("NoticeOpening", "");
-    /// <summary>The maker's name, a line break and the maker's domain; the project file writes the break as "\n".</summary>
+    /// <summary>The notice's second part, on two lines (studio, then web address); in the project file the break is written "\n".</summary>
     public static string NoticeClosing => Get("NoticeClosing", "").Replace("\\n", "\n", StringComparison.Ordinal);
     /// <summary>The maker's web page of its games, which More Games opens (build with -p:MoreGamesPage=...).</summary>
     public static string MoreGamesPage => Get("MoreGamesPage", "");

@@ -4,40 +4,42 @@ using TicketGulch.Engine;
 namespace TicketGulch.Game.State;
 
 /// <summary>
-/// The player's state for the whole process: balance, bet, sound settings, the first-play flag and
-/// two time stamps. Every screen reads and assigns the fields directly. Nothing reaches the store
-/// until <see cref="Save"/> is called, and <see cref="Load"/> discards unsaved changes.
+/// Everything the game remembers about its player, in static fields that live as long as the
+/// process: the Tickets, the bet, music and sound on or off, whether the first-play reward is still
+/// to come, and when the next daily bonus and the next look for an offer are due. Screens use the
+/// fields as they are, with no getters in between. The store sees a change only at
+/// <see cref="Save"/>; <see cref="Load"/> throws away whatever was not saved.
 /// </summary>
 public static class GlobalVars
 {
-    /// <summary>Bet per payline; a spin costs five times this. Starts at 3.</summary>
+    /// <summary>The stake per line. All five lines play, so a spin costs five times as much. Starts at 3.</summary>
     public static int Bet;
 
-    /// <summary>The play-money balance. Starts at 50,000.</summary>
+    /// <summary>How many Tickets the player holds. Starts at 50,000.</summary>
     public static int Tickets;
 
-    /// <summary>Kept in the save for compatibility; nothing reads or changes it. Starts at 0.</summary>
+    /// <summary>Saved and loaded with the rest, but no screen looks at it or sets it. Starts at 0.</summary>
     public static int Purchased;
 
-    /// <summary>Music setting: 1 on, 0 off. Starts at 1.</summary>
+    /// <summary>1 while the player wants music, 0 once it is switched off. Starts at 1.</summary>
     public static int Music;
 
-    /// <summary>Sound-effects setting: 1 on, 0 off. Starts at 1.</summary>
+    /// <summary>1 while the player wants sound effects, 0 once they are switched off. Starts at 1.</summary>
     public static int Sound;
 
-    /// <summary>1 until the first-play reward has been collected, then 0. Starts at 1.</summary>
+    /// <summary>Stays 1 while the title screen's one-time advertisement reward is still to be had; 0 once it is paid.</summary>
     public static int FirstTime;
 
-    /// <summary>Volume of music-like sounds; not saved, derived from <see cref="Music"/> on load.</summary>
+    /// <summary>How loud music and music-like jingles play: <see cref="Music"/> as a number, set again by every load and never saved itself.</summary>
     public static float MusicVolume;
 
-    /// <summary>Volume of sound effects; not saved, derived from <see cref="Sound"/> on load.</summary>
+    /// <summary>How loud the sound effects play: <see cref="Sound"/> as a number, set again by every load and never saved itself.</summary>
     public static float SoundVolume;
 
-    /// <summary>When the next daily bonus is due. Starts 20 hours after the class is first used.</summary>
+    /// <summary>The moment the daily bonus can be paid again. Starts 20 hours after the class is first touched.</summary>
     public static DateTime NextDailyBonusTimeStamp;
 
-    /// <summary>When the game screen next checks for an ad offer. Never saved. Starts 5 minutes after first use.</summary>
+    /// <summary>The moment the game screen asks again whether it may offer an advertisement. Only in memory. Starts 5 minutes after first use.</summary>
     public static DateTime NextAdTimeStamp;
 
     /// <summary>
@@ -79,7 +81,7 @@ public static class GlobalVars
     }
 
     /// <summary>
-    /// Replaces the in-memory fields with the stored ones. A missing key keeps the in-memory value.
+    /// Reads the saved fields back over the ones in memory; a field with nothing saved keeps what it has.
     /// A bet outside 1 to 250 is ignored, a negative balance reads as 0, a music or sound setting
     /// other than 0 or 1 reads as 1, and a bonus stamp that is no number or no date reads as tick 0.
     /// The volumes always follow the music and sound settings afterwards, and
@@ -114,7 +116,7 @@ public static class GlobalVars
         SoundVolume = Sound;
     }
 
-    /// <summary>Writes every saved field and has the store write itself to permanent storage.</summary>
+    /// <summary>Puts every field that is kept into the store, then tells the store to write them out.</summary>
     public static void Save()
     {
         IKeyValueStore store = GameServices.Store;
@@ -152,7 +154,7 @@ public static class GlobalVars
     /// <summary>The longest a daily bonus is ever away: one full wait.</summary>
     private static readonly TimeSpan BonusWait = TimeSpan.FromHours(20);
 
-    /// <summary>The longest the game screen ever waits before it looks for an ad offer again.</summary>
+    /// <summary>The most time there can be, on a correct clock, until the game screen's next look for an offer.</summary>
     private static readonly TimeSpan AdWait = TimeSpan.FromMinutes(5);
 
     /// <summary>
@@ -173,7 +175,7 @@ public static class GlobalVars
     // The screens only know on (1) and off (0); anything else was never written by the game.
     private static int OnOrOff(int value) => value is 0 or 1 ? value : 1;
 
-    // A text that is no number, or a number that is no date, makes the bonus due at once.
+    // Tick 0 lies before any real today, so a stamp that cannot be read pays the bonus straight away.
     private static long ParseTicks(string text)
     {
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks))

@@ -96,11 +96,3 @@ public sealed class SpinPlayer
         }
     }
 }
-
-/// <summary>A seeded source that keeps no record of its draws, for long runs.</summary>
-public sealed class SeededRandom(int seed) : IRandomSource
-{
-    private readonly Random random = new(seed);
-
-    public int Range(int low, int high) => high <= low ? low : random.Next(low, high);
-}

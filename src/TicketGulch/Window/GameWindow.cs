@@ -29,6 +29,8 @@ internal sealed class GameWindow : IDisposable
     private readonly bool everyEdge;
     private bool closed;
     private MouseCursor cursor = MouseCursor.Default;
+    // The window's icon was still being made when the window opened.
+    private static bool iconPending;
 
     private GameWindow()
     {
@@ -46,14 +48,26 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// raylib's settings for the window, made before any other raylib call: with its messages
-    /// quietened first, the sound device may open on another thread while the window does.
+    /// quietened first, the sound device may open on another thread while the window does. The
+    /// window's icon starts being made meanwhile.
     /// </summary>
     public static void Configure()
     {
         // raylib prints its own progress and warnings; the game reports what matters itself.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        // On X11 the window opens unmapped and is shown once it has its class (see Present).
+        if (X11ClassName.Applies)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+            GlfwFunctions.ReadAhead();
+        }
+        Rl.SetConfigFlags(flags);
+        WindowIcon.Prepare();
     }
+
+    /// <summary>Why the window's X11 class could not be set at its last opening; null when it was (or does not apply).</summary>
+    public static string? ClassNameProblem { get; private set; }
 
     /// <summary>
     /// Opens the window on a display found usable (<paramref name="display"/>, whose connection is
@@ -76,6 +90,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         StartupMarks.Mark("init-window");
+        Present();
         Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -131,6 +146,30 @@ internal sealed class GameWindow : IDisposable
             if (across && y >= my && y < my + mh - 48) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Names the new window for the desktop (its X11 class, while it is still unmapped), gives it
+    /// its icon if that is made by now, and shows it. Whatever fails on the way, the window shows.
+    /// </summary>
+    private static void Present()
+    {
+        try
+        {
+            try
+            {
+                ClassNameProblem = X11ClassName.Applies ? X11ClassName.Set() : null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ClassNameProblem = $"{e.GetType().Name}: {e.Message}";
+            }
+            iconPending = !WindowIcon.TryApply();
+        }
+        finally
+        {
+            if (Rl.IsWindowState(ConfigFlags.HiddenWindow)) Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
     }
 
     /// <summary>
@@ -275,6 +314,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Hands the keys and mouse events gathered since the last frame to the engine.</summary>
     public void PumpInput(GameEngine engine)
     {
+        // The icon made in the background arrives on the first frame after it is ready.
+        if (iconPending) iconPending = !WindowIcon.TryApply();
         CollectInput();
         while (pending.TryDequeue(out var input))
         {

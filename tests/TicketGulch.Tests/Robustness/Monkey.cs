@@ -131,7 +131,7 @@ internal sealed class Monkey
     {
         if (!obj.ActiveSelf) return;
         foreach (var c in obj.Components)
-            if (c is Pressable { Interactable: true } p) live.Add(p);
+            if (c is Pressable { Interactable: true } p && CanBeClicked(p)) live.Add(p);
         foreach (var child in obj.Children) Collect(child);
     }
 
@@ -142,6 +142,10 @@ internal sealed class Monkey
         rig.Engine.QueuePad(button);
         rig.Frame(frame);
     }
+
+    // A widget with no picture and no hit area is for the keyboard alone: no click can land on it.
+    private static bool CanBeClicked(Pressable p) =>
+        p.HitSize is { } size ? size.X > 0 && size.Y > 0 : p.GameObject.GetComponent<SpriteRenderer>() != null;
 
     private void Press(Key key)
     {

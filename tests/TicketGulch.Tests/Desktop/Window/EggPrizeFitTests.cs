@@ -6,7 +6,7 @@ using TicketGulch.Text;
 
 namespace TicketGulch.Tests.Desktop.Window;
 
-/// <summary>Every egg prize at every bet, measured in the font the window draws with, fits the plate in its egg's bowl.</summary>
+/// <summary>Every egg prize at every bet, measured in the font the game carries, fits the plate in its egg's bowl.</summary>
 public sealed class EggPrizeFitTests
 {
     // The plate's dark face, less the rim and a little air on each side.
@@ -17,9 +17,11 @@ public sealed class EggPrizeFitTests
     [Fact]
     public void Every_prize_and_End_fit_their_plate_at_every_bet()
     {
-        var path = FontLocator.Find();
-        if (path == null) return; // no font on this system: the window shows no text either
-        using var typeface = SKTypeface.FromFile(path);
+        // The font the game carries and draws every text with.
+        var font = FontFile.Shipped(_ => { });
+        Assert.NotNull(font);
+        using var data = SKData.CreateCopy(font.Data);
+        using var typeface = SKTypeface.FromData(data);
         Assert.NotNull(typeface);
 
         var texts = new List<string> { "End" };

@@ -38,7 +38,7 @@ public sealed class GameWindowSpinTests(ITestOutputHelper output) : IDisposable
     {
         var host = new HeadlessHost();
         TicketGulch.Game.State.GlobalVars.ResetToInitialValues(); // a fresh player, as the new data folder gives the game
-        host.Engine.Random = new SystemRandom(Seed);
+        host.Engine.Random = new SeededRandom(Seed);
         GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Game);
         var game = host.Get("Game").GetComponent<GameController>()!;

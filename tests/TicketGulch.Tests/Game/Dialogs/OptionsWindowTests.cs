@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
 using TicketGulch.Game.State;
 using TicketGulch.Tests.Game.Front;
@@ -261,7 +262,7 @@ public sealed class OptionsWindowTests : ScreenTest
 
         Host.Click(window.Music);
         Assert.True(knob.LocalPosition.X > -40); // on its way, not jumped
-        Host.Run(SwitchLook.SlideSeconds);
+        Host.Run(window.Music.GameObject.GetComponent<SwitchLook>()!.SlideSeconds);
 
         Assert.True(knob.LocalPosition.X < 0);
         Assert.Equal("OFF", state.Text);
