@@ -68,6 +68,9 @@ internal static class GameCommand
             ScreenshotAfter = options.ScreenshotAfter,
             Log = log,
             Device = device,
+            // A screenshot's window is the size it is asked for, and leaves the player's placement alone.
+            SavedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null,
+            SizeGiven = options.SizeGiven,
         };
         // The game plays itself for the tests that kill it (see SelfPlay); players never set this.
         var selfPlay = TicketGulch.Tools.SelfPlay.FromEnvironment(options.Seed);

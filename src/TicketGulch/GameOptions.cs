@@ -23,6 +23,8 @@ public sealed record GameOptions
     public AdMode Ads { get; init; } = AdMode.House;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: the window takes that size rather than the one saved last time.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public string? Scene { get; init; }
@@ -64,7 +66,7 @@ public sealed record GameOptions
             "instant" => o with { Ads = AdMode.Instant },
             _ => null,
         })
-        .Value("--size", OptionValues.SizeError, (o, v) => OptionValues.Size(v) is (int w, int h) ? o with { Width = w, Height = h } : null)
+        .Value("--size", OptionValues.SizeError, (o, v) => OptionValues.Size(v) is (int w, int h) ? o with { Width = w, Height = h, SizeGiven = true } : null)
         .Value("--scene", "--scene needs a scene name", (o, v) => OptionValues.Text(v) is { } scene ? o with { Scene = scene } : null)
         .Value("--screenshot", "--screenshot needs a file name", (o, v) => OptionValues.Text(v) is { } file ? o with { Screenshot = file } : null)
         .Value("--play", "--play needs a number of seconds, 1 to 36000",

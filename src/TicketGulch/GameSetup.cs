@@ -1,3 +1,4 @@
+using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Game;
 using TicketGulch.Game.Ads.House;
@@ -23,6 +24,8 @@ public static class GameSetup
         };
         // What goes wrong with the save is told to the player in the game, besides the log.
         engine.Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock, engine.Services.Notices.Post);
+        // The opener's answer (could a link be opened?) comes back to the game's own thread.
+        if (device is DesktopDevice desktop) desktop.Post = engine.Post;
         engine.Ads = options.Ads switch
         {
             AdMode.House => new HouseAdService(engine),

@@ -95,6 +95,14 @@ public sealed class AlphaGroup : Component
     public AlphaGroup() => Kind = ComponentKinds.AlphaGroup;
 
     public float Alpha { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the widgets under it take clicks and keys whatever its alpha. Off, a group faded out
+    /// takes none, as nothing that cannot be seen should. On, for a screen whose controls are live
+    /// from the moment it starts to fade in: its first frame is drawn at alpha 0, and the input of
+    /// the frame after is handled before the fade has moved on.
+    /// </summary>
+    public bool TakesInputWhileFaded { get; set; }
 }
 
 /// <summary>
@@ -168,6 +176,14 @@ public abstract class Pressable : Component
 
     internal bool HasKey(Key key) => Array.IndexOf(keys, key) >= 0;
 
+    /// <summary>A gamepad button that presses it, under the same rules as its keys.</summary>
+    public PadButton? Pad { get; set; }
+    /// <summary>
+    /// Whether its keys reach it past input blockers (a key that works whatever window is open,
+    /// such as mute). A widget drawn later with the same key still comes first; clicks are blocked
+    /// as ever.
+    /// </summary>
+    public bool ShortcutPassesBlockers { get; set; }
     /// <summary>
     /// Clickable area at scale 1; the size of a sprite on the same object when null. With neither,
     /// or with no width or no height, the widget cannot be clicked (its keys still work): a widget

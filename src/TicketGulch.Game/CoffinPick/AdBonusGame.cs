@@ -17,6 +17,12 @@ public sealed class AdBonusGame : Behaviour
 
     private static readonly Color PaleYellow = new(1f, 1f, 0.6f, 1f);
     private static readonly Color Orange = new(1f, 0.5f, 0f, 1f);
+    /// <summary>The coffins not picked, once open: dimmed, so the pick stands out among them.</summary>
+    internal static readonly Color NotPicked = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>The picked coffin stands a little forward of the others.</summary>
+    public const float PickedScale = 1.08f;
+    public const string DisplayWonTickets = "You won {0:N0} Tickets!";
+    public const string WonEggPick = "You won the egg pick!";
 
     /// <summary>The prize lettering over each coffin, in the same order as the coffins.</summary>
     public Label[] PrizeText = [];
@@ -32,6 +38,10 @@ public sealed class AdBonusGame : Behaviour
     /// <summary>Made at the chosen coffin as it opens: a cloud that drifts up and fades.</summary>
     public Template SmokeTemplate = null!;
     public AudioClip? SOUND_CoffinOpen;
+    /// <summary>The line over the coffins: the prompt, and once a coffin is picked, what it held.</summary>
+    public Label? Prompt;
+    /// <summary>Each coffin's glow; the picked one keeps it lit.</summary>
+    public HoverGlow?[] Glows = new HoverGlow?[CoffinCount];
 
     private AudioSource? SoundPlayer;
     private readonly int[] Rewards = new int[CoffinCount];
@@ -40,6 +50,41 @@ public sealed class AdBonusGame : Behaviour
     private bool CanClick = true;
     private int picked = -1;
     private DONE_AdBonus? Finished;
+
+    // The keyboard's and gamepad's highlight: hidden until first reached for, as the eggs' is.
+    private int highlighted = 1;
+    private bool highlightShown;
+
+    /// <summary>The coffin the highlight is on (0 to 2).</summary>
+    public int Highlighted => highlighted;
+
+    /// <summary>Moves the highlight <paramref name="dx"/> coffins along, wrapping; the first press only shows it.</summary>
+    public void CLICK_MoveHighlight(int dx)
+    {
+        if (!CanClick) return;
+        if (highlightShown) highlighted = ((highlighted + dx) % CoffinCount + CoffinCount) % CoffinCount;
+        highlightShown = true;
+        ShowHighlight();
+    }
+
+    /// <summary>Picks the highlighted coffin; the first press only shows which one that is.</summary>
+    public void CLICK_PickHighlighted()
+    {
+        if (!CanClick) return;
+        if (!highlightShown)
+        {
+            highlightShown = true;
+            ShowHighlight();
+            return;
+        }
+        CLICK_Button(highlighted);
+    }
+
+    private void ShowHighlight()
+    {
+        for (int i = 0; i < CoffinCount; i++)
+            if (Glows[i] is { } glow) glow.Highlighted = highlightShown && CanClick && i == highlighted;
+    }
 
     /// <summary>True while a coffin may be picked.</summary>
     public bool AcceptsPick => CanClick && GameObject.ActiveInHierarchy;
@@ -52,14 +97,24 @@ public sealed class AdBonusGame : Behaviour
     {
         CanClick = true;
         picked = -1;
+        highlighted = 1;
+        highlightShown = false;
+        // Over whatever else the game screen shows: the offer box that led here may still be fading
+        // out, and it would take the first half second of picks.
+        GameObject.SetAsLastSibling();
         GameObject.SetActive(true);
         Finished = End;
         for (int i = 0; i < CoffinCount; i++)
         {
             CoffinImages[i].Sprite = CoffinFramesSprite[i];
+            CoffinImages[i].Color = Color.White;
             SelectionButtons[i].Interactable = true;
+            SelectionButtons[i].GameObject.LocalScale = Vector2.One;
+            if (Glows[i] is { } glow) glow.Kept = false;
         }
         foreach (var caption in PrizeText) caption.GameObject.SetActive(false);
+        if (Prompt != null) Prompt.Text = AdBonusView.PromptText;
+        ShowHighlight();
 
         Rewards[0] = Rewards[1] = Rewards[2] = 0;
         Rewards[Engine.Random.Range(0, CoffinCount)] = 2;
@@ -83,10 +138,15 @@ public sealed class AdBonusGame : Behaviour
         picked = Which;
         // The prize is the player's from the pick: it is saved as owed until it is handed over.
         GlobalVars.Owe(RewardAmounts[Rewards[Which]]);
+        highlighted = Which;
+        ShowHighlight();
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         foreach (var button in SelectionButtons) button.Interactable = false;
         PrizeText[Which].GameObject.SetActive(true);
         PrizeText[Which].Color = Orange;
+        SelectionButtons[Which].GameObject.LocalScale = new Vector2(PickedScale, PickedScale);
+        if (Glows[Which] is { } kept) kept.Kept = true;
+        if (Prompt != null) Prompt.Text = WonText(RewardAmounts[Rewards[Which]]);
         SoundPlayer?.PlayOneShot(SOUND_CoffinOpen, GlobalVars.SoundVolume);
         CoffinImages[Which].Sprite = CoffinFramesSprite[Which + 3];
 
@@ -125,9 +185,14 @@ public sealed class AdBonusGame : Behaviour
     /// <summary>A random integer in [0, <paramref name="Max"/>).</summary>
     public int randomInt(int Max) => Engine.Random.Range(0, Max);
 
+    /// <summary>What a coffin's reward reads as once won.</summary>
+    public static string WonText(int amount) =>
+        amount > 0 ? string.Format(CultureInfo.InvariantCulture, DisplayWonTickets, amount) : WonEggPick;
+
     private void OpenOtherSelections(int Which)
     {
         CoffinImages[Which].Sprite = CoffinFramesSprite[Which + 3];
+        CoffinImages[Which].Color = NotPicked;
         Tweens.Start(AnimateKey(Which), 0f, 1f, 0.25f, Ease.Linear, null,
             () => PrizeText[Which].GameObject.SetActive(true));
     }

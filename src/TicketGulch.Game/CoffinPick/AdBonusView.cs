@@ -35,7 +35,7 @@ public static class AdBonusView
 
         BonusParts.Backdrop(root);
         Picture(root, "Panel", "Bonus/coffin-panel.svg", 1180, 680);
-        Text(root, "Prompt", PromptText, BonusParts.Title, Palette.Parchment, 0, 276);
+        game.Prompt = Text(root, "Prompt", PromptText, BonusParts.Title, Palette.Parchment, 0, 276);
 
         var sprites = new Sprite[CoffinArt.Length];
         for (int i = 0; i < sprites.Length; i++) sprites[i] = new Sprite(CoffinArt[i], 300, 420);
@@ -58,6 +58,7 @@ public static class AdBonusView
             var hover = coffin.AddComponent<HoverGlow>();
             hover.Target = button;
             hover.Glow = glow;
+            game.Glows[i] = hover;
 
             images[i] = Picture(coffin, "Art", CoffinArt[i], 300, 420);
             captions[i] = Text(coffin, "Prize", "", BonusParts.Amount, Color.White, 0, 10);
@@ -68,6 +69,12 @@ public static class AdBonusView
         game.SelectionButtons = buttons;
         game.CoffinImages = images;
         game.PrizeText = captions;
+
+        // The arrows and Enter, or the d-pad (or the left stick) and A, move a highlight and pick.
+        var keys = engine.CreateObject("Keys", root);
+        KeyButton(keys, "Left", () => game.CLICK_MoveHighlight(-1), Key.Left).Pad = PadButton.Left;
+        KeyButton(keys, "Right", () => game.CLICK_MoveHighlight(1), Key.Right).Pad = PadButton.Right;
+        KeyButton(keys, "Pick", game.CLICK_PickHighlighted, Key.Enter).Pad = PadButton.A;
 
         game.SmokeTemplate = BonusParts.Smoke(1.0f, centreOnParent: false);
         game.SOUND_CoffinOpen = SoundBank.Get(ClipNames.CoffinOpen);

@@ -21,6 +21,8 @@ public static class MessageBoxTemplate
     {
         var fader = root.AddComponent<AlphaGroup>();
         fader.Alpha = 0f;
+        // Its buttons answer from the moment it opens, though its first frame is drawn clear.
+        fader.TakesInputWhileFaded = true;
         root.AddComponent<AudioSource>();
         var box = root.AddComponent<MessageBox>();
         box.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
@@ -34,11 +36,13 @@ public static class MessageBoxTemplate
         var ok = Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, -ButtonX, ButtonY,
             "OK", DialogParts.Type36, Palette.Parchment, keys: [Key.Enter], shadowed: true);
         ok.Clicked += box.CLICK_OK;
+        ok.Pad = PadButton.A;
         box.OKButton = ok.GameObject;
 
         var cancel = Button(root, "CancelButton", "Dialogs/button_cancel.svg", 316, 108, ButtonX, ButtonY,
             "Cancel", DialogParts.Type36, Palette.Parchment, keys: [Key.Escape], shadowed: true);
         cancel.Clicked += box.CLICK_Cancel;
+        cancel.Pad = PadButton.B;
         box.CancelButton = cancel.GameObject;
     }
 }

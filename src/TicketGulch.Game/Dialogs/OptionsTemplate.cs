@@ -41,12 +41,17 @@ public static class OptionsTemplate
             "Save", DialogParts.Type36, Palette.Parchment, keys: [Key.Escape], shadowed: true);
         var more = Button(root, "MoreGamesButton", "Dialogs/button_cancel.svg", 316, 108, 180, ButtonY,
             "More Games", DialogParts.Type36, Palette.Parchment, shadowed: true);
+        // On a gamepad: X and Y flip the switches, B saves and closes, as Escape does.
+        music.Pad = PadButton.X;
+        sound.Pad = PadButton.Y;
+        save.Pad = PadButton.B;
 
         // The window sets the switches up when it comes alive, once everything here exists.
         var window = root.AddComponent<OptionsWindow>();
         window.Music = music;
         window.SoundEffects = sound;
         window.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
+        window.MBTemplate = MessageBoxTemplate.Create();
         music.Changed += _ => window.SELECT_Music();
         sound.Changed += _ => window.SELECT_Sound();
         save.Clicked += window.CLICK_Save;

@@ -8,7 +8,7 @@ using static TicketGulch.Game.Look.SceneParts;
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>
-/// The "Rules and odds" window's template: a dimmed backdrop that keeps input from the screen
+/// The "Rules & Odds" window's template: a dimmed backdrop that keeps input from the screen
 /// behind, a walnut-framed parchment panel in three columns (paylines and the egg pick; the pay
 /// table at the current bet; the long run beside this session) and Close, which Escape presses.
 /// Open a copy under the game screen's pop-up holder. It needs nothing of the screen: the pay table
@@ -16,12 +16,14 @@ namespace TicketGulch.Game.Dialogs;
 /// </summary>
 public static class RulesWindowView
 {
-    private static readonly Color Shade = Palette.Night.WithAlpha(0.62f);
     private static readonly Color CellShade = Palette.ParchmentShade;
     private static readonly Color Velvet = Palette.Velvet;
     private const float ColumnA = -392, ColumnB = 0, ColumnC = 392;
 
     public static Template Create() => new("RulesWindow", Fill);
+
+    /// <summary>The window's title, as the machine's button names it.</summary>
+    public const string Title = "Rules & Odds";
 
     /// <summary>Opens the window over the screen: a copy of the template under <paramref name="holder"/>.</summary>
     public static GameObject Open(GameEngine engine, GameObject holder) => engine.Instantiate(Create(), holder);
@@ -33,14 +35,10 @@ public static class RulesWindowView
         fader.Alpha = 0f;
         root.AddComponent<AudioSource>();
 
-        var backdrop = Place(root, "Backdrop", 0, 0);
-        var shade = backdrop.AddComponent<SpriteRenderer>();
-        shade.Sprite = Sprite.Rect(GameEngine.CanvasWidth + 8, GameEngine.CanvasHeight + 8);
-        shade.Color = Shade;
-        backdrop.AddComponent<InputBlocker>();
+        ModalBackdrop.AddTo(root, DialogParts.Shade);
 
         Picture(root, "Panel", "Rules/panel.svg", 1200, 680, 0, 0);
-        Text(root, "Heading", "Rules and odds", 36, Palette.Gold, 0, 287);
+        Text(root, "Heading", Title, 36, Palette.Gold, 0, 287);
 
         var window = root.AddComponent<RulesWindow>();
         window.Fader = fader;
@@ -53,6 +51,7 @@ public static class RulesWindowView
         var close = Button(root, "CloseButton", "Machine/button-small.svg", 130, 52, 0, -305, "Close", 22, Palette.Ink,
             window.CLICK_Close, [Key.Escape]);
         close.HitSize = new Vector2(124, 46);
+        close.Pad = PadButton.B;
     }
 
     private static Label Ink22(GameEngine engine, string name, GameObject parent, string text, float x, float y,

@@ -28,6 +28,8 @@ public sealed partial class MiniGame : Behaviour
     public Label Line1 = null!;
     /// <summary>The running total.</summary>
     public Label Line2 = null!;
+    /// <summary>The plate the total sits on; shown only while there is a total to show.</summary>
+    public GameObject? WonPlate;
     /// <summary>Plays round and round for as long as the pick is up, if the player has music on.</summary>
     public AudioClip? MusicStart;
     public AudioClip? MusicEnd;
@@ -144,6 +146,7 @@ public sealed partial class MiniGame : Behaviour
         // would keep whatever alpha the last game left it with, possibly none.
         FlashTextLine1();
         ResetHighlight();
+        ShowWonPlate();
     }
 
     /// <summary>The click of egg <paramref name="Which"/> (0 to 11).</summary>
@@ -162,6 +165,19 @@ public sealed partial class MiniGame : Behaviour
     {
         if (!CanOpenEggs) return;
         Tweens.Start("FlashLassoWinIn", 0f, 1f, 0.25f, Ease.Linear, setLine1Alpha, afterFlashIn);
+    }
+
+    /// <summary>The music setting changed while the eggs are out (the mute key): their music stops, or comes back.</summary>
+    public void FollowMusicSetting()
+    {
+        if (Finished == null || SoundPlayer == null || !GameObject.ActiveInHierarchy) return;
+        if (GlobalVars.Music != 1) SoundPlayer.Stop();
+        else if (!SoundPlayer.IsPlaying && MusicStart != null)
+        {
+            SoundPlayer.Loop = true;
+            SoundPlayer.Clip = MusicStart;
+            SoundPlayer.Play();
+        }
     }
 
     /// <summary>Plays one of <see cref="VoiceSounds"/>, picked at random.</summary>
@@ -190,6 +206,7 @@ public sealed partial class MiniGame : Behaviour
             WinAmount[i] *= bet;
             WinAmountsText[i].Color = WonColor;
             WinAmountsText[i].Text = Amount(WinAmount[i]);
+            WinAmountsText[i].FontSize = PrizeFontSize(WinAmountsText[i].Text);
         }
 
         int marked = 0;
@@ -200,6 +217,7 @@ public sealed partial class MiniGame : Behaviour
             WinAmount[k] = 0;
             WinAmountsText[k].Color = EndColor;
             WinAmountsText[k].Text = EndText;
+            WinAmountsText[k].FontSize = PrizeFontSize(EndText);
             marked++;
         }
     }
@@ -209,11 +227,15 @@ public sealed partial class MiniGame : Behaviour
         if (MGAmountTotal < 1)
         {
             Line2.GameObject.SetActive(false);
+            ShowWonPlate();
             return;
         }
         Line2.Text = string.Format(CultureInfo.InvariantCulture, DisplayTotalWinText, MGAmountTotal);
         Line2.GameObject.SetActive(true);
+        ShowWonPlate();
     }
+
+    private void ShowWonPlate() => WonPlate?.SetActive(Line2.GameObject.ActiveSelf && Line2.Text.Length > 0);
 
     private void OpenSelection(int Which)
     {
@@ -284,6 +306,11 @@ public sealed partial class MiniGame : Behaviour
 
     private Image EggImage(int i) =>
         ButtonSelect[i].GetComponent<Image>() ?? throw new InvalidOperationException($"Egg {i} has no image.");
+
+    /// <summary>Letter height of an egg's prize: the larger size, or the next one down for six characters and more ("23,750").</summary>
+    internal static float PrizeFontSize(string text) => text.Length <= 5 ? LargePrize : SmallPrize;
+
+    public const float LargePrize = 36f, SmallPrize = 28f;
 
     private static string Amount(int value) =>
         string.Format(CultureInfo.InvariantCulture, DisplayWinAmountText, value);

@@ -15,6 +15,8 @@ public static class MiniGameView
     public const int Columns = 6;
     public const float EggWidth = 150, EggHeight = 190;
     public const float ColumnStep = 170, TopRowY = 118, BottomRowY = -104;
+    /// <summary>The dark plate an egg's prize sits on, in its bowl.</summary>
+    public const float PlateWidth = 136, PlateHeight = 52;
 
     /// <summary>The looks of an egg, closed then opened; look n opened is entry n + 3.</summary>
     public static readonly string[] EggArt =
@@ -40,7 +42,8 @@ public static class MiniGameView
     {
         var root = engine.CreateObject("MiniGame", parent);
         root.AddComponent<AudioSource>();
-        root.AddComponent<AlphaGroup>();
+        // The eggs can be picked from the moment the game begins, while it still fades in.
+        root.AddComponent<AlphaGroup>().TakesInputWhileFaded = true;
         var game = root.AddComponent<MiniGame>();
 
         BonusParts.Backdrop(root);
@@ -68,7 +71,7 @@ public static class MiniGameView
             button.ShowsDisabled = false; // an opened egg shows its prize in full
             button.HoverSheen = DialogParts.HoverSheen;
 
-            amounts[i] = Text(egg, "Amount", "", BonusParts.Amount, Color.White, 0, -22);
+            amounts[i] = OnPlate(egg, "Amount", 0, -22, "Bonus/prize-plate.svg", PlateWidth, PlateHeight, BonusParts.Amount, Color.White);
             amounts[i].GameObject.SetActive(false);
             BonusParts.KeyCap(egg, EggKeys[i].Cap, 0, -118);
             eggs[i] = egg;
@@ -81,15 +84,19 @@ public static class MiniGameView
         game.HighlightRing = ring;
         game.GridColumns = Columns;
 
+        // The total's plate comes and goes with the total: no empty plate before the first prize.
+        game.WonPlate = Picture(root, "WonPlate", "Bonus/won-plate.svg", 472, 82, 0, -276).GameObject;
+        game.WonPlate.SetActive(false);
         game.Line2 = Text(root, "Line2", "", BonusParts.Title, Palette.Gold, 0, -276);
         Text(root, "Hint", "Arrow keys + Enter", BonusParts.Small, Palette.Parchment, 516, -276, TextAlign.Right);
 
         var keys = engine.CreateObject("Keys", root);
-        KeyButton(keys, "Up", () => game.CLICK_MoveHighlight(0, -1), Key.Up);
-        KeyButton(keys, "Down", () => game.CLICK_MoveHighlight(0, 1), Key.Down);
-        KeyButton(keys, "Left", () => game.CLICK_MoveHighlight(-1, 0), Key.Left);
-        KeyButton(keys, "Right", () => game.CLICK_MoveHighlight(1, 0), Key.Right);
-        KeyButton(keys, "Open", game.CLICK_OpenHighlighted, Key.Enter);
+        // The d-pad (or the left stick) and A work the highlight as the arrows and Enter do.
+        KeyButton(keys, "Up", () => game.CLICK_MoveHighlight(0, -1), Key.Up).Pad = PadButton.Up;
+        KeyButton(keys, "Down", () => game.CLICK_MoveHighlight(0, 1), Key.Down).Pad = PadButton.Down;
+        KeyButton(keys, "Left", () => game.CLICK_MoveHighlight(-1, 0), Key.Left).Pad = PadButton.Left;
+        KeyButton(keys, "Right", () => game.CLICK_MoveHighlight(1, 0), Key.Right).Pad = PadButton.Right;
+        KeyButton(keys, "Open", game.CLICK_OpenHighlighted, Key.Enter).Pad = PadButton.A;
 
         game.SmokeTemplate = BonusParts.Smoke(0.9f, centreOnParent: true);
         game.MusicStart = SoundBank.Get(ClipNames.MiniGameMusic);
@@ -101,5 +108,18 @@ public static class MiniGameView
 
         root.SetActive(false);
         return game;
+    }
+
+    /// <summary>A label drawn on a plate of its own: one object, the plate first, so both show and hide together.</summary>
+    private static Label OnPlate(GameObject parent, string name, float x, float y, string plate,
+        float width, float height, float size, Color colour)
+    {
+        var obj = Place(parent, name, x, y);
+        obj.AddComponent<Image>().Sprite = new Sprite(plate, width, height);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = size;
+        label.Color = colour;
+        label.Outline = Palette.Ink;
+        return label;
     }
 }

@@ -23,6 +23,8 @@ public static class TitleScene
 
         var root = engine.CreateObject("Title Screen");
         var screen = root.AddComponent<AlphaGroup>();
+        // The buttons work while the screen fades in, from its first frame.
+        screen.TakesInputWhileFaded = true;
         // The music source comes first: it starts playing as the scene comes alive, before the
         // screen looks at the music setting.
         var music = root.AddComponent<AudioSource>();
@@ -45,12 +47,15 @@ public static class TitleScene
         var play = Button(root, "PlayButton", "Title/button_play.svg", 420, 132, 0, -86,
             "Play", DialogParts.Type48, Palette.Parchment, keys: [Key.Enter], shadowed: true);
         play.Clicked += title.BUTTON_CLICK_Play;
+        play.Pad = PadButton.A;
         var more = Button(root, "MoreGamesButton", "Title/button_wood.svg", 360, 104, -200, -208,
             "More Games", DialogParts.Type36, Palette.Parchment, shadowed: true);
         more.Clicked += title.BUTTON_CLICK_MoreGames;
+        more.Pad = PadButton.Y;
         var options = Button(root, "OptionsButton", "Title/button_wood.svg", 360, 104, 200, -208,
             "Options", DialogParts.Type36, Palette.Parchment, keys: [Key.O], shadowed: true);
         options.Clicked += title.BUTTON_CLICK_Options;
+        options.Pad = PadButton.Start;
 
         var countdown = Picture(root, "Countdown", "Title/countdown.svg", 480, 64, 0, -296).GameObject;
         var nextBonus = Text(countdown, "NextBonusText", "", DialogParts.Type28, Palette.Parchment, 0, 3);
@@ -64,7 +69,14 @@ public static class TitleScene
         var quitKey = engine.CreateObject("QuitKey", root);
         var quit = quitKey.AddComponent<Button>();
         quit.Shortcut = Key.Escape;
+        quit.Pad = PadButton.B;
         quit.Clicked += title.BUTTON_CLICK_Quit;
+
+        var muteKey = engine.CreateObject("MuteKey", root);
+        var mute = muteKey.AddComponent<Button>();
+        mute.Shortcut = Key.M;
+        mute.ShortcutPassesBlockers = true; // over the boxes and the options window too
+        mute.Clicked += title.BUTTON_CLICK_Mute;
 
         // Last, so that its boxes are drawn over everything and block it.
         var holder = engine.CreateObject("Holder", root);

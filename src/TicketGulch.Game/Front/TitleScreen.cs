@@ -20,6 +20,7 @@ public sealed class TitleScreen : Behaviour
     public const string DisplayTicketsText = "{0:N0}";
     public const int DailyBonus = DailyBonusBox.Amount;
     public const int FirstPlayReward = 25000;
+    public const string FirstPlayMessage = "Watch a short ad and get an extra 25,000 Tickets to start with!";
 
     public AlphaGroup Screen = null!;
     public GameObject Title = null!;
@@ -120,7 +121,7 @@ public sealed class TitleScreen : Behaviour
     {
         if (!CanClick) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
-        Engine.Device.OpenLink(StoreLink.MoreGames);
+        StoreLink.Open(Engine, MBTemplate, Holder);
     }
 
     public void BUTTON_CLICK_Options()
@@ -128,6 +129,13 @@ public sealed class TitleScreen : Behaviour
         if (!CanClick) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
         Engine.Instantiate(OptionsScreen);
+    }
+
+    /// <summary>M: both sounds off, or back; the title music follows in the next frame.</summary>
+    public void BUTTON_CLICK_Mute()
+    {
+        MuteSwitch.Toggle();
+        if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
     }
 
     /// <summary>Escape: asks before closing the game.</summary>
@@ -158,6 +166,8 @@ public sealed class TitleScreen : Behaviour
             GlobalVars.FirstTime = 0;
             GlobalVars.IncTickets(FirstPlayReward);
             GlobalVars.Save();
+            // Told where the player goes next: the machine opens saying so.
+            RewardNotice.Post(FirstPlayReward);
         }
         FadeScreenOut();
     }
@@ -170,7 +180,7 @@ public sealed class TitleScreen : Behaviour
             FadeScreenOut();
             return;
         }
-        MessageBox.OpenFrom(MBTemplate, Holder, "First Play", "Watch a short ad and get and extra 25,000 to start with!",
+        MessageBox.OpenFrom(MBTemplate, Holder, "First Play", FirstPlayMessage,
             DONE_MessageBox_FirstTime, "Collect", "Skip");
     }
 

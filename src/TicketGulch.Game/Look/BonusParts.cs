@@ -17,7 +17,7 @@ public static class BonusParts
         var obj = SceneParts.Place(parent, "Backdrop");
         var dim = obj.AddComponent<SpriteRenderer>();
         dim.Sprite = Sprite.Rect(GameEngine.CanvasWidth, GameEngine.CanvasHeight);
-        dim.Color = Palette.Night.WithAlpha(0.78f);
+        dim.Color = DialogParts.Shade;
         obj.AddComponent<InputBlocker>();
         return obj;
     }

@@ -9,7 +9,8 @@ namespace TicketGulch.Game.Machine;
 public sealed partial class GameController
 {
     public const string DisplayTickets = "{0:N0}";
-    public const string DisplayTotalBet = "Total Bet: {0}";
+    /// <summary>With thousands separators, like every other amount on screen ("Total Bet: 1,250").</summary>
+    public const string DisplayTotalBet = "Total Bet: {0:N0}";
 
     private TicketCounter? counter;
 

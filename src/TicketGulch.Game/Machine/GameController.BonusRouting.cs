@@ -12,7 +12,7 @@ namespace TicketGulch.Game.Machine;
 public sealed partial class GameController
 {
     public const string OfferTitle = "Get a Reward";
-    public const string OfferMessage = "Watch a short ad and get up to 25,000!";
+    public const string OfferMessage = "Watch a short ad and get up to 25,000 Tickets!";
     public const int AdBonusMiniGameBet = 25;
 
     public MiniGame? Minigame;
@@ -60,6 +60,7 @@ public sealed partial class GameController
         {
             // The coffin's prize was owed from the moment it was picked.
             PayOwed(Amount);
+            ShowRewardCaption(Amount);
             Tweens.Start(NextSpinWaitKey, 1f, 0f, 1f, Ease.Linear, null, NextSpin);
             return;
         }
@@ -82,7 +83,9 @@ public sealed partial class GameController
         if (miniGameFromReels) SessionStats.Current.MiniGamePaid(Win);
         miniGameFromReels = false;
         TotalWin = Win;
-        if (!DisplayWinEffect()) NextSpin();
+        if (DisplayWinEffect()) return;
+        ShowRewardCaption(Win); // a win too small for the big-win window is still told
+        NextSpin();
     }
 
     private void BeginMiniGame()
@@ -105,6 +108,15 @@ public sealed partial class GameController
         if (BackgroundSound is null) return;
         BackgroundSound.Stop();
         BackgroundSound.Play();
-        BackgroundSound.Volume = GlobalVars.SoundVolume;
+        BackgroundSound.Volume = MachineMusicVolume;
     }
+
+    /// <summary>
+    /// The machine's music is this screen's own to drive: it takes half the sound-effects volume
+    /// when it starts, with the scene and again after an advertisement, and keeps it while it
+    /// plays, as every other sound of the screen keeps the volume it started with. Half, because
+    /// the music is mixed to sit under the effects at that level (<c>Levels</c>); louder after an
+    /// advertisement, it would stand out.
+    /// </summary>
+    internal static float MachineMusicVolume => GlobalVars.SoundVolume * 0.5f;
 }

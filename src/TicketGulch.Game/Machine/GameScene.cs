@@ -31,6 +31,9 @@ public static class GameScene
     {
         AdViewer.EnsureExists(engine);
         var root = engine.CreateObject("Game");
+        var screen = root.AddComponent<AlphaGroup>();
+        screen.TakesInputWhileFaded = true;
+        root.AddComponent<GameScreenFadeIn>().Screen = screen;
         var game = root.AddComponent<GameController>();
         var player = root.AddComponent<AudioSource>();
         player.Volume = 1f;
@@ -52,8 +55,7 @@ public static class GameScene
         musicPlayer.Clip = SoundBank.Get(ClipNames.MachineMusic);
         musicPlayer.Loop = true;
         musicPlayer.PlayOnAwake = true;
-        musicPlayer.Volume = 0.5f;
-        music.AddComponent<BackgroundSound>();
+        // The screen sets its volume itself (GameController.MachineMusicVolume); nothing follows the settings every frame.
         game.BackgroundSound = musicPlayer;
 
         game.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);

@@ -58,6 +58,20 @@ internal static class GameSceneMachine
         }
         game.Paylines = paylines;
 
+        // Over the paylines: the symbols of the line being shown, lit, so the line never runs
+        // across their labels. Each reel's slot is placed on its cell when a line lights up.
+        var lights = Place(machine, "WinLights");
+        game.WinLights = new GameObject[3];
+        for (int r = 0; r < 3; r++)
+        {
+            var slot = Place(lights, $"WinLight{r + 1}", ColumnCentre(r), w.Y);
+            Picture(slot, "Glow", "Machine/win-glow.svg", 210, 176);
+            Place(slot, "Symbol").AddComponent<SpriteRenderer>().Size =
+                new Vector2(SymbolArt.Width, SymbolArt.Height);
+            slot.SetActive(false);
+            game.WinLights[r] = slot;
+        }
+
         for (int i = 0; i < 5; i++)
         {
             var (left, right) = BadgeHeights[i];

@@ -34,6 +34,13 @@ internal static class GameSceneSide
 
         var hint = Text(side, "KeysHint", KeysHint, 22, Palette.Parchment, 425, -318, outline: false);
         hint.Color = Palette.Parchment.WithAlpha(0.7f);
+
+        var autoHint = Text(side, "AutoSpinHint", GameAutoSpinHint.Text, 22, Palette.Gold, 425, -318);
+        autoHint.GameObject.SetActive(false);
+        var follow = side.AddComponent<GameAutoSpinHint>();
+        follow.Game = game;
+        follow.Hint = autoHint.GameObject;
+        follow.Keys = hint.GameObject;
     }
 
     private static Button SmallButton(GameObject parent, string name, string caption, float width, float x)
@@ -48,6 +55,7 @@ internal static class GameSceneSide
         var track = Picture(parent, name, "Machine/switch-off.svg", 112, 52, x, y);
         var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.Shortcut = Key.A;
+        toggle.Pad = PadButton.X;
         toggle.HoverSheen = DialogParts.HoverSheen;
         var knob = Picture(track.GameObject, "Knob", "Machine/switch-knob.svg", 44, 44, -30, 0);
         var look = track.GameObject.AddComponent<SwitchLook>();

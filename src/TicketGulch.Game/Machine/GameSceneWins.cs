@@ -26,6 +26,11 @@ internal static class GameSceneWins
         caption.AddComponent<AlphaGroup>().Alpha = 0f;
         Picture(caption, "Plate", "Wins/caption.svg", 620, 84, 0, 0);
         game.WinText = Text(caption, "WinText", "", 48, Palette.Gold, 0, 0);
+        // A long caption ("You won 25,000 Tickets!") shrinks to stay on its plate.
+        var fit = game.WinText.GameObject.AddComponent<GameLabelFit>();
+        fit.Label = game.WinText;
+        fit.FontSize = 48;
+        fit.Fits = 20;
         caption.SetActive(false);
         game.WinTextWindow = caption;
         if (root.Find("Marquee") is { } marquee)

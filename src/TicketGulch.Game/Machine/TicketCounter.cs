@@ -5,8 +5,9 @@ namespace TicketGulch.Game.Machine;
 
 /// <summary>
 /// The animated balance. Each charge or credit counts over one second on its own keyed tween
-/// ("DecTickets" or "IncTickets"), driven from 0 to 1; the balance shown is always worked out in
-/// whole numbers from where the counts will end, so it is exact at any size. Counts may overlap:
+/// ("DecTickets" or "IncTickets"), driven from 0 to 1; the balance shown is the counted value cut
+/// toward zero, worked out from where the counts will end, so it is exact at any size (a charge of
+/// 15 from 50,000 shows 49,999 as soon as it has begun to move). Counts may overlap:
 /// when every count has ended the balance is the one before plus every credit minus every charge
 /// (each charge with its low-balance top-up), and a new count of a running key carries the old
 /// one's unfinished part on instead of dropping it. Sums stop at the ends of the 32-bit range.
@@ -25,12 +26,13 @@ public sealed class TicketCounter
     private sealed class Count(string key)
     {
         public readonly string Key = key;
-        public long Delta;
+        /// <summary>What this count moves the balance by; not whole once it carries a restarted count's rest.</summary>
+        public double Delta;
         public float T;
         public bool Running;
 
         /// <summary>What is still to come of this count.</summary>
-        public long Remaining => Running ? Delta - (long)Math.Truncate(Delta * (double)T) : 0;
+        public double Remaining => Running ? Delta * (1.0 - T) : 0;
     }
 
     private readonly TweenRunner tweens;
@@ -157,7 +159,8 @@ public sealed class TicketCounter
 
     private void Refresh()
     {
-        int shown = (int)Clamp(target - dec.Remaining - inc.Remaining);
+        // Where the counts stand now, cut toward zero: exactly the end once they have ended.
+        int shown = (int)Clamp((long)Math.Truncate(target - dec.Remaining - inc.Remaining));
         setBalance(shown);
         showBalance(shown);
     }

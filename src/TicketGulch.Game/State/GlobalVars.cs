@@ -53,6 +53,12 @@ public static class GlobalVars
     public static DateTime NextAdTimeStamp;
 
     /// <summary>
+    /// The window's place, size and fullscreen, kept current by the desktop host, which also reads it
+    /// back before the window opens; <see cref="Load"/> leaves it alone. Saved with the rest once known.
+    /// </summary>
+    public static WindowPlacement Window;
+
+    /// <summary>
     /// Tickets the player has been shown as won that no screen has credited yet: a daily bonus
     /// whose box is open, a spin's win while its lines are shown, a picked coffin's prize, the eggs
     /// opened so far. Saved as part of the balance. <see cref="Owe"/> adds to it and saves;
@@ -108,6 +114,7 @@ public static class GlobalVars
         CountingTo = null;
         BetToKeep = null;
         Loaded = false;
+        Window = default;
     }
 
     /// <summary>
@@ -178,6 +185,16 @@ public static class GlobalVars
         TimeSpan offset = WholeMinutes(GameServices.Clock.UtcOffset);
         store.SetString(KeyNextBonusUtc, (ticks - offset.Ticks).ToString(CultureInfo.InvariantCulture));
         store.SetInt(KeyNextBonusOffset, (int)offset.TotalMinutes);
+        if (Window.Known) Window.Write(store.SetInt);
+        store.Flush();
+    }
+
+    /// <summary>Writes the window's placement alone, as the window closes; nothing else of the player state changes on disk.</summary>
+    public static void SaveWindow()
+    {
+        if (!Window.Known) return;
+        IKeyValueStore store = GameServices.Store;
+        Window.Write(store.SetInt);
         store.Flush();
     }
 

@@ -28,7 +28,7 @@ namespace TicketGulch.Storage;
 public sealed class JsonFileStore : MemoryStore
 {
     private const int FormatVersion = 1;
-    private const string SaveName = "save.json";
+    internal const string SaveName = "save.json";
 
     private readonly string folder;
     private readonly string savePath;

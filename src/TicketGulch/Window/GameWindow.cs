@@ -3,6 +3,7 @@ using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Startup;
 using ConfigFlags = Raylib_cs.ConfigFlags;
+using GamepadAxis = Raylib_cs.GamepadAxis;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
 using MouseCursor = Raylib_cs.MouseCursor;
@@ -72,7 +73,11 @@ internal sealed class GameWindow : IDisposable
     /// Opens the window on a display found usable (<paramref name="display"/>, whose connection is
     /// closed once raylib has its own), after <see cref="Configure"/>; null with the reason when it fails.
     /// </summary>
-    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error)
+    /// <param name="position">Where to put the window's top left corner, in screen units; kept only when
+    /// the window's top edge then lies on a monitor, so a window saved on a monitor since unplugged
+    /// does not open out of sight.</param>
+    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error,
+        (int X, int Y)? position = null)
     {
         // The check's connection stays open until raylib has its own (see DisplayCheck).
         using (display) OpenInScratchFolder(width, height);
@@ -89,7 +94,9 @@ internal sealed class GameWindow : IDisposable
         Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);
+        if (position is { } at && OnAMonitor(at.X, at.Y, width)) Rl.SetWindowPosition(at.X, at.Y);
         var window = new GameWindow();
+        window.FollowPlacement();
         if (fullscreen)
         {
             window.ToggleFullscreen();
@@ -99,6 +106,46 @@ internal sealed class GameWindow : IDisposable
         }
         error = null;
         return window;
+    }
+
+    // The window as it last stood when not fullscreen: what a fullscreen window goes back to.
+    private int windowedX, windowedY, windowedWidth, windowedHeight;
+
+    /// <summary>
+    /// The window's place and size (in screen units) and whether it is fullscreen; while fullscreen,
+    /// the place and size it had before, which it returns to.
+    /// </summary>
+    public (int X, int Y, int Width, int Height, bool Fullscreen) Placement
+    {
+        get
+        {
+            bool full = FollowPlacement();
+            return (windowedX, windowedY, windowedWidth, windowedHeight, full);
+        }
+    }
+
+    // Notes the windowed placement while the window is not fullscreen; true when it is.
+    private bool FollowPlacement()
+    {
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen()) return true;
+        var at = Rl.GetWindowPosition();
+        (windowedX, windowedY) = ((int)at.X, (int)at.Y);
+        (windowedWidth, windowedHeight) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        return false;
+    }
+
+    /// <summary>Whether a window of <paramref name="width"/> at (<paramref name="x"/>, <paramref name="y"/>) has its title edge on a monitor.</summary>
+    private static bool OnAMonitor(int x, int y, int width)
+    {
+        int count = Rl.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var origin = Rl.GetMonitorPosition(m);
+            int mx = (int)origin.X, my = (int)origin.Y, mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
+            bool across = x + width > mx + 48 && x < mx + mw - 48;
+            if (across && y >= my && y < my + mh - 48) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -179,7 +226,9 @@ internal sealed class GameWindow : IDisposable
     public void ToggleFullscreen()
     {
         // Borderless keeps the desktop's video mode: no mode switch, no black flash, and the
-        // window comes back where it was.
+        // window comes back where it was. Where that is, is noted first: a move or resize may have
+        // arrived in the same poll as the key.
+        FollowPlacement();
         Rl.ToggleBorderlessWindowed();
         Toggled = true;
     }
@@ -190,6 +239,7 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public void CollectInput()
     {
+        CollectPads();
         if (everyEdge)
         {
             while (WindowEvents.TryTake(out var edge))
@@ -201,6 +251,31 @@ internal sealed class GameWindow : IDisposable
             return;
         }
         CollectFromState();
+    }
+
+    private const int MaxPads = 4;
+    private readonly PadStick[] sticks = [new(), new(), new(), new()];
+    private readonly List<PadButton> stickPresses = [];
+    private bool padsPolledSinceCollect = true;
+
+    /// <summary>
+    /// The gamepads' presses since the last poll: raylib keeps each pad's buttons as they stood at
+    /// the last two polls, so they are read once after every poll, like its key queue.
+    /// </summary>
+    private void CollectPads()
+    {
+        if (!padsPolledSinceCollect) return;
+        padsPolledSinceCollect = false;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Rl.IsGamepadAvailable(pad)) continue;
+            foreach (var button in PadMap.Mapped)
+                if (Rl.IsGamepadButtonPressed(pad, button) && PadMap.TryMap(button, out var mapped))
+                    pending.Enqueue(new RawInput(null, false, default, default, mapped));
+            stickPresses.Clear();
+            sticks[pad].Read(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), stickPresses);
+            foreach (var direction in stickPresses) pending.Enqueue(new RawInput(null, false, default, default, direction));
+        }
     }
 
     /// <summary>
@@ -234,7 +309,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Says that raylib has polled the window's events (drawing a frame does that too).</summary>
-    public void MarkPolled() => polledSinceCollect = true;
+    public void MarkPolled() => polledSinceCollect = padsPolledSinceCollect = true;
 
     /// <summary>Hands the keys and mouse events gathered since the last frame to the engine.</summary>
     public void PumpInput(GameEngine engine)
@@ -244,6 +319,11 @@ internal sealed class GameWindow : IDisposable
         CollectInput();
         while (pending.TryDequeue(out var input))
         {
+            if (input.Pad is { } pad)
+            {
+                engine.QueuePad(pad);
+                continue;
+            }
             if (input.Key is { } key)
             {
                 if (key == KeyboardKey.F11 || (input.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
@@ -275,7 +355,7 @@ internal sealed class GameWindow : IDisposable
     internal static MouseCursor CursorFor(Pressable? hovered) =>
         hovered is { Interactable: true, IsDestroyed: false } ? MouseCursor.PointingHand : MouseCursor.Default;
 
-    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel);
+    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel, PadButton? Pad = null);
 
     /// <summary>
     /// The mouse in framebuffer pixels. raylib reports it in screen units, which on a

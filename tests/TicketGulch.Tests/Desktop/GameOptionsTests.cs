@@ -21,7 +21,7 @@ public class GameOptionsTests
         Assert.Null(error);
         Assert.Equal(new GameOptions
         {
-            DataDir = "/tmp/tg", Seed = 42, Ads = AdMode.Instant, Width = 1024, Height = 600, Fullscreen = true,
+            DataDir = "/tmp/tg", Seed = 42, Ads = AdMode.Instant, Width = 1024, Height = 600, SizeGiven = true, Fullscreen = true,
             Mute = true, Scene = "Title Screen", Screenshot = "out/shot.png", ScreenshotAfter = 2.5,
         }, o);
     }

@@ -163,6 +163,54 @@ public class InputTests
     }
 
     [Fact]
+    public void A_group_that_takes_input_while_faded_passes_clicks_and_keys_at_alpha_zero_and_still_draws_clear()
+    {
+        var panel = Engine.CreateObject("Panel");
+        var fader = panel.AddComponent<AlphaGroup>();
+        fader.Alpha = 0f;
+        fader.TakesInputWhileFaded = true;
+        var inner = Engine.CreateObject("Inner", panel);
+        inner.AddComponent<AlphaGroup>().Alpha = 0.5f;
+        var b = MakeButton("B", inner, shortcut: Key.Space);
+        b.GameObject.AddComponent<Image>().Sprite = Sprite.Rect(100, 100);
+
+        host.ClickAt(Vector2.Zero);
+        host.Press(Key.Space);
+
+        Assert.Equal(["B", "B"], clicks);
+        Assert.Empty(host.VisibleSprites());
+        // A group under it without the switch still counts: faded out, its widgets take nothing.
+        inner.GetComponent<AlphaGroup>()!.Alpha = 0f;
+        host.ClickAt(Vector2.Zero);
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void A_shortcut_that_passes_blockers_reaches_its_widget_behind_a_modal_but_a_click_does_not()
+    {
+        var mute = MakeButton("Mute", shortcut: Key.M);
+        mute.ShortcutPassesBlockers = true;
+        MakeButton("Spin", x: 300, shortcut: Key.Space).ShortcutPassesBlockers = false;
+        var modal = MakeModal();
+
+        host.Press(Key.M);
+        host.Press(Key.Space);
+        host.ClickAt(Vector2.Zero);
+        Assert.Equal(["Mute"], clicks);
+
+        // A widget over the blocker with the same key comes first, as any later widget would.
+        MakeButton("ModalM", modal, y: -200, shortcut: Key.M);
+        host.Press(Key.M);
+        Assert.Equal(["Mute", "ModalM"], clicks);
+
+        // Switched off or hidden, it is not reached past the blocker either.
+        Engine.Destroy(modal.Children[0]);
+        mute.Interactable = false;
+        host.Press(Key.M);
+        Assert.Equal(["Mute", "ModalM"], clicks);
+    }
+
+    [Fact]
     public void A_blocker_stops_clicks_behind_it_but_its_own_buttons_work()
     {
         MakeButton("Spin", shortcut: Key.Space);

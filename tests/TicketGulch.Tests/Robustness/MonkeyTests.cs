@@ -30,7 +30,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     // to those can call for another seed.
     [Theory]
     [InlineData(SceneNames.Splash, 12)]
-    [InlineData(SceneNames.Game, 23)]
+    [InlineData(SceneNames.Game, 24)]
     public void RandomPlayKeepsEveryInvariant(string startScene, int seed)
     {
         SessionStats.Current.Reset();

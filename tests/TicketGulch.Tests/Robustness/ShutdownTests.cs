@@ -204,8 +204,8 @@ public sealed class ShutdownTests
         Close(rig.Expected);
     }
 
-    [Fact]
-    public void DuringTheAdvertisementsEggPickThePlayersOwnBetIsKept()
+    /// <summary>The coffin holding the egg pick picked, and its eggs out at the advertisement's bet.</summary>
+    private void ToTheAdvertisementsEggPick()
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -217,11 +217,33 @@ public sealed class ShutdownTests
             Assert.True(attempt < 5, rig.Describe());
         }
         Assert.Equal(GameController.AdBonusMiniGameBet, GlobalVars.Bet);
+    }
+
+    [Fact]
+    public void DuringTheAdvertisementsEggPickThePlayersOwnBetIsKept()
+    {
+        ToTheAdvertisementsEggPick();
         rig.Engine.QueueKey(Key.Digit1);
         rig.Run(0.5);
         Assert.Equal(3, rig.Store.Disk["Bet"]); // the egg's save keeps the player's bet
         int won = Enumerable.Range(0, 12).Where(Game.Minigame!.IsOpened).Sum(i => Game.Minigame!.PrizeOf(i));
         Assert.Equal(won, GlobalVars.Owed);
+        Close(rig.Expected, expectedBet: 3);
+    }
+
+    [Fact]
+    public void ADailyBonusCountedInDuringTheAdvertisementsEggPickLeavesThePlayersBetOnDisk()
+    {
+        ToTheAdvertisementsEggPick();
+        rig.Host.JumpClock(TimeSpan.FromDays(1));
+        rig.Frame();
+        Assert.Equal(["Daily Bonus"], rig.OpenBoxes());
+        rig.Engine.QueueKey(Key.Enter); // Collect
+        rig.Run(1.2);                   // the bonus counts in, and its save writes the bet of the moment
+        Assert.False(Game.Counter.Counting);
+        Assert.Equal(GameController.AdBonusMiniGameBet, rig.Store.Disk["Bet"]);
+        Assert.True(Game.Minigame!.AcceptsPicks);
+        Assert.DoesNotContain(Enumerable.Range(0, 12), Game.Minigame.IsOpened);
         Close(rig.Expected, expectedBet: 3);
     }
 }

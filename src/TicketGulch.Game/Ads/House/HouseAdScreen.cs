@@ -49,6 +49,7 @@ internal static class HouseAdScreen
         close.AddComponent<Image>().Sprite = HouseAdArt.Close;
         var button = close.AddComponent<Button>();
         button.Shortcut = Key.Escape;
+        button.Pad = PadButton.B;
         button.HoverSheen = DialogParts.HoverSheen;
         Text(close, "Caption", "Close", 28, Palette.Parchment, 22, 0);
         close.SetActive(false);

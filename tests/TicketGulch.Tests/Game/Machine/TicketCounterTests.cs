@@ -65,6 +65,27 @@ public sealed class TicketCounterTests
         Assert.True(rig.Shown.Zip(rig.Shown.Skip(1)).All(p => p.Second <= p.First));
     }
 
+    // The counted value cut toward zero: a charge shows a Ticket gone as soon as the count moves.
+    [Theory]
+    [InlineData(50000, -15, 1, 1.0 / 60, 49999)]    // 49,999.75
+    [InlineData(50000, -15, 25, 0.02, 49992)]       // half-way: 49,992.5
+    [InlineData(50000, -15, 30, 1.0 / 60, 49992)]
+    [InlineData(50000, -15, 59, 1.0 / 60, 49985)]   // 49,985.25
+    [InlineData(1000, 600, 1, 1.0 / 60, 1010)]
+    [InlineData(1000, 7, 25, 0.02, 1003)]           // 1,003.5
+    [InlineData(110, -15, 1, 1.0 / 144, 209)]       // topped up to 210 first, then 209.9
+    public void TheBalanceShownIsTheCountedValueCutTowardZero(int balance, int move, int frames, double frame, int shown)
+    {
+        var rig = new Rig(balance);
+        if (move < 0) rig.Counter.Charge(-move);
+        else rig.Counter.Credit(move);
+
+        for (int i = 0; i < frames; i++) rig.Frame(frame);
+
+        Assert.Equal(shown, rig.Shown[^1]);
+        Assert.Equal(shown, rig.Balance);
+    }
+
     [Theory]
     [InlineData(1.0 / 60)]
     [InlineData(1.0 / 144)]
