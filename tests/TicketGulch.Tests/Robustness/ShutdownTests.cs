@@ -239,9 +239,10 @@ public sealed class ShutdownTests
         rig.Frame();
         Assert.Equal(["Daily Bonus"], rig.OpenBoxes());
         rig.Engine.QueueKey(Key.Enter); // Collect
-        rig.Run(1.2);                   // the bonus counts in, and its save writes the bet of the moment
+        rig.Run(1.2);                   // the bonus counts in; its saves keep the player's bet, not the egg pick's
         Assert.False(Game.Counter.Counting);
-        Assert.Equal(GameController.AdBonusMiniGameBet, rig.Store.Disk["Bet"]);
+        Assert.Equal(GameController.AdBonusMiniGameBet, GlobalVars.Bet);
+        Assert.Equal(3, rig.Store.Disk["Bet"]);
         Assert.True(Game.Minigame!.AcceptsPicks);
         Assert.DoesNotContain(Enumerable.Range(0, 12), Game.Minigame.IsOpened);
         Close(rig.Expected, expectedBet: 3);

@@ -57,7 +57,8 @@ public sealed class HelperProgramWindowTests(InputDisplay display, ITestOutputHe
         output.WriteLine(r.Stderr);
 
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("market://", r.Stderr); // the click reached More Games, which opened, or could not open, the link
+        // The click reached More Games, which opened, or could not open, the link.
+        Assert.Contains(TicketGulch.Game.Dialogs.StoreLink.MoreGames, r.Stderr);
         Assert.False(File.Exists(Path.Combine(root, "fc-match.ran")), "the fc-match in the current folder ran");
         Assert.False(File.Exists(Path.Combine(root, "xdg-open.ran")), "the xdg-open in the current folder ran");
     }
