@@ -198,17 +198,6 @@ make_prefix() {
   WINEDLLOVERRIDES="mshtml=" timeout 180 wineboot -i
   wine_settle
   [[ -f $WINEPREFIX/drive_c/windows/system32/kernel32.dll ]] || { echo "error: wineboot made no prefix in $WINEPREFIX"; return 1; }
-  # A Windows machine has a bold sans-serif font in its Fonts folder; a new prefix has none. The
-  # Linux build draws with the font fontconfig gives it, so the prefix gets that very file under
-  # the first name the Windows build looks for: both builds then draw the same glyphs and their
-  # pictures can be compared pixel for pixel.
-  local font
-  font=$(fc-match -f '%{file}' 'DejaVu Sans:bold' 2>/dev/null || true)
-  [[ -f $font ]] || font=/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf
-  [[ -f $font ]] || { echo "error: no DejaVu Sans Bold to give the prefix (fonts-dejavu-core)"; return 1; }
-  mkdir -p "$WINEPREFIX/drive_c/windows/Fonts"
-  cp "$font" "$WINEPREFIX/drive_c/windows/Fonts/arialbd.ttf"
-  echo "font: $font"
 }
 
 check_version() {
@@ -258,8 +247,8 @@ compare_scene() {
   echo "$result"
   if (( rc != 0 )); then
     echo "error: the Windows picture of $scene differs from the Linux one: ${result#png-compare: }"
-    if grep -q 'No TrueType font' "$work/$stem-windows.out"; then
-      echo "(the Windows build found no font in the prefix and drew its text with the built-in one)"
+    if grep -q "font could not be read" "$work/$stem-windows.out"; then
+      echo "(the Windows build could not read its own font and drew its text with the built-in one)"
     fi
     return 1
   fi

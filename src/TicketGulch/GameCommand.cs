@@ -2,6 +2,7 @@ using TicketGulch.Art;
 using TicketGulch.Bench;
 using TicketGulch.Device;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
 using TicketGulch.Startup;
@@ -40,6 +41,11 @@ internal static class GameCommand
             Console.WriteLine($"Ticket Gulch {device.VersionText}");
             return 0;
         }
+        if (LaunchChecks.Problem(options) is { } problem)
+        {
+            Console.Error.WriteLine($"TicketGulch: {problem}");
+            return 2;
+        }
         if (options.Bench)
             return Benchmark.Run(log, options.Screenshot, options.BenchPlaySeconds);
         return Play(options, clock, device, log);
@@ -62,7 +68,13 @@ internal static class GameCommand
             ScreenshotAfter = options.ScreenshotAfter,
             Log = log,
             Device = device,
+            // A screenshot's window is the size it is asked for, and leaves the player's placement alone.
+            SavedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null,
+            SizeGiven = options.SizeGiven,
         };
+        // The game plays itself for the tests that kill it (see SelfPlay); players never set this.
+        var selfPlay = TicketGulch.Tools.SelfPlay.FromEnvironment(options.Seed);
+        if (selfPlay != null) settings = settings with { AfterFrame = selfPlay.AfterFrame };
 
         StartupMarks.Mark("engine-start");
         // The engine is made while the display is checked and the window opens; whether this copy may
@@ -71,15 +83,19 @@ internal static class GameCommand
         var making = Task.Run(() =>
         {
             var made = GameSetup.CreateEngine(options, clock, device, log);
+            selfPlay?.Attach(made);
             StartupMarks.Mark("engine-made");
             return made;
         });
         var refusal = Task.Run(() => Refusal(options.DataDir, start));
         var launch = WindowHost.Prepare(settings);
-        if (refusal.GetAwaiter().GetResult() is var (code, message))
+        if (refusal.GetAwaiter().GetResult() is var (code, message, folder))
         {
+            bool canShow = launch.Display.Missing == null;
             launch.Dispose();
             Console.Error.WriteLine(message);
+            // Another copy holds the folder: a player who started this one from a menu sees why nothing opens.
+            if (code == 1 && canShow) ShowAlreadyRunning(settings, clock, device, folder);
             return code;
         }
         StartupMarks.Mark("may-run");
@@ -87,22 +103,43 @@ internal static class GameCommand
         // Synthesise the clips in the background once the start is over (begun earlier, they slow the
         // window's opening and then the art); a scene that asks for a clip before then makes (or waits
         // for) just that one.
-        return WindowHost.Run(making, settings, launch, afterStart: SoundBank.PrepareAllAsync);
+        int exit = WindowHost.Run(making, settings, launch, afterStart: SoundBank.PrepareAllAsync);
+        GameSetup.SaveOnExit();
+        return exit;
     }
 
     /// <summary>
-    /// Why this copy may not run (its exit code and the line to say), or null when it may: another
-    /// copy holds the data folder, or there is no such scene.
+    /// Why this copy may not run (its exit code, the line to say and the data folder), or null when
+    /// it may: another copy holds the data folder, or there is no such scene.
     /// </summary>
-    private static (int Code, string Message)? Refusal(string? dataDir, string scene)
+    private static (int Code, string Message, string Folder)? Refusal(string? dataDir, string scene)
     {
         var folder = DataFolder.Resolve(dataDir);
         if (DataFolderLock.Acquire(folder, out _) == DataFolderLock.Outcome.HeldByAnother)
-            return (1, $"TicketGulch: another copy of the game is already running on {folder}; close it first, or start this one with --data-dir DIR.");
+            return (1, $"TicketGulch: another copy of the game is already running on {ShortPath.Of(folder)}; close it first, or start this one with --data-dir DIR.", folder);
         var scenes = new SceneRegistry();
-        GameSetup.RegisterScenes(scenes);
+        GameScenes.Register(scenes);
         if (!scenes.Contains(scene))
-            return (2, $"TicketGulch: there is no scene named \"{scene}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).");
+            return (2, $"TicketGulch: there is no scene named \"{ShortPath.Of(scene, 60)}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).", folder);
         return null;
+    }
+
+    /// <summary>
+    /// A small window of its own with one box: the game is already running. Nothing of the other
+    /// copy's folder is touched: this engine keeps its store in memory.
+    /// </summary>
+    private static void ShowAlreadyRunning(WindowSettings settings, SystemClock clock, DesktopDevice device, string folder)
+    {
+        var engine = new GameEngine { Clock = clock, Device = device };
+        Game.Dialogs.AlreadyRunning.Register(engine.Scenes, ShortPath.Of(folder, 40));
+        var small = settings with
+        {
+            Width = 800,
+            Height = 450,
+            Fullscreen = false,
+            StartScene = Game.Dialogs.AlreadyRunning.SceneName,
+            AfterFrame = null,
+        };
+        WindowHost.Run(Task.FromResult(engine), small, WindowHost.Prepare(small));
     }
 }

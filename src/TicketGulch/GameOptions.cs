@@ -23,6 +23,8 @@ public sealed record GameOptions
     public AdMode Ads { get; init; } = AdMode.House;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: the window takes that size rather than the one saved last time.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public string? Scene { get; init; }
@@ -38,7 +40,7 @@ public sealed record GameOptions
           --seed N               seed the random numbers (repeatable runs)
           --ads house|none|instant
                                  advertisements: the game's own (default), never, or finished at once
-          --size WxH             window size in pixels (default 1280x720)
+          --size WxH             window size in pixels, 320x180 to 7680x4320 (default 1280x720)
           --fullscreen           start in fullscreen (F11 or Alt+Enter switches)
           --mute                 no sound
           --scene NAME           open this scene directly ("Splash", "Title Screen", "Game";
@@ -53,7 +55,8 @@ public sealed record GameOptions
         .Flag("--version", o => o with { Version = true })
         .Flag("--fullscreen", o => o with { Fullscreen = true })
         .Flag("--mute", o => o with { Mute = true })
-        .Value("--data-dir", "--data-dir needs a folder", (o, v) => OptionValues.Text(v) is { } dir ? o with { DataDir = dir } : null)
+        .Value("--data-dir", "--data-dir needs a folder, not an empty name",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { DataDir = v })
         .Value("--seed", "--seed needs a whole number",
             (o, v) => OptionValues.Int(v, NumberStyles.Integer) is { } seed ? o with { Seed = seed } : null)
         .Value("--ads", "--ads takes house, none or instant", (o, v) => v switch
@@ -63,7 +66,7 @@ public sealed record GameOptions
             "instant" => o with { Ads = AdMode.Instant },
             _ => null,
         })
-        .Value("--size", OptionValues.SizeError, (o, v) => OptionValues.Size(v) is (int w, int h) ? o with { Width = w, Height = h } : null)
+        .Value("--size", OptionValues.SizeError, (o, v) => OptionValues.Size(v) is (int w, int h) ? o with { Width = w, Height = h, SizeGiven = true } : null)
         .Value("--scene", "--scene needs a scene name", (o, v) => OptionValues.Text(v) is { } scene ? o with { Scene = scene } : null)
         .Value("--screenshot", "--screenshot needs a file name", (o, v) => OptionValues.Text(v) is { } file ? o with { Screenshot = file } : null)
         .Value("--play", "--play needs a number of seconds, 1 to 36000",
@@ -78,6 +81,8 @@ public sealed record GameOptions
     public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         bool bench = args is ["bench", ..];
-        return Table.Parse(args, new GameOptions { Bench = bench }, from: bench ? 1 : 0);
+        var (options, error) = Table.Parse(args, new GameOptions { Bench = bench }, from: bench ? 1 : 0);
+        if (options is { BenchPlaySeconds: not null, Bench: false }) return (null, "--play goes with bench: TicketGulch bench --play SECONDS");
+        return (options, error);
     }
 }

@@ -1,10 +1,8 @@
+using TicketGulch.Device;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Ads.House;
-using TicketGulch.Game.CoffinPick;
-using TicketGulch.Game.EggPick;
-using TicketGulch.Game.Front;
-using TicketGulch.Game.Look;
-using TicketGulch.Game.Machine;
+using TicketGulch.Game.State;
 using TicketGulch.Storage;
 
 namespace TicketGulch;
@@ -21,10 +19,13 @@ public static class GameSetup
         var engine = new GameEngine
         {
             Clock = clock,
-            Random = new SystemRandom(options.Seed),
-            Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock),
+            Random = new SeededRandom(options.Seed),
             Device = device,
         };
+        // What goes wrong with the save is told to the player in the game, besides the log.
+        engine.Store = new JsonFileStore(DataFolder.Resolve(options.DataDir), log, clock, engine.Services.Notices.Post);
+        // The opener's answer (could a link be opened?) comes back to the game's own thread.
+        if (device is DesktopDevice desktop) desktop.Post = engine.Post;
         engine.Ads = options.Ads switch
         {
             AdMode.House => new HouseAdService(engine),
@@ -32,19 +33,18 @@ public static class GameSetup
             _ => new NoAdService(engine),
         };
         GameServices.Use(engine.Services);
-        RegisterScenes(engine.Scenes);
+        GameScenes.Register(engine.Scenes);
         return engine;
     }
 
-    public static void RegisterScenes(SceneRegistry scenes)
+    /// <summary>
+    /// Leaving the game: the player state is written once more, so that whatever a failed save left
+    /// only in memory reaches the disk now that it may take it. The store writes nothing when the
+    /// file already holds it. Nothing at all when the state was never loaded: its fields would be
+    /// a new player's, not this one's.
+    /// </summary>
+    public static void SaveOnExit()
     {
-        GameScene.Register(scenes);
-        HouseAdPreviewScene.Register(scenes);
-        EggPickPreviewScenes.Register(scenes);
-        CoffinPickPreviewScenes.Register(scenes);
-        MachinePreviewScenes.Register(scenes);
-        SymbolSheetScene.Register(scenes);
-        scenes.Register(SceneNames.Splash, SplashScene.Build);
-        scenes.Register(SceneNames.Title, TitleScene.Build);
+        if (GlobalVars.Loaded) GlobalVars.Save();
     }
 }

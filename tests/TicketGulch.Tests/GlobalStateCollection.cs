@@ -8,7 +8,7 @@ namespace TicketGulch.Tests;
 public sealed class GlobalStateCollection;
 
 /// <summary>
-/// Tests that keep every core busy (the simulator's worker processes) run apart, after the parallel
+/// Tests that keep every core busy (the simulator's worker processes, the kill test's games) run apart, after the parallel
 /// ones, so that they do not starve the window tests' timing.
 /// </summary>
 [CollectionDefinition("AllCores", DisableParallelization = true)]

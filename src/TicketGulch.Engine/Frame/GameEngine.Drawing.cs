@@ -62,7 +62,8 @@ public sealed partial class GameEngine
     /// object's. The object's own alpha groups count whatever order its components were added in.
     /// False when the object is not drawn or clicked at all.
     /// </summary>
-    private static bool Place(GameObject obj, ref Vector2 position, ref Vector2 scale, ref float alpha)
+    /// <param name="forInput">The alpha that counts for input: groups that take input while faded count as opaque.</param>
+    private static bool Place(GameObject obj, ref Vector2 position, ref Vector2 scale, ref float alpha, bool forInput = false)
     {
         if (!obj.ActiveSelf || !obj.Live || obj.IsDestroyed) return false;
         position += scale * obj.LocalPosition;
@@ -70,7 +71,7 @@ public sealed partial class GameEngine
         if ((obj.Kinds & ComponentKinds.AlphaGroup) == 0) return true;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is AlphaGroup g) alpha *= g.Alpha;
+            if (components[i] is AlphaGroup g && !(forInput && g.TakesInputWhileFaded)) alpha *= g.Alpha;
         return true;
     }
 

@@ -14,11 +14,20 @@ public enum PointerAction
 /// Input. The host queues pointer events (in canvas units) and key presses; the engine handles
 /// them at the start of the next frame. A click is a press and a release on the same widget: the
 /// topmost active, visible, interactable one under the pointer, unless an input blocker lies
-/// between. Shortcut keys follow the same rules.
+/// between. A key press or a gamepad button follows the same rules, among the widgets that have
+/// that key or button. Visible means not faded out, unless an alpha group says its widgets take
+/// input while faded.
 /// </summary>
 public sealed partial class GameEngine
 {
-    private readonly Queue<(PointerAction Action, Vector2 Point, Key Key, bool IsKey)> inputQueue = new();
+    private enum InputKind : byte
+    {
+        Pointer,
+        Key,
+        Pad,
+    }
+
+    private readonly Queue<(PointerAction Action, Vector2 Point, Key Key, PadButton Pad, InputKind Kind)> inputQueue = new();
     private Pressable? pressed;
     private Pressable? hovered;
     private Vector2 lastPointer;
@@ -27,8 +36,11 @@ public sealed partial class GameEngine
     // Scratch state of the tree walks below, kept in fields so a walk allocates nothing.
     private Vector2 probePoint;
     private Key probeKey;
-    private bool probeIsKey;
+    private PadButton probePad;
+    private InputKind probeKind;
     private Pressable? probeBest;
+    // A widget whose shortcut passes blockers: the answer when nothing after the last blocker takes the key.
+    private Pressable? probePastBlockers;
 
     /// <summary>The widget under the pointer, if any; the window tints it.</summary>
     public Pressable? Hovered => hovered;
@@ -36,15 +48,18 @@ public sealed partial class GameEngine
     public Pressable? Pressed => pressed;
 
     public void QueuePointer(PointerAction action, Vector2 canvasPoint) =>
-        inputQueue.Enqueue((action, canvasPoint, default, false));
+        inputQueue.Enqueue((action, canvasPoint, default, default, InputKind.Pointer));
 
-    public void QueueKey(Key key) => inputQueue.Enqueue((default, default, key, true));
+    public void QueueKey(Key key) => inputQueue.Enqueue((default, default, key, default, InputKind.Key));
+
+    /// <summary>A gamepad button pressed; handled like a key, at the start of the next frame.</summary>
+    public void QueuePad(PadButton button) => inputQueue.Enqueue((default, default, default, button, InputKind.Pad));
 
     /// <summary>The widget a click at this canvas point would reach, or null.</summary>
     public Pressable? HitTest(Vector2 canvasPoint)
     {
         probePoint = canvasPoint;
-        probeIsKey = false;
+        probeKind = InputKind.Pointer;
         return Probe();
     }
 
@@ -52,7 +67,15 @@ public sealed partial class GameEngine
     public Pressable? ShortcutTarget(Key key)
     {
         probeKey = key;
-        probeIsKey = true;
+        probeKind = InputKind.Key;
+        return Probe();
+    }
+
+    /// <summary>The widget a press of this gamepad button would reach, or null.</summary>
+    public Pressable? PadTarget(PadButton button)
+    {
+        probePad = button;
+        probeKind = InputKind.Pad;
         return Probe();
     }
 
@@ -60,9 +83,14 @@ public sealed partial class GameEngine
     {
         while (inputQueue.TryDequeue(out var e))
         {
-            if (e.IsKey)
+            if (e.Kind == InputKind.Key)
             {
                 if (ShortcutTarget(e.Key) is { } keyed) SafePress(keyed);
+                continue;
+            }
+            if (e.Kind == InputKind.Pad)
+            {
+                if (PadTarget(e.Pad) is { } padded) SafePress(padded);
                 continue;
             }
             lastPointer = e.Point;
@@ -111,10 +139,11 @@ public sealed partial class GameEngine
     private Pressable? Probe()
     {
         probeBest = null;
+        probePastBlockers = null;
         for (int i = 0; i < roots.Count; i++)
             ProbeTree(roots[i], Vector2.Zero, Vector2.One, 1f, ClipBox.All);
-        var best = probeBest;
-        probeBest = null;
+        var best = probeBest ?? probePastBlockers;
+        probeBest = probePastBlockers = null;
         return best;
     }
 
@@ -122,7 +151,7 @@ public sealed partial class GameEngine
     {
         // Nothing under it takes a click or a key, nor blocks one.
         if (obj.InputComponents == 0) return;
-        if (!Place(obj, ref parentPos, ref parentScale, ref alpha)) return;
+        if (!Place(obj, ref parentPos, ref parentScale, ref alpha, forInput: true)) return;
         var (pos, scale) = (parentPos, parentScale);
         var components = obj.Components;
         for (int i = 0; (obj.Kinds & (ComponentKinds.Pressable | ComponentKinds.InputBlocker)) != 0 && i < components.Count; i++)
@@ -134,10 +163,16 @@ public sealed partial class GameEngine
                     probeBest = null;
                     break;
                 case ComponentKinds.Pressable when Unsafe.As<Pressable>(component) is { Interactable: true } p && alpha > 0.001f:
-                    if (probeIsKey
-                            ? SameKey(p.Shortcut, probeKey)
-                            : clip.Contains(probePoint) && Contains(p, pos, scale, probePoint))
+                    if (probeKind switch
+                        {
+                            InputKind.Key => p.HasKey(probeKey),
+                            InputKind.Pad => p.Pad == probePad,
+                            _ => clip.Contains(probePoint) && Contains(p, pos, scale, probePoint),
+                        })
+                    {
                         probeBest = p;
+                        if (probeKind != InputKind.Pointer && p.ShortcutPassesBlockers) probePastBlockers = p;
+                    }
                     break;
             }
         }
@@ -148,12 +183,6 @@ public sealed partial class GameEngine
         for (int i = 0; i < children.Count; i++)
             ProbeTree(children[i], pos, scale, alpha, childClip);
     }
-
-    /// <summary>"=" and "+" share a key on most keyboards: a shortcut on either answers both.</summary>
-    private static bool SameKey(Key? shortcut, Key key) =>
-        shortcut is { } s && (s == key || (IsPlusKey(s) && IsPlusKey(key)));
-
-    private static bool IsPlusKey(Key k) => k is Key.Plus or Key.Equals;
 
     /// <summary>Whether the point lies in the widget's hit area; an area with no width or height holds nothing.</summary>
     private static bool Contains(Pressable p, Vector2 center, Vector2 scale, Vector2 point)

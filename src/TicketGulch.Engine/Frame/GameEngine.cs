@@ -67,7 +67,7 @@ public sealed partial class GameEngine
         set => Services.Device = value;
     }
 
-    public IRandomSource Random { get; set; } = new SystemRandom();
+    public IRandomSource Random { get; set; } = new SeededRandom();
     public IRewardedAdService Ads { get; set; }
 
     /// <summary>

@@ -37,4 +37,7 @@ public static class GameServices
         get => Current.Device;
         set => Current.Device = value;
     }
+
+    /// <summary>The notices of the set in use.</summary>
+    public static NoticeBoard Notices => Current.Notices;
 }

@@ -8,7 +8,14 @@ public sealed class NullDevice : IDeviceServices
     public int BusyStarts { get; private set; }
     public bool QuitRequested { get; private set; }
 
-    public void OpenLink(string url) => OpenedLinks.Add(url);
+    /// <summary>What <see cref="OpenLink"/> answers: true, unless a test has the system refuse links.</summary>
+    public bool LinksOpen { get; set; } = true;
+
+    public void OpenLink(string url, Action<bool>? done = null)
+    {
+        OpenedLinks.Add(url);
+        done?.Invoke(LinksOpen);
+    }
     public void StartBusyIndicator() => BusyStarts++;
     public string VersionText { get; set; } = "0.0.0";
     public int CurrentYear { get; set; } = 2026;

@@ -17,17 +17,17 @@ public static class Easing
 }
 
 /// <summary>
-/// Keyed tweens. Every timed effect and every pause of the game is one of these, and the game's
-/// sequences depend on exactly these rules:
+/// Tweens that carry a name. The game times all its fades, counts and waits with them, and its
+/// chains of steps rely on these rules holding exactly:
 /// <list type="bullet">
-/// <item>Start calls the progress callback at once with the from value, then drops every running
-/// tween with the same key (no further callbacks for them), then joins the running tweens.</item>
-/// <item>Each frame the runner visits the most recently started tween first. A tween started during
-/// the pass is first advanced in the next frame.</item>
-/// <item>Below the duration: one progress call per frame with from + (to − from) × ease(t).</item>
-/// <item>In the frame that reaches the duration: progress with exactly the to value, then the
-/// completion callback once; the tween is already gone, so a completion may reuse its key.</item>
-/// <item>Clearing (a scene load) drops every tween without callbacks.</item>
+/// <item>Starting one reports its first value to the progress callback before anything else; then
+/// any tween already running under the same name is thrown away, silently; then the new one runs.</item>
+/// <item>A frame steps the newest tween first and the oldest last. One started while a frame is
+/// stepping them waits for the next frame.</item>
+/// <item>Until its time is up a tween reports one value a frame, from + (to − from) × ease(t).</item>
+/// <item>In the frame its time runs out it reports the end value itself, then calls its completion
+/// once. By then it is off the list, so the completion can start another tween of the same name.</item>
+/// <item>Clearing (as a scene load does) throws every tween away with no calls at all.</item>
 /// </list>
 /// Tween records are pooled, so a running game allocates nothing per frame here.
 /// </summary>

@@ -14,11 +14,12 @@ public enum Key
     Right,
     PageUp,
     PageDown,
+    /// <summary>The "+" of the number pad.</summary>
     Plus,
     Minus,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    /// <summary>The "=" key; shortcuts treat it and <see cref="Plus"/> as one key, as most keyboards do.</summary>
+    /// <summary>The "=" key, which on most keyboards also carries "+".</summary>
     Equals,
 }

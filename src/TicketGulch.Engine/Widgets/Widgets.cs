@@ -95,6 +95,14 @@ public sealed class AlphaGroup : Component
     public AlphaGroup() => Kind = ComponentKinds.AlphaGroup;
 
     public float Alpha { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the widgets under it take clicks and keys whatever its alpha. Off, a group faded out
+    /// takes none, as nothing that cannot be seen should. On, for a screen whose controls are live
+    /// from the moment it starts to fade in: its first frame is drawn at alpha 0, and the input of
+    /// the frame after is handled before the fade has moved on.
+    /// </summary>
+    public bool TakesInputWhileFaded { get; set; }
 }
 
 /// <summary>
@@ -145,11 +153,41 @@ public abstract class Pressable : Component
     /// once chosen (an opened egg, a coffin and its prize) turn this off and keep their look.
     /// </summary>
     public bool ShowsDisabled { get; set; } = true;
-    /// <summary>A key that presses it, under the same rules as a click.</summary>
-    public Key? Shortcut { get; set; }
+    private Key[] keys = [];
+
+    /// <summary>
+    /// The keys that press it, each under the same rules as a click: a key reaches the topmost
+    /// active, visible, interactable widget that has it, unless an input blocker lies between. A
+    /// widget can have any number; "+" on most keyboards is the "=" key, so a widget meant for "+"
+    /// lists <see cref="Key.Plus"/> and <see cref="Key.Equals"/> both.
+    /// </summary>
+    public IReadOnlyList<Key> Keys
+    {
+        get => keys;
+        set => keys = [.. value];
+    }
+
+    /// <summary>The first of its <see cref="Keys"/>, or null; setting it makes that the widget's only key.</summary>
+    public Key? Shortcut
+    {
+        get => keys.Length > 0 ? keys[0] : null;
+        set => keys = value is { } k ? [k] : [];
+    }
+
+    internal bool HasKey(Key key) => Array.IndexOf(keys, key) >= 0;
+
+    /// <summary>A gamepad button that presses it, under the same rules as its keys.</summary>
+    public PadButton? Pad { get; set; }
+    /// <summary>
+    /// Whether its keys reach it past input blockers (a key that works whatever window is open,
+    /// such as mute). A widget drawn later with the same key still comes first; clicks are blocked
+    /// as ever.
+    /// </summary>
+    public bool ShortcutPassesBlockers { get; set; }
     /// <summary>
     /// Clickable area at scale 1; the size of a sprite on the same object when null. With neither,
-    /// or with no width or no height, the widget cannot be clicked (its shortcut still works).
+    /// or with no width or no height, the widget cannot be clicked (its keys still work): a widget
+    /// with no picture is one for the keyboard alone.
     /// </summary>
     public Vector2? HitSize { get; set; }
 

@@ -6,17 +6,19 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.Ads;
 
 /// <summary>
-/// The one gateway to the rewarded-video service: starts the service once, says whether an
-/// advertisement is ready, shows one and tells the requester whether it was watched to its end.
-/// The first ad viewer to become active is <see cref="Instance"/> and survives every scene change;
-/// any later one removes itself. Scenes get theirs through <see cref="EnsureExists"/>.
+/// Every screen that wants an advertisement goes through this class and never talks to the
+/// advertisement service itself. It gets the service going a single time, can tell whether there is
+/// a video to play, plays one on request, and reports back whether the player stayed to the end.
+/// Only one is kept: the first to wake becomes <see cref="Instance"/> and is carried from scene to
+/// scene, and any that wakes after it deletes itself. Scene builders call
+/// <see cref="EnsureExists"/>.
 /// </summary>
 public sealed class AdViewer : Behaviour
 {
-    /// <summary>The service's rewarded-video placement, used for every query and every show.</summary>
+    /// <summary>The placement name passed with every question to the service and every video it is asked to play.</summary>
     public const string Placement = "Android_Rewarded";
 
-    /// <summary>The live ad viewer; null until one has become active. Never cleared.</summary>
+    /// <summary>The ad viewer in use, or null before any has woken up. Once set it stays set.</summary>
     public static AdViewer? Instance;
 
     /// <summary>Kept for the scene data; nothing reads it.</summary>
@@ -65,13 +67,14 @@ public sealed class AdViewer : Behaviour
         ShowDebug("Ad System Started");
     }
 
-    /// <summary>Whether a rewarded advertisement can be shown now.</summary>
+    /// <summary>True when the service has a video it could play at once.</summary>
     public bool GetAdAvailable() => Engine.Ads.IsReady(Placement);
 
     /// <summary>
-    /// Shows a rewarded advertisement; <paramref name="adCompleteCallback"/> is called once, on the
-    /// main thread, true only when it was watched to its end. A later request replaces this one's
-    /// callback. Callers ask <see cref="GetAdAvailable"/> first; a show with nothing ready fails.
+    /// Plays a video. <paramref name="adCompleteCallback"/> hears about it exactly once, on the main
+    /// thread: true if the player saw it through, false for a skip or a failure. A second request
+    /// before the answer takes the first one's place. Ask <see cref="GetAdAvailable"/> before
+    /// calling: with nothing to play, the answer is false.
     /// </summary>
     public void ViewAd(Action<bool> adCompleteCallback)
     {

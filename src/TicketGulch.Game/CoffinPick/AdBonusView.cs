@@ -2,6 +2,7 @@ using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.CoffinPick;
 
@@ -32,9 +33,9 @@ public static class AdBonusView
         root.AddComponent<AudioSource>();
         var game = root.AddComponent<AdBonusGame>();
 
-        BonusParts.Backdrop(engine, root);
-        BonusParts.Picture(engine, "Panel", root, "Bonus/coffin-panel.svg", 1180, 680);
-        BonusParts.Text(engine, "Prompt", root, 0, 276, BonusParts.Title, Palette.Parchment, PromptText);
+        BonusParts.Backdrop(root);
+        Picture(root, "Panel", "Bonus/coffin-panel.svg", 1180, 680);
+        game.Prompt = Text(root, "Prompt", PromptText, BonusParts.Title, Palette.Parchment, 0, 276);
 
         var sprites = new Sprite[CoffinArt.Length];
         for (int i = 0; i < sprites.Length; i++) sprites[i] = new Sprite(CoffinArt[i], 300, 420);
@@ -46,27 +47,34 @@ public static class AdBonusView
         for (int i = 0; i < buttons.Length; i++)
         {
             int which = i;
-            var coffin = BonusParts.Place(engine, $"Coffin{i + 1}", root, (i - 1) * CoffinStep, CoffinY);
+            var coffin = Place(root, $"Coffin{i + 1}", (i - 1) * CoffinStep, CoffinY);
             var button = coffin.AddComponent<Button>();
             button.HitSize = new Vector2(230, 400);
             button.Shortcut = Key.Digit1 + i;
             button.Clicked += () => game.CLICK_Button(which);
             button.ShowsDisabled = false; // the coffins stay lit while their prizes show
 
-            var glow = BonusParts.Picture(engine, "Glow", coffin, "Bonus/coffin-glow.svg", 340, 460).GameObject;
+            var glow = Picture(coffin, "Glow", "Bonus/coffin-glow.svg", 340, 460).GameObject;
             var hover = coffin.AddComponent<HoverGlow>();
             hover.Target = button;
             hover.Glow = glow;
+            game.Glows[i] = hover;
 
-            images[i] = BonusParts.Picture(engine, "Art", coffin, CoffinArt[i], 300, 420);
-            captions[i] = BonusParts.Text(engine, "Prize", coffin, 0, 10, BonusParts.Amount, Color.White);
+            images[i] = Picture(coffin, "Art", CoffinArt[i], 300, 420);
+            captions[i] = Text(coffin, "Prize", "", BonusParts.Amount, Color.White, 0, 10);
             captions[i].GameObject.SetActive(false);
-            BonusParts.KeyCap(engine, coffin, 0, -238, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            BonusParts.KeyCap(coffin, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, -238);
             buttons[i] = button;
         }
         game.SelectionButtons = buttons;
         game.CoffinImages = images;
         game.PrizeText = captions;
+
+        // The arrows and Enter, or the d-pad (or the left stick) and A, move a highlight and pick.
+        var keys = engine.CreateObject("Keys", root);
+        KeyButton(keys, "Left", () => game.CLICK_MoveHighlight(-1), Key.Left).Pad = PadButton.Left;
+        KeyButton(keys, "Right", () => game.CLICK_MoveHighlight(1), Key.Right).Pad = PadButton.Right;
+        KeyButton(keys, "Pick", game.CLICK_PickHighlighted, Key.Enter).Pad = PadButton.A;
 
         game.SmokeTemplate = BonusParts.Smoke(1.0f, centreOnParent: false);
         game.SOUND_CoffinOpen = SoundBank.Get(ClipNames.CoffinOpen);

@@ -6,7 +6,7 @@ namespace TicketGulch.Game.Dialogs;
 public static class DailyBonusBox
 {
     public const string Title = "Daily Bonus";
-    public const string Message = "You have been awarded 20,000. Collect more every day!";
+    public const string Message = "You have been awarded 20,000 Tickets. Collect more every day!";
     public const int Amount = 20000;
     public static readonly TimeSpan Every = TimeSpan.FromHours(20);
 

@@ -4,11 +4,12 @@ using TicketGulch.Game.Look;
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>
-/// A modal question with a title, a message and one or two answer buttons. A screen opens one with
-/// <see cref="OpenFrom"/> (a copy of its message-box template under its holder, then
-/// <see cref="Open"/>); the box fades in, hands the answer to the opener's callback (1 for OK, 0 for
-/// Cancel) while it is still fully shown, fades out and removes itself half a second later.
-/// A box answers once: presses during its fade-out do nothing.
+/// The game's yes-or-no window: a heading, a line or two of text, and an OK button with or without
+/// Cancel beside it, over everything else on the screen, which takes no input while it is up.
+/// <see cref="OpenFrom"/> makes one from a screen's template under that screen's holder and fills
+/// it in through <see cref="Open"/>. It fades in; the first press reaches the opener's callback
+/// straight away (1 for OK, 0 for Cancel) and the window then takes half a second to fade and
+/// delete itself, ignoring any press in the meantime.
 /// </summary>
 public sealed class MessageBox : Behaviour
 {
@@ -35,9 +36,9 @@ public sealed class MessageBox : Behaviour
     public bool Answered => answered;
 
     /// <summary>
-    /// Opens a box the way every screen does: a copy of <paramref name="MBTemplate"/> under
-    /// <paramref name="Holder"/>, centred on it, then <see cref="Open"/>. An empty
-    /// <paramref name="CancelText"/> gives a box with the OK button alone.
+    /// The one way the screens put up a box: copies <paramref name="MBTemplate"/> into
+    /// <paramref name="Holder"/>, centres it there and fills it in with <see cref="Open"/>. Leave
+    /// <paramref name="CancelText"/> empty for a box that only says OK.
     /// </summary>
     public static MessageBox OpenFrom(Template MBTemplate, GameObject Holder, string title, string message,
         Action<int> finished, string OKText, string CancelText)
@@ -52,7 +53,10 @@ public sealed class MessageBox : Behaviour
 
     protected override void Awake() => LookUp();
 
-    /// <summary>Fills and shows the box; called once, right after it was created.</summary>
+    /// <summary>
+    /// Writes the texts in, hides a button whose caption is empty and starts the fade in. Call it
+    /// once, on a box just made.
+    /// </summary>
     public void Open(string title, string message, Action<int> finished, string OKText, string CancelText)
     {
         LookUp();

@@ -1,7 +1,7 @@
-using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Dialogs;
 
@@ -21,24 +21,28 @@ public static class MessageBoxTemplate
     {
         var fader = root.AddComponent<AlphaGroup>();
         fader.Alpha = 0f;
+        // Its buttons answer from the moment it opens, though its first frame is drawn clear.
+        fader.TakesInputWhileFaded = true;
         root.AddComponent<AudioSource>();
         var box = root.AddComponent<MessageBox>();
         box.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
 
         ModalBackdrop.AddTo(root, DialogParts.Shade);
-        DialogParts.Picture(root, "Face", "Dialogs/box.svg", 1016, 456, Vector2.Zero);
-        DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 214));
-        box.Title = DialogParts.Text(root, "Title", "", DialogParts.Type48, Palette.Parchment, new Vector2(0, 222));
-        box.Message = DialogParts.Text(root, "Message", "", DialogParts.Type28, Palette.Ink, new Vector2(0, 42), outlined: false);
+        Picture(root, "Face", "Dialogs/box.svg", 1016, 456, 0, 0);
+        Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, 0, 214);
+        box.Title = Text(root, "Title", "", DialogParts.Type48, Palette.Parchment, 0, 222);
+        box.Message = Text(root, "Message", "", DialogParts.Type28, Palette.Ink, 0, 42, outline: false);
 
-        var ok = DialogParts.Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-ButtonX, ButtonY),
-            "OK", DialogParts.Type36, Key.Enter);
+        var ok = Button(root, "OKButton", "Dialogs/button_ok.svg", 316, 108, -ButtonX, ButtonY,
+            "OK", DialogParts.Type36, Palette.Parchment, keys: [Key.Enter], shadowed: true);
         ok.Clicked += box.CLICK_OK;
+        ok.Pad = PadButton.A;
         box.OKButton = ok.GameObject;
 
-        var cancel = DialogParts.Button(root, "CancelButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(ButtonX, ButtonY),
-            "Cancel", DialogParts.Type36, Key.Escape);
+        var cancel = Button(root, "CancelButton", "Dialogs/button_cancel.svg", 316, 108, ButtonX, ButtonY,
+            "Cancel", DialogParts.Type36, Palette.Parchment, keys: [Key.Escape], shadowed: true);
         cancel.Clicked += box.CLICK_Cancel;
+        cancel.Pad = PadButton.B;
         box.CancelButton = cancel.GameObject;
     }
 }

@@ -1,7 +1,7 @@
-using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Dialogs;
 
@@ -26,27 +26,32 @@ public static class OptionsTemplate
         root.AddComponent<AudioSource>();
 
         ModalBackdrop.AddTo(root, DialogParts.Shade);
-        DialogParts.Picture(root, "Panel", "Dialogs/options.svg", 816, 576, Vector2.Zero);
-        DialogParts.Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, new Vector2(0, 266));
-        DialogParts.Text(root, "Heading", "Options", DialogParts.Type48, Palette.Parchment, new Vector2(0, 274));
+        Picture(root, "Panel", "Dialogs/options.svg", 816, 576, 0, 0);
+        Picture(root, "Banner", "Dialogs/banner.svg", 640, 112, 0, 266);
+        Text(root, "Heading", "Options", DialogParts.Type48, Palette.Parchment, 0, 274);
 
-        DialogParts.Text(root, "MusicLabel", "Music", DialogParts.Type36, Palette.Ink, new Vector2(-300, MusicRowY),
-            outlined: false, align: TextAlign.Left);
+        Text(root, "MusicLabel", "Music", DialogParts.Type36, Palette.Ink, -300, MusicRowY,
+            outline: false, align: TextAlign.Left);
         var music = AddSwitch(root, "MusicSwitch", MusicRowY, Key.M);
-        DialogParts.Text(root, "SoundLabel", "Sound Effects", DialogParts.Type36, Palette.Ink, new Vector2(-300, SoundRowY),
-            outlined: false, align: TextAlign.Left);
+        Text(root, "SoundLabel", "Sound Effects", DialogParts.Type36, Palette.Ink, -300, SoundRowY,
+            outline: false, align: TextAlign.Left);
         var sound = AddSwitch(root, "SoundSwitch", SoundRowY, Key.S);
 
-        var save = DialogParts.Button(root, "SaveButton", "Dialogs/button_ok.svg", 316, 108, new Vector2(-180, ButtonY),
-            "Save", DialogParts.Type36, Key.Escape);
-        var more = DialogParts.Button(root, "MoreGamesButton", "Dialogs/button_cancel.svg", 316, 108, new Vector2(180, ButtonY),
-            "More Games", DialogParts.Type36, null);
+        var save = Button(root, "SaveButton", "Dialogs/button_ok.svg", 316, 108, -180, ButtonY,
+            "Save", DialogParts.Type36, Palette.Parchment, keys: [Key.Escape], shadowed: true);
+        var more = Button(root, "MoreGamesButton", "Dialogs/button_cancel.svg", 316, 108, 180, ButtonY,
+            "More Games", DialogParts.Type36, Palette.Parchment, shadowed: true);
+        // On a gamepad: X and Y flip the switches, B saves and closes, as Escape does.
+        music.Pad = PadButton.X;
+        sound.Pad = PadButton.Y;
+        save.Pad = PadButton.B;
 
         // The window sets the switches up when it comes alive, once everything here exists.
         var window = root.AddComponent<OptionsWindow>();
         window.Music = music;
         window.SoundEffects = sound;
         window.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);
+        window.MBTemplate = MessageBoxTemplate.Create();
         music.Changed += _ => window.SELECT_Music();
         sound.Changed += _ => window.SELECT_Sound();
         save.Clicked += window.CLICK_Save;
@@ -57,12 +62,12 @@ public static class OptionsTemplate
     {
         var on = new Sprite("Dialogs/switch_on.svg", 168, 76);
         var off = new Sprite("Dialogs/switch_off.svg", 168, 76);
-        var trackObj = DialogParts.Picture(root, name, "Dialogs/switch_off.svg", 168, 76, new Vector2(SwitchX, y));
+        var trackObj = Picture(root, name, "Dialogs/switch_off.svg", 168, 76, SwitchX, y).GameObject;
         var toggle = trackObj.AddComponent<Toggle>();
         toggle.Shortcut = shortcut;
         toggle.HoverSheen = DialogParts.HoverSheen;
-        var state = DialogParts.Text(trackObj, "State", "OFF", DialogParts.Type22, Palette.Parchment, new Vector2(0, 2));
-        var knob = DialogParts.Picture(trackObj, "Knob", "Dialogs/knob.svg", 72, 72, new Vector2(-40, 1));
+        var state = Text(trackObj, "State", "OFF", DialogParts.Type22, Palette.Parchment, 0, 2);
+        var knob = Picture(trackObj, "Knob", "Dialogs/knob.svg", 72, 72, -40, 1).GameObject;
 
         var look = trackObj.AddComponent<SwitchLook>();
         look.Switch = toggle;
@@ -72,6 +77,7 @@ public static class OptionsTemplate
         look.OffTrack = off;
         look.State = state;
         look.Travel = 44f;
+        look.SlideSeconds = 0.12f;
         return toggle;
     }
 }

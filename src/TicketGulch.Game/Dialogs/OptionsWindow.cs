@@ -5,10 +5,10 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>
-/// The options window: Music and Sound Effects switches that change the player's settings at once,
-/// Save (also Escape), which writes the player state and closes the window, and More Games. A copy
-/// of the options template, made with no parent; it fades in for a second, during which its
-/// controls do nothing, and removes itself a second after Save.
+/// The options window. Flipping Music or Sound Effects takes effect on the spot; Save (or Escape)
+/// stores the player and closes the window; More Games opens the store. Screens make it from the
+/// options template as a root object of its own. Its controls stay dead for the one-second fade in,
+/// and a second after Save it is gone.
 /// </summary>
 public sealed class OptionsWindow : Behaviour
 {
@@ -20,6 +20,8 @@ public sealed class OptionsWindow : Behaviour
     public Toggle Music = null!;
     public Toggle SoundEffects = null!;
     public AudioClip? ButtonSound;
+    /// <summary>The box that says a page could not be opened; shown over the window.</summary>
+    public Template? MBTemplate;
 
     private AudioSource? SoundPlayer;
     private bool SettingUp = true;
@@ -32,23 +34,31 @@ public sealed class OptionsWindow : Behaviour
     /// <summary>True while the window fades in or out and ignores its controls.</summary>
     public bool IsSettingUp => SettingUp;
 
+    // The settings as the switches last showed them; the mute key can change them under the window.
+    private int shownMusic, shownSound;
+
     protected override void Awake()
     {
         fader = GameObject.GetComponent<AlphaGroup>();
         Music.IsOn = GlobalVars.Music == 1;
         SoundEffects.IsOn = GlobalVars.Sound == 1;
+        (shownMusic, shownSound) = (GlobalVars.Music, GlobalVars.Sound);
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         FadeScreenIn();
     }
 
+    /// <summary>A setting changed behind the window's back (the mute key) moves its switch.</summary>
+    protected override void Update()
+    {
+        if (GlobalVars.Music != shownMusic) Music.SetIsOnWithoutNotify(GlobalVars.Music == 1);
+        if (GlobalVars.Sound != shownSound) SoundEffects.SetIsOnWithoutNotify(GlobalVars.Sound == 1);
+        (shownMusic, shownSound) = (GlobalVars.Music, GlobalVars.Sound);
+    }
+
     public void SELECT_Music()
     {
-        if (SettingUp)
-        {
-            // A flip while the window fades changes nothing, so the switch keeps showing the setting.
-            Music.SetIsOnWithoutNotify(GlobalVars.Music == 1);
-            return;
-        }
+        // A flip while the window fades moves the switch and nothing else: the setting stays.
+        if (SettingUp) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
         GlobalVars.Music = Music.IsOn ? 1 : 0;
         GlobalVars.MusicVolume = Music.IsOn ? 1.0f : 0.0f;
@@ -56,11 +66,7 @@ public sealed class OptionsWindow : Behaviour
 
     public void SELECT_Sound()
     {
-        if (SettingUp)
-        {
-            SoundEffects.SetIsOnWithoutNotify(GlobalVars.Sound == 1);
-            return;
-        }
+        if (SettingUp) return;
         GlobalVars.Sound = SoundEffects.IsOn ? 1 : 0;
         GlobalVars.SoundVolume = SoundEffects.IsOn ? 1.0f : 0.0f;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
@@ -78,7 +84,7 @@ public sealed class OptionsWindow : Behaviour
     {
         if (SettingUp) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, GlobalVars.SoundVolume);
-        Engine.Device.OpenLink(StoreLink.MoreGames);
+        StoreLink.Open(Engine, MBTemplate, GameObject);
     }
 
     private void FadeScreenIn() =>

@@ -7,7 +7,7 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>
-/// The "Rules and odds" window: the paylines, the pay table and the egg pick's prizes, the machine's
+/// The "Rules & Odds" window: the paylines, the pay table and the egg pick's prizes, the machine's
 /// exact return and hit frequency at the current bet, and the player's own figures since the game
 /// started, so luck and the long run stand side by side. A copy of its template is opened over the
 /// game screen; it fades in, keeps input from the screen behind it, and Close (or Escape) fades it
@@ -59,7 +59,7 @@ public sealed class RulesWindow : Behaviour
             PayAmounts[t].Text = Amount((long)pays[t] * bet);
         PrizeRange.Text = string.Format(CultureInfo.InvariantCulture, "Prizes: {0} to {1} Tickets",
             Amount(5L * bet), Amount(95L * bet));
-        MeanPrize.Text = string.Format(CultureInfo.InvariantCulture, "On average a pick pays {0}", Amount((long)Math.Round(par.MiniGameMeanPay)));
+        MeanPrize.Text = string.Format(CultureInfo.InvariantCulture, "An egg pick averages {0}", Amount((long)Math.Round(par.MiniGameMeanPay)));
 
         ReturnToPlayer.Text = Percent(par.Return);
         HitFrequency.Text = Percent(par.HitFrequency);

@@ -3,12 +3,12 @@ using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Rules;
 using TicketGulch.Game.Sound;
-using static TicketGulch.Game.Look.GameSceneParts;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Dialogs;
 
 /// <summary>
-/// The "Rules and odds" window's template: a dimmed backdrop that keeps input from the screen
+/// The "Rules & Odds" window's template: a dimmed backdrop that keeps input from the screen
 /// behind, a walnut-framed parchment panel in three columns (paylines and the egg pick; the pay
 /// table at the current bet; the long run beside this session) and Close, which Escape presses.
 /// Open a copy under the game screen's pop-up holder. It needs nothing of the screen: the pay table
@@ -16,12 +16,14 @@ namespace TicketGulch.Game.Dialogs;
 /// </summary>
 public static class RulesWindowView
 {
-    private static readonly Color Shade = Palette.Night.WithAlpha(0.62f);
     private static readonly Color CellShade = Palette.ParchmentShade;
     private static readonly Color Velvet = Palette.Velvet;
     private const float ColumnA = -392, ColumnB = 0, ColumnC = 392;
 
     public static Template Create() => new("RulesWindow", Fill);
+
+    /// <summary>The window's title, as the machine's button names it.</summary>
+    public const string Title = "Rules & Odds";
 
     /// <summary>Opens the window over the screen: a copy of the template under <paramref name="holder"/>.</summary>
     public static GameObject Open(GameEngine engine, GameObject holder) => engine.Instantiate(Create(), holder);
@@ -33,14 +35,10 @@ public static class RulesWindowView
         fader.Alpha = 0f;
         root.AddComponent<AudioSource>();
 
-        var backdrop = Place(engine, "Backdrop", root, 0, 0);
-        var shade = backdrop.AddComponent<SpriteRenderer>();
-        shade.Sprite = Sprite.Rect(GameEngine.CanvasWidth + 8, GameEngine.CanvasHeight + 8);
-        shade.Color = Shade;
-        backdrop.AddComponent<InputBlocker>();
+        ModalBackdrop.AddTo(root, DialogParts.Shade);
 
-        Picture(engine, "Panel", root, "Rules/panel.svg", 1200, 680, 0, 0);
-        Text(engine, "Heading", root, "Rules and odds", 36, Palette.Gold, 0, 287);
+        Picture(root, "Panel", "Rules/panel.svg", 1200, 680, 0, 0);
+        Text(root, "Heading", Title, 36, Palette.Gold, 0, 287);
 
         var window = root.AddComponent<RulesWindow>();
         window.Fader = fader;
@@ -50,17 +48,18 @@ public static class RulesWindowView
         PayTable(engine, root, window);
         Odds(engine, root, window);
 
-        var close = Button(engine, "CloseButton", root, "Machine/button-small.svg", 130, 52, 0, -305, "Close", 22, Palette.Ink,
-            window.CLICK_Close, Key.Escape);
+        var close = Button(root, "CloseButton", "Machine/button-small.svg", 130, 52, 0, -305, "Close", 22, Palette.Ink,
+            window.CLICK_Close, [Key.Escape]);
         close.HitSize = new Vector2(124, 46);
+        close.Pad = PadButton.B;
     }
 
     private static Label Ink22(GameEngine engine, string name, GameObject parent, string text, float x, float y,
         TextAlign align = TextAlign.Center, float size = 22) =>
-        Text(engine, name, parent, text, size, Palette.Ink, x, y, align, outline: false);
+        Text(parent, name, text, size, Palette.Ink, x, y, align, outline: false);
 
     private static void Heading(GameEngine engine, GameObject parent, string name, string text, float x, float y) =>
-        Text(engine, name, parent, text, 28, Velvet, x, y, outline: false);
+        Text(parent, name, text, 28, Velvet, x, y, outline: false);
 
     /// <summary>Five small reel windows, each with its line's three cells lit in the line's colour.</summary>
     private static void Paylines(GameEngine engine, GameObject root)
@@ -71,16 +70,16 @@ public static class RulesWindowView
         for (int line = 0; line < 5; line++)
         {
             float cx = ColumnA - 136 + 68 * line;
-            var grid = Place(engine, $"Line{line + 1}", root, cx, 160);
+            var grid = Place(root, $"Line{line + 1}", cx, 160);
             for (int reel = 0; reel < 3; reel++)
                 for (int row = -1; row <= 1; row++)
                 {
-                    var cell = Place(engine, $"Cell{reel}{row + 1}", grid, (reel - 1) * (cellW + gap), row * (cellH + gap)).AddComponent<SpriteRenderer>();
+                    var cell = Place(grid, $"Cell{reel}{row + 1}", (reel - 1) * (cellW + gap), row * (cellH + gap)).AddComponent<SpriteRenderer>();
                     cell.Sprite = Sprite.Rect(cellW, cellH);
-                    cell.Color = rows[line][reel] == row ? LineColours[line] : CellShade;
+                    cell.Color = rows[line][reel] == row ? Palette.Lines[line] : CellShade;
                 }
-            Text(engine, "Number", grid, (line + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 22,
-                LineColours[line], 0, -48);
+            Text(grid, "Number", (line + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 22,
+                Palette.Lines[line], 0, -48);
         }
         Ink22(engine, "LinesNote1", root, "All five lines play on every spin:", ColumnA, 74);
         Ink22(engine, "LinesNote2", root, "a spin costs five times the bet.", ColumnA, 46);
@@ -90,7 +89,7 @@ public static class RulesWindowView
     private static void EggPick(GameEngine engine, GameObject root, RulesWindow window)
     {
         Heading(engine, root, "EggHeading", "The egg pick", ColumnA, -40);
-        var egg = Picture(engine, "Egg", root, SymbolArt.ArtOf(Symbols.REEL_MiniGame)!,
+        var egg = Picture(root, "Egg", SymbolArt.ArtOf(Symbols.REEL_MiniGame)!,
             SymbolArt.Width, SymbolArt.Height, ColumnA - 128, -100);
         egg.Size = new Vector2(84, 70);
         Ink22(engine, "EggNote1", root, "An egg in the middle", ColumnA + 50, -86);
@@ -113,12 +112,12 @@ public static class RulesWindowView
             var symbols = MachineRules.PayTableSymbols[type];
             for (int s = 0; s < symbols.Length; s++)
             {
-                var icon = Picture(engine, $"Row{type}Symbol{s}", root, SymbolArt.ArtOf(symbols[s])!,
+                var icon = Picture(root, $"Row{type}Symbol{s}", SymbolArt.ArtOf(symbols[s])!,
                     SymbolArt.Width, SymbolArt.Height, ColumnB - 150 + 56 * s, y);
                 icon.Size = new Vector2(50, 42);
             }
             if (type == 6) Ink22(engine, "AnyBars", root, "any", ColumnB - 150 + 56 * 3 - 6, y);
-            amounts[type] = Text(engine, $"Pay{type}", root, "0", 28, Palette.Ink, ColumnB + 170, y, TextAlign.Right, outline: false);
+            amounts[type] = Text(root, $"Pay{type}", "0", 28, Palette.Ink, ColumnB + 170, y, TextAlign.Right, outline: false);
         }
         window.PayAmounts = amounts;
         Ink22(engine, "PayNote", root, "Tickets a line pays at this bet", ColumnB, -250);
@@ -127,11 +126,11 @@ public static class RulesWindowView
     private static void Odds(GameEngine engine, GameObject root, RulesWindow window)
     {
         const float left = ColumnC - 162, right = ColumnC + 158;
-        window.BetHeading = Text(engine, "OddsHeading", root, "", 28, Velvet, ColumnC, 222, outline: false);
+        window.BetHeading = Text(root, "OddsHeading", "", 28, Velvet, ColumnC, 222, outline: false);
         Label Row(string name, string caption, float y)
         {
             Ink22(engine, name + "Caption", root, caption, left, y, TextAlign.Left);
-            return Text(engine, name, root, "", 28, Palette.Ink, right, y, TextAlign.Right, outline: false);
+            return Text(root, name, "", 28, Palette.Ink, right, y, TextAlign.Right, outline: false);
         }
         window.ReturnToPlayer = Row("ReturnToPlayer", "Return to player", 176);
         window.HitFrequency = Row("HitFrequency", "Spins that pay", 140);

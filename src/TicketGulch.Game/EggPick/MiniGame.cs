@@ -6,10 +6,10 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.EggPick;
 
 /// <summary>
-/// The egg pick, shown over the machine. Twelve eggs: nine hide Ticket prizes, three hide "End". The
-/// player opens eggs one at a time and each prize counts up into the total; the first egg opened is
-/// always a prize. An "End" egg reveals every egg a second later and, three seconds after that, the
-/// game hides itself and hands the total to the caller.
+/// The egg pick, laid over the machine. Of its dozen eggs, three are blanks marked "End" and the rest
+/// hold Tickets. Each egg the player cracks adds its prize to a running total, counted up on screen,
+/// and the very first choice can never be a blank. Once a blank turns up, the other eggs show what
+/// they held a second later, and three seconds on the pick closes and passes its total back.
 /// </summary>
 public sealed partial class MiniGame : Behaviour
 {
@@ -28,18 +28,20 @@ public sealed partial class MiniGame : Behaviour
     public Label Line1 = null!;
     /// <summary>The running total.</summary>
     public Label Line2 = null!;
-    /// <summary>Looped while the eggs are out, with the music setting on.</summary>
+    /// <summary>The plate the total sits on; shown only while there is a total to show.</summary>
+    public GameObject? WonPlate;
+    /// <summary>Plays round and round for as long as the pick is up, if the player has music on.</summary>
     public AudioClip? MusicStart;
     public AudioClip? MusicEnd;
     public AudioClip? SoundBlip;
     /// <summary>The clips <see cref="PlayVoice"/> picks from.</summary>
     public AudioClip[] VoiceSounds = [];
     public AudioClip? SOUND_Selection;
-    /// <summary>What each egg holds, its amount or "End"; label i belongs to egg i.</summary>
+    /// <summary>The writing inside each egg (a prize, or "End"), in the same order as the eggs.</summary>
     public Label[] WinAmountsText = [];
-    /// <summary>Entries 0 to 2: the three closed looks; look n opened is entry n + 3.</summary>
+    /// <summary>Three egg looks whole, then the same three broken open, in that order.</summary>
     public Sprite[] EggFramesSprite = [];
-    /// <summary>The eggs: each has an image and a button that calls <see cref="CLICK_Selection"/>.</summary>
+    /// <summary>One object per egg, its picture and a button wired to <see cref="CLICK_Selection"/> with the egg's number.</summary>
     public GameObject[] ButtonSelect = [];
     /// <summary>The puff of smoke an opening egg gives off.</summary>
     public Template SmokeTemplate = null!;
@@ -144,6 +146,7 @@ public sealed partial class MiniGame : Behaviour
         // would keep whatever alpha the last game left it with, possibly none.
         FlashTextLine1();
         ResetHighlight();
+        ShowWonPlate();
     }
 
     /// <summary>The click of egg <paramref name="Which"/> (0 to 11).</summary>
@@ -162,6 +165,19 @@ public sealed partial class MiniGame : Behaviour
     {
         if (!CanOpenEggs) return;
         Tweens.Start("FlashLassoWinIn", 0f, 1f, 0.25f, Ease.Linear, setLine1Alpha, afterFlashIn);
+    }
+
+    /// <summary>The music setting changed while the eggs are out (the mute key): their music stops, or comes back.</summary>
+    public void FollowMusicSetting()
+    {
+        if (Finished == null || SoundPlayer == null || !GameObject.ActiveInHierarchy) return;
+        if (GlobalVars.Music != 1) SoundPlayer.Stop();
+        else if (!SoundPlayer.IsPlaying && MusicStart != null)
+        {
+            SoundPlayer.Loop = true;
+            SoundPlayer.Clip = MusicStart;
+            SoundPlayer.Play();
+        }
     }
 
     /// <summary>Plays one of <see cref="VoiceSounds"/>, picked at random.</summary>
@@ -190,6 +206,7 @@ public sealed partial class MiniGame : Behaviour
             WinAmount[i] *= bet;
             WinAmountsText[i].Color = WonColor;
             WinAmountsText[i].Text = Amount(WinAmount[i]);
+            WinAmountsText[i].FontSize = PrizeFontSize(WinAmountsText[i].Text);
         }
 
         int marked = 0;
@@ -200,6 +217,7 @@ public sealed partial class MiniGame : Behaviour
             WinAmount[k] = 0;
             WinAmountsText[k].Color = EndColor;
             WinAmountsText[k].Text = EndText;
+            WinAmountsText[k].FontSize = PrizeFontSize(EndText);
             marked++;
         }
     }
@@ -209,11 +227,15 @@ public sealed partial class MiniGame : Behaviour
         if (MGAmountTotal < 1)
         {
             Line2.GameObject.SetActive(false);
+            ShowWonPlate();
             return;
         }
         Line2.Text = string.Format(CultureInfo.InvariantCulture, DisplayTotalWinText, MGAmountTotal);
         Line2.GameObject.SetActive(true);
+        ShowWonPlate();
     }
+
+    private void ShowWonPlate() => WonPlate?.SetActive(Line2.GameObject.ActiveSelf && Line2.Text.Length > 0);
 
     private void OpenSelection(int Which)
     {
@@ -235,6 +257,8 @@ public sealed partial class MiniGame : Behaviour
 
         if (WinAmount[Which] != 0)
         {
+            // The egg's prize is the player's once it is open: saved as owed until the game pays.
+            GlobalVars.Owe(WinAmount[Which]);
             var label = WinAmountsText[Which];
             Tweens.Start("IncWinAmount", 0f, WinAmount[Which], 1f, Ease.Linear, v =>
             {
@@ -282,6 +306,11 @@ public sealed partial class MiniGame : Behaviour
 
     private Image EggImage(int i) =>
         ButtonSelect[i].GetComponent<Image>() ?? throw new InvalidOperationException($"Egg {i} has no image.");
+
+    /// <summary>Letter height of an egg's prize: the larger size, or the next one down for six characters and more ("23,750").</summary>
+    internal static float PrizeFontSize(string text) => text.Length <= 5 ? LargePrize : SmallPrize;
+
+    public const float LargePrize = 36f, SmallPrize = 28f;
 
     private static string Amount(int value) =>
         string.Format(CultureInfo.InvariantCulture, DisplayWinAmountText, value);

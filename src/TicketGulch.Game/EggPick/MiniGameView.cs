@@ -1,6 +1,7 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.EggPick;
 
@@ -14,6 +15,8 @@ public static class MiniGameView
     public const int Columns = 6;
     public const float EggWidth = 150, EggHeight = 190;
     public const float ColumnStep = 170, TopRowY = 118, BottomRowY = -104;
+    /// <summary>The dark plate an egg's prize sits on, in its bowl.</summary>
+    public const float PlateWidth = 136, PlateHeight = 52;
 
     /// <summary>The looks of an egg, closed then opened; look n opened is entry n + 3.</summary>
     public static readonly string[] EggArt =
@@ -22,11 +25,12 @@ public static class MiniGameView
         "Bonus/egg-gold-open.svg", "Bonus/egg-turquoise-open.svg", "Bonus/egg-cherry-open.svg",
     ];
 
-    /// <summary>The key that picks each egg, and what its cap says; "=" answers to "+" too.</summary>
-    public static readonly (Key Key, string Cap)[] EggKeys =
+    /// <summary>The keys that pick each egg, and what its cap says; the "=" egg answers the number pad's "+" too.</summary>
+    public static readonly (Key[] Keys, string Cap)[] EggKeys =
     [
-        (Key.Digit1, "1"), (Key.Digit2, "2"), (Key.Digit3, "3"), (Key.Digit4, "4"), (Key.Digit5, "5"), (Key.Digit6, "6"),
-        (Key.Digit7, "7"), (Key.Digit8, "8"), (Key.Digit9, "9"), (Key.Digit0, "0"), (Key.Minus, "-"), (Key.Equals, "="),
+        ([Key.Digit1], "1"), ([Key.Digit2], "2"), ([Key.Digit3], "3"), ([Key.Digit4], "4"), ([Key.Digit5], "5"),
+        ([Key.Digit6], "6"), ([Key.Digit7], "7"), ([Key.Digit8], "8"), ([Key.Digit9], "9"), ([Key.Digit0], "0"),
+        ([Key.Minus], "-"), ([Key.Equals, Key.Plus], "="),
     ];
 
     /// <summary>
@@ -38,13 +42,14 @@ public static class MiniGameView
     {
         var root = engine.CreateObject("MiniGame", parent);
         root.AddComponent<AudioSource>();
-        root.AddComponent<AlphaGroup>();
+        // The eggs can be picked from the moment the game begins, while it still fades in.
+        root.AddComponent<AlphaGroup>().TakesInputWhileFaded = true;
         var game = root.AddComponent<MiniGame>();
 
-        BonusParts.Backdrop(engine, root);
-        BonusParts.Picture(engine, "Panel", root, "Bonus/egg-panel.svg", 1180, 680);
+        BonusParts.Backdrop(root);
+        Picture(root, "Panel", "Bonus/egg-panel.svg", 1180, 680);
 
-        game.Line1 = BonusParts.Text(engine, "Line1", root, 0, 276, BonusParts.Title, Palette.Parchment);
+        game.Line1 = Text(root, "Line1", "", BonusParts.Title, Palette.Parchment, 0, 276);
         game.Line1.GameObject.AddComponent<AlphaGroup>();
 
         var sprites = new Sprite[EggArt.Length];
@@ -59,36 +64,39 @@ public static class MiniGameView
             int which = i;
             float x = (i % Columns - (Columns - 1) / 2f) * ColumnStep;
             float y = i / Columns == 0 ? TopRowY : BottomRowY;
-            var egg = BonusParts.Picture(engine, $"Egg{i + 1}", grid, EggArt[0], EggWidth, EggHeight, x, y).GameObject;
+            var egg = Picture(grid, $"Egg{i + 1}", EggArt[0], EggWidth, EggHeight, x, y).GameObject;
             var button = egg.AddComponent<Button>();
-            button.Shortcut = EggKeys[i].Key;
+            button.Keys = EggKeys[i].Keys;
             button.Clicked += () => game.CLICK_Selection(which);
             button.ShowsDisabled = false; // an opened egg shows its prize in full
             button.HoverSheen = DialogParts.HoverSheen;
 
-            amounts[i] = BonusParts.Text(engine, "Amount", egg, 0, -22, BonusParts.Amount, Color.White);
+            amounts[i] = OnPlate(egg, "Amount", 0, -22, "Bonus/prize-plate.svg", PlateWidth, PlateHeight, BonusParts.Amount, Color.White);
             amounts[i].GameObject.SetActive(false);
-            BonusParts.KeyCap(engine, egg, 0, -118, EggKeys[i].Cap);
+            BonusParts.KeyCap(egg, EggKeys[i].Cap, 0, -118);
             eggs[i] = egg;
         }
         game.ButtonSelect = eggs;
         game.WinAmountsText = amounts;
 
-        var ring = BonusParts.Picture(engine, "Highlight", grid, "Bonus/egg-ring.svg", 184, 214).GameObject;
+        var ring = Picture(grid, "Highlight", "Bonus/egg-ring.svg", 184, 214).GameObject;
         ring.SetActive(false);
         game.HighlightRing = ring;
         game.GridColumns = Columns;
 
-        game.Line2 = BonusParts.Text(engine, "Line2", root, 0, -276, BonusParts.Title, Palette.Gold);
-        BonusParts.Text(engine, "Hint", root, 516, -276, BonusParts.Small, Palette.Parchment,
-            "Arrow keys + Enter", TextAlign.Right);
+        // The total's plate comes and goes with the total: no empty plate before the first prize.
+        game.WonPlate = Picture(root, "WonPlate", "Bonus/won-plate.svg", 472, 82, 0, -276).GameObject;
+        game.WonPlate.SetActive(false);
+        game.Line2 = Text(root, "Line2", "", BonusParts.Title, Palette.Gold, 0, -276);
+        Text(root, "Hint", "Arrow keys + Enter", BonusParts.Small, Palette.Parchment, 516, -276, TextAlign.Right);
 
         var keys = engine.CreateObject("Keys", root);
-        BonusParts.HiddenKey(engine, keys, "Up", Key.Up, () => game.CLICK_MoveHighlight(0, -1));
-        BonusParts.HiddenKey(engine, keys, "Down", Key.Down, () => game.CLICK_MoveHighlight(0, 1));
-        BonusParts.HiddenKey(engine, keys, "Left", Key.Left, () => game.CLICK_MoveHighlight(-1, 0));
-        BonusParts.HiddenKey(engine, keys, "Right", Key.Right, () => game.CLICK_MoveHighlight(1, 0));
-        BonusParts.HiddenKey(engine, keys, "Open", Key.Enter, game.CLICK_OpenHighlighted);
+        // The d-pad (or the left stick) and A work the highlight as the arrows and Enter do.
+        KeyButton(keys, "Up", () => game.CLICK_MoveHighlight(0, -1), Key.Up).Pad = PadButton.Up;
+        KeyButton(keys, "Down", () => game.CLICK_MoveHighlight(0, 1), Key.Down).Pad = PadButton.Down;
+        KeyButton(keys, "Left", () => game.CLICK_MoveHighlight(-1, 0), Key.Left).Pad = PadButton.Left;
+        KeyButton(keys, "Right", () => game.CLICK_MoveHighlight(1, 0), Key.Right).Pad = PadButton.Right;
+        KeyButton(keys, "Open", game.CLICK_OpenHighlighted, Key.Enter).Pad = PadButton.A;
 
         game.SmokeTemplate = BonusParts.Smoke(0.9f, centreOnParent: true);
         game.MusicStart = SoundBank.Get(ClipNames.MiniGameMusic);
@@ -100,5 +108,18 @@ public static class MiniGameView
 
         root.SetActive(false);
         return game;
+    }
+
+    /// <summary>A label drawn on a plate of its own: one object, the plate first, so both show and hide together.</summary>
+    private static Label OnPlate(GameObject parent, string name, float x, float y, string plate,
+        float width, float height, float size, Color colour)
+    {
+        var obj = Place(parent, name, x, y);
+        obj.AddComponent<Image>().Sprite = new Sprite(plate, width, height);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = size;
+        label.Color = colour;
+        label.Outline = Palette.Ink;
+        return label;
     }
 }

@@ -11,7 +11,7 @@ namespace TicketGulch.Game.Front;
 public sealed class CountdownCache
 {
     private string? format;
-    // The format cut around its "{0}", "{1:00}" and "{2:00}", when it has them in that order.
+    // The format cut around its "{0:00}", "{1:00}" and "{2:00}", when it has them in that order.
     private string[]? parts;
     private long second = -1;
     private Label? label;
@@ -29,7 +29,7 @@ public sealed class CountdownCache
         // Each number written on its own: the general formatting boxes them on some code paths.
         if (parts != null
             && Append(text, 0, parts[0], out int n)
-            && left.Hours.TryFormat(text[n..], out int h, default, CultureInfo.InvariantCulture) && Append(text, n + h, parts[1], out n)
+            && left.Hours.TryFormat(text[n..], out int h, "00", CultureInfo.InvariantCulture) && Append(text, n + h, parts[1], out n)
             && left.Minutes.TryFormat(text[n..], out int m, "00", CultureInfo.InvariantCulture) && Append(text, n + m, parts[2], out n)
             && left.Seconds.TryFormat(text[n..], out int s, "00", CultureInfo.InvariantCulture) && Append(text, n + s, parts[3], out n))
             target.SetText(text[..n]);
@@ -45,11 +45,11 @@ public sealed class CountdownCache
 
     private static string[]? Cut(string format)
     {
-        int a = format.IndexOf("{0}", StringComparison.Ordinal);
+        int a = format.IndexOf("{0:00}", StringComparison.Ordinal);
         int b = a < 0 ? -1 : format.IndexOf("{1:00}", a, StringComparison.Ordinal);
         int c = b < 0 ? -1 : format.IndexOf("{2:00}", b, StringComparison.Ordinal);
         if (c < 0) return null;
-        string[] parts = [format[..a], format[(a + 3)..b], format[(b + 6)..c], format[(c + 6)..]];
+        string[] parts = [format[..a], format[(a + 6)..b], format[(b + 6)..c], format[(c + 6)..]];
         // Braces left in a part mean more than these three fields, or escaped ones: not this shape.
         return parts.Any(p => p.Contains('{') || p.Contains('}')) ? null : parts;
     }

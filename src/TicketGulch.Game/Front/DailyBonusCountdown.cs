@@ -2,12 +2,15 @@ using System.Globalization;
 
 namespace TicketGulch.Game.Front;
 
-/// <summary>The countdown to the daily bonus: hours below a day, minutes and seconds, fractions cut off.</summary>
+/// <summary>
+/// The countdown to the daily bonus, the same on the title and on the machine: hours below a day,
+/// minutes and seconds, two digits each, fractions cut off ("Next Bonus In: 00:00:13").
+/// </summary>
 public static class DailyBonusCountdown
 {
-    public const string DisplayNextBonus = "Next Bonus In: {0}:{1:00}:{2:00}";
+    public const string DisplayNextBonus = "Next Bonus In: {0:00}:{1:00}:{2:00}";
 
-    /// <summary>The title screen's countdown.</summary>
+    /// <summary>The countdown as both screens show it.</summary>
     public static string Text(DateTime stamp, DateTime now) => Text(DisplayNextBonus, stamp, now);
 
     /// <summary>The countdown in <paramref name="format"/>, filled with hours, minutes and seconds.</summary>

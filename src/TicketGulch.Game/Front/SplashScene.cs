@@ -1,7 +1,7 @@
-using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads;
 using TicketGulch.Game.Look;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Front;
 
@@ -13,13 +13,13 @@ public static class SplashScene
         AdViewer.EnsureExists(engine);
 
         var root = engine.CreateObject("Splash");
-        DialogParts.Picture(root, "Background", "Splash/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, Vector2.Zero);
+        Picture(root, "Background", "Splash/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
 
         var logo = engine.CreateObject("Logo", root);
         var fader = logo.AddComponent<AlphaGroup>();
-        DialogParts.Picture(logo, "Mark", "Splash/mark.svg", 300, 300, new Vector2(0, 70));
-        DialogParts.Text(logo, "Name", "BRINDLEWICK", DialogParts.Type72, Palette.Parchment, new Vector2(0, -140));
-        DialogParts.Text(logo, "Studio", "G  A  M  E  S", DialogParts.Type28, Palette.Brass, new Vector2(0, -200));
+        Picture(logo, "Mark", "Splash/mark.svg", 300, 300, 0, 70);
+        Text(logo, "Name", "BRINDLEWICK", DialogParts.Type72, Palette.Parchment, 0, -140);
+        Text(logo, "Studio", "G  A  M  E  S", DialogParts.Type28, Palette.Brass, 0, -200);
 
         root.AddComponent<SplashScreen>().VelmoSplash = fader;
     }

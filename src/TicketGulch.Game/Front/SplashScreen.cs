@@ -4,14 +4,14 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Game.Front;
 
 /// <summary>
-/// The first scene: the maker's logo fades in over a second, holds for seven, fades out over one,
-/// then the title screen loads. Loads the player state on the way; takes no input.
+/// What a run opens with: the studio's mark comes up over one second, stays seven, goes over one,
+/// and the title screen follows. The saved player is read in here; keys and clicks change nothing.
 /// </summary>
 public sealed class SplashScreen : Behaviour
 {
     public const string NextScene = "Title Screen";
 
-    /// <summary>The fader over the maker's logo.</summary>
+    /// <summary>Fades the studio's mark in and out.</summary>
     public AlphaGroup VelmoSplash = null!;
 
     protected override void Awake()

@@ -20,6 +20,7 @@ public sealed class TitleScreen : Behaviour
     public const string DisplayTicketsText = "{0:N0}";
     public const int DailyBonus = DailyBonusBox.Amount;
     public const int FirstPlayReward = 25000;
+    public const string FirstPlayMessage = "Watch a short ad and get an extra 25,000 Tickets to start with!";
 
     public AlphaGroup Screen = null!;
     public GameObject Title = null!;
@@ -37,8 +38,8 @@ public sealed class TitleScreen : Behaviour
     private bool CanClick = true;
     private int LastMusic;
     private bool leaving;
-    // A daily-bonus box on screen whose answer has not come yet.
-    private bool dailyBonusUnanswered;
+    // Daily-bonus boxes on screen whose answer has not come yet (a clock moved on a day opens another).
+    private int dailyBonusUnanswered;
     private TitleCloseUps? closeUps;
 
     /// <summary>False once Play was pressed: the three buttons do nothing from then on.</summary>
@@ -75,9 +76,10 @@ public sealed class TitleScreen : Behaviour
         // opened now would go with the scene, and the bonus with it.
         if (!leaving && GlobalVars.NextDailyBonusTimeStamp < now)
         {
+            // The new time and the bonus, owed until the box is answered, go to disk together.
             GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
-            GlobalVars.Save();
-            dailyBonusUnanswered = true;
+            GlobalVars.Owe(DailyBonus);
+            dailyBonusUnanswered++;
             DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
         }
 
@@ -89,19 +91,19 @@ public sealed class TitleScreen : Behaviour
     /// <summary>The daily-bonus box's answer: the bonus is paid whatever it is.</summary>
     public void DONE_MessageBox(int Answer)
     {
-        dailyBonusUnanswered = false;
-        GlobalVars.IncTickets(DailyBonus);
+        if (dailyBonusUnanswered > 0) dailyBonusUnanswered--;
+        GlobalVars.CollectOwed(DailyBonus);
         ShowTickets();
         GlobalVars.Save();
     }
 
     /// <summary>
-    /// The bonus's new time is saved when its box is shown; a window closed before the box is
+    /// The bonus is saved as owed when its box is shown; a window closed before the box is
     /// answered pays the bonus anyway, so it is never lost.
     /// </summary>
     protected override void OnDestroy()
     {
-        if (dailyBonusUnanswered) DONE_MessageBox(1);
+        while (dailyBonusUnanswered > 0) DONE_MessageBox(1);
     }
 
     public void BUTTON_CLICK_Play()
@@ -119,7 +121,7 @@ public sealed class TitleScreen : Behaviour
     {
         if (!CanClick) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
-        Engine.Device.OpenLink(StoreLink.MoreGames);
+        StoreLink.Open(Engine, MBTemplate, Holder);
     }
 
     public void BUTTON_CLICK_Options()
@@ -127,6 +129,13 @@ public sealed class TitleScreen : Behaviour
         if (!CanClick) return;
         if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
         Engine.Instantiate(OptionsScreen);
+    }
+
+    /// <summary>M: both sounds off, or back; the title music follows in the next frame.</summary>
+    public void BUTTON_CLICK_Mute()
+    {
+        MuteSwitch.Toggle();
+        if (GlobalVars.Sound == 1) SoundPlayer?.PlayOneShot(ButtonSound, 1f);
     }
 
     /// <summary>Escape: asks before closing the game.</summary>
@@ -149,7 +158,7 @@ public sealed class TitleScreen : Behaviour
         if (Answer == 1) Engine.Device.Quit();
     }
 
-    /// <summary>The first-play advertisement's outcome: the reward only for one watched to its end.</summary>
+    /// <summary>Pays the first-play reward, once, if the player saw the whole video; a skip or a failure pays nothing.</summary>
     public void AdFinished(bool OK)
     {
         if (OK)
@@ -157,6 +166,8 @@ public sealed class TitleScreen : Behaviour
             GlobalVars.FirstTime = 0;
             GlobalVars.IncTickets(FirstPlayReward);
             GlobalVars.Save();
+            // Told where the player goes next: the machine opens saying so.
+            RewardNotice.Post(FirstPlayReward);
         }
         FadeScreenOut();
     }
@@ -169,7 +180,7 @@ public sealed class TitleScreen : Behaviour
             FadeScreenOut();
             return;
         }
-        MessageBox.OpenFrom(MBTemplate, Holder, "First Play", "Watch a short ad and get and extra 25,000 to start with!",
+        MessageBox.OpenFrom(MBTemplate, Holder, "First Play", FirstPlayMessage,
             DONE_MessageBox_FirstTime, "Collect", "Skip");
     }
 

@@ -1,5 +1,6 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.State;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Look;
 
@@ -16,7 +17,7 @@ public static class PickPreview
     public static GameObject Night(GameEngine engine, string name)
     {
         var root = engine.CreateObject(name);
-        BonusParts.Picture(engine, "Night", root, "Bonus/night-town.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight);
+        Picture(root, "Night", "Bonus/night-town.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight);
         return root;
     }
 

@@ -9,7 +9,8 @@ namespace TicketGulch.Game.Machine;
 public sealed partial class GameController
 {
     public const string DisplayTickets = "{0:N0}";
-    public const string DisplayTotalBet = "Total Bet: {0}";
+    /// <summary>With thousands separators, like every other amount on screen ("Total Bet: 1,250").</summary>
+    public const string DisplayTotalBet = "Total Bet: {0:N0}";
 
     private TicketCounter? counter;
 
@@ -18,7 +19,8 @@ public sealed partial class GameController
         static () => GlobalVars.Tickets,
         static v => GlobalVars.Tickets = v,
         v => TicketsText.Text = string.Format(CultureInfo.InvariantCulture, DisplayTickets, v),
-        GlobalVars.Save);
+        GlobalVars.Save,
+        static settled => GlobalVars.CountingTo = settled);
 
     /// <summary>The balance once the running counts have ended; what the spin and the buttons judge by.</summary>
     internal int Balance => Counter.Settled;
@@ -64,6 +66,12 @@ public sealed partial class GameController
 
     /// <summary>Credits <paramref name="Amount"/>, counting the balance up over a second.</summary>
     public void IncTickets(int Amount) => Counter.Credit(Amount);
+
+    /// <summary>Credits Tickets the player was owed (<see cref="GlobalVars.Owe"/>), counting them up: they leave what is owed as they join the count.</summary>
+    private void PayOwed(int amount)
+    {
+        Counter.Credit(amount, alreadyCounted: GlobalVars.TakeOwed(amount));
+    }
 
     /// <summary>Plays a clip once on the screen's own player at the sound-effects volume.</summary>
     public void PlaySound(AudioClip? Which) => SoundPlayer?.PlayOneShot(Which, GlobalVars.SoundVolume);

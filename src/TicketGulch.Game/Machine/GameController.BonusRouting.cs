@@ -7,12 +7,12 @@ using TicketGulch.Game.State;
 
 namespace TicketGulch.Game.Machine;
 
-// From one bonus to the next and back to the machine: the advertisement offer, the advertisement,
-// the coffin pick and the egg pick.
+// The hand-overs around the machine's extras: the answer to the offer box, the video, the coffins
+// and the eggs, each passing play on to the next or back to the reels.
 public sealed partial class GameController
 {
     public const string OfferTitle = "Get a Reward";
-    public const string OfferMessage = "Watch a short ad and get up to 25,000!";
+    public const string OfferMessage = "Watch a short ad and get up to 25,000 Tickets!";
     public const int AdBonusMiniGameBet = 25;
 
     public MiniGame? Minigame;
@@ -58,12 +58,15 @@ public sealed partial class GameController
         Engine.Device.Log("Ad Bonus: " + Amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Amount >= 1)
         {
-            IncTickets(Amount);
+            // The coffin's prize was owed from the moment it was picked.
+            PayOwed(Amount);
+            ShowRewardCaption(Amount);
             Tweens.Start(NextSpinWaitKey, 1f, 0f, 1f, Ease.Linear, null, NextSpin);
             return;
         }
         Engine.Device.Log("Starting ad bonus minigame");
         StoredBet = GlobalVars.Bet;
+        GlobalVars.BetToKeep = StoredBet;
         GlobalVars.Bet = AdBonusMiniGameBet;
         PayTableAmounts?.SetActive(false);
         BeginMiniGame();
@@ -73,12 +76,16 @@ public sealed partial class GameController
     {
         PayTableAmounts?.SetActive(true);
         GlobalVars.Bet = StoredBet;
+        GlobalVars.BetToKeep = null;
         NeedsMiniGame = false;
-        IncTickets(Win);
+        // Every egg's prize was owed as it was opened.
+        PayOwed(Win);
         if (miniGameFromReels) SessionStats.Current.MiniGamePaid(Win);
         miniGameFromReels = false;
         TotalWin = Win;
-        if (!DisplayWinEffect()) NextSpin();
+        if (DisplayWinEffect()) return;
+        ShowRewardCaption(Win); // a win too small for the big-win window is still told
+        NextSpin();
     }
 
     private void BeginMiniGame()
@@ -101,6 +108,15 @@ public sealed partial class GameController
         if (BackgroundSound is null) return;
         BackgroundSound.Stop();
         BackgroundSound.Play();
-        BackgroundSound.Volume = GlobalVars.SoundVolume;
+        BackgroundSound.Volume = MachineMusicVolume;
     }
+
+    /// <summary>
+    /// The machine's music is this screen's own to drive: it takes half the sound-effects volume
+    /// when it starts, with the scene and again after an advertisement, and keeps it while it
+    /// plays, as every other sound of the screen keeps the volume it started with. Half, because
+    /// the music is mixed to sit under the effects at that level (<c>Levels</c>); louder after an
+    /// advertisement, it would stand out.
+    /// </summary>
+    internal static float MachineMusicVolume => GlobalVars.SoundVolume * 0.5f;
 }

@@ -8,8 +8,8 @@ namespace TicketGulch.Game.Machine;
 // timer; and the Options button.
 public sealed partial class GameController
 {
-    // A daily-bonus box on screen whose answer has not come yet.
-    private bool dailyBonusUnanswered;
+    // Daily-bonus boxes on screen whose answer has not come yet (a clock moved on a day opens another).
+    private int dailyBonusUnanswered;
 
     protected override void Update()
     {
@@ -22,9 +22,10 @@ public sealed partial class GameController
 
     private void AwardDailyBonus(DateTime now)
     {
+        // The new time and the bonus, owed until the box is answered, go to disk together.
         GlobalVars.NextDailyBonusTimeStamp = now + DailyBonusBox.Every;
-        GlobalVars.Save();
-        dailyBonusUnanswered = true;
+        GlobalVars.Owe(DailyBonusBox.Amount);
+        dailyBonusUnanswered++;
         if (MBTemplate is null || Holder is null) { DONE_MessageBox(1); return; }
         DailyBonusBox.Open(MBTemplate, Holder, DONE_MessageBox);
     }
@@ -39,17 +40,17 @@ public sealed partial class GameController
     /// <summary>The answer to the daily-bonus box, whatever it is.</summary>
     public void DONE_MessageBox(int Answer)
     {
-        dailyBonusUnanswered = false;
-        IncTickets(DailyBonusBox.Amount);
+        if (dailyBonusUnanswered > 0) dailyBonusUnanswered--;
+        PayOwed(DailyBonusBox.Amount);
     }
 
     /// <summary>
-    /// The bonus's new time is saved when its box is shown; a window closed before the box is answered
+    /// The bonus is saved as owed when its box is shown; a window closed before the box is answered
     /// pays the bonus anyway, so it is never lost.
     /// </summary>
     private void CreditUnansweredDailyBonus()
     {
-        if (dailyBonusUnanswered) DONE_MessageBox(1);
+        while (dailyBonusUnanswered > 0) DONE_MessageBox(1);
     }
 
     public void CLICK_Options()

@@ -68,6 +68,7 @@ public sealed partial class GameController : Behaviour
         GlobalVars.Load();
         SoundPlayer = GameObject.GetComponent<AudioSource>();
         SpinLoopPlayer = GameObject.AddComponent<AudioSource>();
+        if (BackgroundSound != null) BackgroundSound.Volume = MachineMusicVolume; // the scene starts it playing
         UpdateBetButton();
         Minigame?.GameObject.SetActive(false);
 
@@ -90,9 +91,11 @@ public sealed partial class GameController : Behaviour
         AdBonus?.GameObject.SetActive(false);
         if (PayTableAmountsText.Length > 0) PayTextColor = PayTableAmountsText[0].Color;
         ShowNextBonus();
+        ShowRewardCaption(RewardNotice.Take()); // the title's first-play reward, paid as it left
     }
 
-    public const string DisplayNextBonus = "Next Bonus: {0}:{1:00}:{2:00}";
+    /// <summary>The title's countdown, word for word, so the two screens read alike.</summary>
+    public const string DisplayNextBonus = DailyBonusCountdown.DisplayNextBonus;
 
     /// <summary>The countdown to the daily bonus as it stands now; the screen's frame step keeps it current.</summary>
     private void ShowNextBonus()
@@ -110,8 +113,21 @@ public sealed partial class GameController : Behaviour
     protected override void OnDestroy()
     {
         CreditUnansweredDailyBonus();
-        CreditWhatIsStillShowing();
-        counter?.CompleteAll();
+        bool unsaved = CreditWhatIsStillShowing();
+        if (counter?.CompleteAll() != true && unsaved) GlobalVars.Save();
+    }
+
+    /// <summary>
+    /// M: both sounds off, or back. The screen's own sounds that are playing take the new settings
+    /// at once: its music, the spin loop and the egg pick's music.
+    /// </summary>
+    public void CLICK_Mute()
+    {
+        MuteSwitch.Toggle();
+        if (BackgroundSound != null) BackgroundSound.Volume = MachineMusicVolume;
+        if (SpinLoopPlayer != null) SpinLoopPlayer.Volume = GlobalVars.MusicVolume;
+        Minigame?.FollowMusicSetting();
+        PlaySound(ButtonSound);
     }
 
     public void CLICK_Quit()

@@ -19,6 +19,9 @@ public sealed partial class GameController
     internal int StoredBet;
     internal bool NeedsAd;
 
+    /// <summary>True while the machine stands ready and nothing but a press of Spin will start the next spin.</summary>
+    internal bool WaitsForPlayer => !ReelsSpinning && SpinButton.Interactable && !Tweens.IsRunning(NextSpinWaitKey);
+
     /// <summary>The stake of one spin: every one of the five lines at the bet.</summary>
     private static int Stake => MachineRules.Stake(GlobalVars.Bet);
 
@@ -50,6 +53,7 @@ public sealed partial class GameController
         SpinButton.Interactable = false;
         NeedsMiniGame = false;
         ReelsSpinning = true;
+        if (LitLine != 0) DarkenLights(); // the reels move off the lit symbols
 
         if (SpinLoopPlayer != null)
         {
@@ -190,7 +194,9 @@ public sealed partial class GameController
         {
             SpinTillWin = NewSpinTillWin;
             NewSpinTillWin = false;
+            // Decided: the win is the player's from now on, whatever happens before it is credited.
             spinWinUncredited = true;
+            GlobalVars.Owe(TotalWin);
             DoWins(0);
             return;
         }

@@ -10,6 +10,8 @@ public sealed partial class GameController
     public const string DisplayWinText = "Line {0} Wins {1:N0}";
     public const string DisplayTotalWinText = "Total Win: {0:N0}";
     public const string DisplayBigWinText = "{0:N0}";
+    /// <summary>Tickets won off the reels (a coffin, an egg pick, the first-play reward), told on the caption.</summary>
+    public const string DisplayRewardText = "You won {0:N0} Tickets!";
 
     /// <summary>The colour of a lit pay-table entry.</summary>
     internal Color WinTextColor = new(1f, 0.92156863f, 0.015686275f, 1f);
@@ -31,7 +33,7 @@ public sealed partial class GameController
     private void CreditSpinWin()
     {
         spinWinUncredited = false;
-        IncTickets(TotalWin);
+        PayOwed(TotalWin);
         SessionStats.Current.SpinPaid(TotalWin);
     }
 
@@ -68,6 +70,7 @@ public sealed partial class GameController
         if (WinTextWindow != null) WinTextWindow.SetActive(true);
         if (WinText != null) WinText.Text = string.Format(CultureInfo.InvariantCulture, DisplayWinText, Line, WinAmount);
         SetPayTableColour(WinType[Line], WinTextColor);
+        LightLine(Line);
 
         var payline = Line >= 1 && Line <= Paylines.Length ? Paylines[Line - 1].GetComponent<SpriteRenderer>() : null;
         Tweens.Start(FadeInPayLineKeys[Line], 0f, 1f, 0.25f, Ease.Linear, v => SetAlpha(payline, v), () =>
@@ -86,17 +89,40 @@ public sealed partial class GameController
     }
 
     /// <summary>Holds a line's caption, fades it, then shows the next win.</summary>
-    internal void DONE_FlashWin(int Which) =>
+    internal void DONE_FlashWin(int Which)
+    {
+        int light = lighting;
         Tweens.Start("FlashWinWait", 0f, 1f, 0.75f, Ease.Linear, null, () =>
-            Tweens.Start("FlashWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha, () => DoWins(Which)));
+            Tweens.Start("FlashWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha, () =>
+            {
+                DarkenLine(light);
+                DoWins(Which);
+            }));
+    }
 
     /// <summary>Holds the only line's caption and fades it later; play goes on at once.</summary>
     internal void DONE_LastWin()
     {
+        int light = lighting;
         Tweens.Start("LastWinWait", 0f, 1f, 2f, Ease.Linear, null, () =>
-            Tweens.Start("LastWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha));
+            Tweens.Start("LastWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha, () => DarkenLine(light)));
         if (NeedsMiniGame) StartMiniGameFromSpin(playVoice: true);
         else NextSpin();
+    }
+
+    /// <summary>
+    /// Tells a reward on the caption, as a single line's win is told: in, two seconds, out. A line
+    /// shown meanwhile takes the caption over, since both run on the same keys.
+    /// </summary>
+    internal void ShowRewardCaption(int tickets)
+    {
+        if (tickets <= 0 || WinTextWindow == null || WinText == null) return;
+        if (LitLine != 0) DarkenLights(); // this caption takes the place of a line's
+        WinTextWindow.SetActive(true);
+        WinText.Text = string.Format(CultureInfo.InvariantCulture, DisplayRewardText, tickets);
+        Tweens.Start("WinFadeIn", 0f, 1f, 0.25f, Ease.Linear, SetCaptionAlpha, () =>
+            Tweens.Start("LastWinWait", 0f, 1f, 2f, Ease.Linear, null, () =>
+                Tweens.Start("LastWin", 1f, 0f, 0.25f, Ease.Linear, SetCaptionAlpha)));
     }
 
     /// <summary>The total of several lines.</summary>

@@ -1,8 +1,10 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Ads;
+using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Machine;
 
@@ -29,11 +31,14 @@ public static class GameScene
     {
         AdViewer.EnsureExists(engine);
         var root = engine.CreateObject("Game");
+        var screen = root.AddComponent<AlphaGroup>();
+        screen.TakesInputWhileFaded = true;
+        root.AddComponent<GameScreenFadeIn>().Screen = screen;
         var game = root.AddComponent<GameController>();
         var player = root.AddComponent<AudioSource>();
         player.Volume = 1f;
 
-        GameSceneParts.Picture(engine, "Background", root, "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
+        Picture(root, "Background", "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
         GameSceneMachine.Build(engine, root, game);
         GameSceneConsole.Build(engine, root, game);
         GameScenePayTable.Build(engine, root, game);
@@ -43,14 +48,14 @@ public static class GameScene
         // Message boxes, the egg pick and the ad bonus go under this, over everything else.
         game.Holder = engine.CreateObject("Popups", root);
         GameScenePopups.Build(engine, game.Holder, game);
+        NoticeBoxes.AddTo(game.MBTemplate!, game.Holder);
 
         var music = engine.CreateObject("BackgroundMusic", root);
         var musicPlayer = music.AddComponent<AudioSource>();
         musicPlayer.Clip = SoundBank.Get(ClipNames.MachineMusic);
         musicPlayer.Loop = true;
         musicPlayer.PlayOnAwake = true;
-        musicPlayer.Volume = 0.5f;
-        music.AddComponent<BackgroundSound>();
+        // The screen sets its volume itself (GameController.MachineMusicVolume); nothing follows the settings every frame.
         game.BackgroundSound = musicPlayer;
 
         game.ButtonSound = SoundBank.Get(ClipNames.ButtonSound);

@@ -1,7 +1,7 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Rules;
-using static TicketGulch.Game.Look.GameSceneParts;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Machine;
 
@@ -19,11 +19,11 @@ internal static class GameScenePayTable
 
     public static void Build(GameEngine engine, GameObject root, GameController game)
     {
-        var panel = Place(engine, "PayTable", root, X, Y);
-        Picture(engine, "Panel", panel, "Machine/paytable.svg", 420, 470, 0, 0);
-        Text(engine, "Title", panel, "PAY TABLE", 28, Palette.Gold, 0, 185);
+        var panel = Place(root, "PayTable", X, Y);
+        Picture(panel, "Panel", "Machine/paytable.svg", 420, 470, 0, 0);
+        Text(panel, "Title", "PAY TABLE", 28, Palette.Gold, 0, 185);
 
-        var amounts = Place(engine, "PayTableAmounts", panel, 0, 0);
+        var amounts = Place(panel, "PayTableAmounts", 0, 0);
         var rows = MachineRules.PayTableSymbols;
         var labels = new Label[rows.Length];
         for (int type = 0; type < rows.Length; type++)
@@ -32,12 +32,12 @@ internal static class GameScenePayTable
             var symbols = rows[type];
             for (int s = 0; s < symbols.Length; s++)
             {
-                var icon = Picture(engine, $"Row{type}Symbol{s}", panel, SymbolArt.ArtOf(symbols[s])!,
+                var icon = Picture(panel, $"Row{type}Symbol{s}", SymbolArt.ArtOf(symbols[s])!,
                     SymbolArt.Width, SymbolArt.Height, -150 + 54 * s, y);
                 icon.Size = new System.Numerics.Vector2(46, 38);
             }
-            if (Note(type) is { } note) Text(engine, $"Row{type}Note", panel, note, 22, Palette.Parchment, -150 + 54 * 3, y);
-            labels[type] = Text(engine, $"Amount{type}", amounts, "0", 28, Palette.Parchment, 168, y, TextAlign.Right);
+            if (Note(type) is { } note) Text(panel, $"Row{type}Note", note, 22, Palette.Parchment, -150 + 54 * 3, y);
+            labels[type] = Text(amounts, $"Amount{type}", "0", 28, Palette.Parchment, 168, y, TextAlign.Right);
         }
         game.PayTableAmounts = amounts;
         game.PayTableAmountsText = labels;

@@ -21,11 +21,13 @@ internal static class GameScenePopups
         if (game.ButtonOptions is { } options)
         {
             options.Shortcut = Key.O;
+            options.Pad = PadButton.Start;
             options.Clicked += game.CLICK_Options;
         }
         if (game.ButtonInfo is { } info)
         {
             info.Shortcut = Key.F1;
+            info.Pad = PadButton.Back;
             info.Clicked += () =>
             {
                 game.PlaySound(game.ButtonSound);
@@ -37,7 +39,17 @@ internal static class GameScenePopups
             // Escape leaves the machine only when nothing is open over it: boxes, windows and the
             // bonus games hold every key while they show.
             quit.Shortcut = Key.Escape;
+            quit.Pad = PadButton.B;
             quit.Clicked += game.CLICK_Quit;
         }
+
+        // M mutes whatever is open over the machine.
+        var muteKey = engine.CreateObject("MuteKey", holder);
+        muteKey.LocalPosition = new System.Numerics.Vector2(0, -100000);
+        var mute = muteKey.AddComponent<Button>();
+        mute.HitSize = System.Numerics.Vector2.Zero;
+        mute.Shortcut = Key.M;
+        mute.ShortcutPassesBlockers = true;
+        mute.Clicked += game.CLICK_Mute;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
-using static TicketGulch.Game.Look.GameSceneParts;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Machine;
 
@@ -15,47 +15,57 @@ internal static class GameSceneSide
 
     public static void Build(GameEngine engine, GameObject root, GameController game)
     {
-        var side = Place(engine, "Side", root, 0, 0);
+        var side = Place(root, "Side", 0, 0);
 
         // Bound by the screen's life and the info window; until then a press does nothing.
         // Three buttons as wide as the pay table below them, each with room around its caption.
-        game.ButtonOptions = SmallButton(engine, side, "ButtonOptions", "Options", 120, 282);
-        game.ButtonInfo = SmallButton(engine, side, "ButtonInfo", "Rules & Odds", 176, 440);
-        game.ButtonQuit = SmallButton(engine, side, "ButtonQuit", "Quit", 88, 582);
+        game.ButtonOptions = SmallButton(side, "ButtonOptions", "Options", 120, 282);
+        game.ButtonInfo = SmallButton(side, "ButtonInfo", "Rules & Odds", 176, 440);
+        game.ButtonQuit = SmallButton(side, "ButtonQuit", "Quit", 88, 582);
 
         // The same dark pill as the title screen's countdown, so it reads over any sky.
-        Picture(engine, "NextBonusPlate", side, "Title/countdown.svg", 480, 64, 425, 265).Size = new Vector2(400, 50);
-        game.NextBonusText = Text(engine, "NextBonusText", side, "", 28, Palette.Gold, 425, 267);
+        Picture(side, "NextBonusPlate", "Title/countdown.svg", 480, 64, 425, 265).Size = new Vector2(400, 50);
+        game.NextBonusText = Text(side, "NextBonusText", "", 28, Palette.Gold, 425, 267);
 
-        var plate = Picture(engine, "AutoSpinPlate", side, "Machine/plate.svg", 260, 56, 425, -262);
+        var plate = Picture(side, "AutoSpinPlate", "Machine/plate.svg", 260, 56, 425, -262);
         plate.Size = new Vector2(400, 64);
-        Text(engine, "AutoSpinCaption", side, "AUTO SPIN", 28, Palette.Parchment, 345, -262);
-        game.AutoSpin = Switch(engine, side, "AutoSpin", 545, -262);
+        Text(side, "AutoSpinCaption", "AUTO SPIN", 28, Palette.Parchment, 345, -262);
+        game.AutoSpin = Switch(side, "AutoSpin", 545, -262);
 
-        var hint = Text(engine, "KeysHint", side, KeysHint, 22, Palette.Parchment, 425, -318, outline: false);
+        var hint = Text(side, "KeysHint", KeysHint, 22, Palette.Parchment, 425, -318, outline: false);
         hint.Color = Palette.Parchment.WithAlpha(0.7f);
+
+        var autoHint = Text(side, "AutoSpinHint", GameAutoSpinHint.Text, 22, Palette.Gold, 425, -318);
+        autoHint.GameObject.SetActive(false);
+        var follow = side.AddComponent<GameAutoSpinHint>();
+        follow.Game = game;
+        follow.Hint = autoHint.GameObject;
+        follow.Keys = hint.GameObject;
     }
 
-    private static Button SmallButton(GameEngine engine, GameObject parent, string name, string caption, float width, float x)
+    private static Button SmallButton(GameObject parent, string name, string caption, float width, float x)
     {
-        var button = Button(engine, name, parent, "Machine/button-small.svg", 130, 52, x, 322, caption, 22, Palette.Ink, () => { });
+        var button = Button(parent, name, "Machine/button-small.svg", 130, 52, x, 322, caption, 22, Palette.Ink, () => { });
         button.GameObject.GetComponent<Image>()!.Size = new Vector2(width, 52);
         return button;
     }
 
-    private static Toggle Switch(GameEngine engine, GameObject parent, string name, float x, float y)
+    private static Toggle Switch(GameObject parent, string name, float x, float y)
     {
-        var track = Picture(engine, name, parent, "Machine/switch-off.svg", 112, 52, x, y);
+        var track = Picture(parent, name, "Machine/switch-off.svg", 112, 52, x, y);
         var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.Shortcut = Key.A;
+        toggle.Pad = PadButton.X;
         toggle.HoverSheen = DialogParts.HoverSheen;
-        var knob = Picture(engine, "Knob", track.GameObject, "Machine/switch-knob.svg", 44, 44, -30, 0);
-        var look = track.GameObject.AddComponent<GameSwitchLook>();
-        look.Toggle = toggle;
+        var knob = Picture(track.GameObject, "Knob", "Machine/switch-knob.svg", 44, 44, -30, 0);
+        var look = track.GameObject.AddComponent<SwitchLook>();
+        look.Switch = toggle;
         look.Track = track;
-        look.OnSprite = new Sprite("Machine/switch-on.svg", 112, 52);
-        look.OffSprite = new Sprite("Machine/switch-off.svg", 112, 52);
+        look.OnTrack = new Sprite("Machine/switch-on.svg", 112, 52);
+        look.OffTrack = new Sprite("Machine/switch-off.svg", 112, 52);
         look.Knob = knob.GameObject;
+        look.Travel = 30f;
+        look.SlideSeconds = 0.1f;
         return toggle;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
-using static TicketGulch.Game.Look.GameSceneParts;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Machine;
 
@@ -18,14 +18,19 @@ internal static class GameSceneWins
     ];
 
     // Decoration only: the game's own random numbers are left to the rules.
-    private static readonly Random Scatter = new(20261223);
+    private static readonly SeededRandom Scatter = new(20261223);
 
     public static void Build(GameEngine engine, GameObject root, GameController game)
     {
-        var caption = Place(engine, "WinTextWindow", root, -210, 290);
+        var caption = Place(root, "WinTextWindow", -210, 290);
         caption.AddComponent<AlphaGroup>().Alpha = 0f;
-        Picture(engine, "Plate", caption, "Wins/caption.svg", 620, 84, 0, 0);
-        game.WinText = Text(engine, "WinText", caption, "", 48, Palette.Gold, 0, 0);
+        Picture(caption, "Plate", "Wins/caption.svg", 620, 84, 0, 0);
+        game.WinText = Text(caption, "WinText", "", 48, Palette.Gold, 0, 0);
+        // A long caption ("You won 25,000 Tickets!") shrinks to stay on its plate.
+        var fit = game.WinText.GameObject.AddComponent<GameLabelFit>();
+        fit.Label = game.WinText;
+        fit.FontSize = 48;
+        fit.Fits = 20;
         caption.SetActive(false);
         game.WinTextWindow = caption;
         if (root.Find("Marquee") is { } marquee)
@@ -35,12 +40,12 @@ internal static class GameSceneWins
             fade.Caption = caption;
         }
 
-        var big = Place(engine, "BigWinWindow", root, GameScene.WindowCentre.X, GameScene.WindowCentre.Y);
+        var big = Place(root, "BigWinWindow", GameScene.WindowCentre.X, GameScene.WindowCentre.Y);
         big.AddComponent<AlphaGroup>().Alpha = 0f;
         big.LocalScale = Vector2.Zero;
-        game.BigWinBackground = Picture(engine, "BigWinBackground", big, "Wins/bigwin.svg", 700, 380, 0, 0);
-        game.BigWinTitleText = Text(engine, "BigWinTitleText", big, "Big Win!", 72, Palette.Gold, 0, 62);
-        game.BigWinAmountText = Text(engine, "BigWinAmountText", big, "0", 72, Palette.BrassLight, 0, -63);
+        game.BigWinBackground = Picture(big, "BigWinBackground", "Wins/bigwin.svg", 700, 380, 0, 0);
+        game.BigWinTitleText = Text(big, "BigWinTitleText", "Big Win!", 72, Palette.Gold, 0, 62);
+        game.BigWinAmountText = Text(big, "BigWinAmountText", "0", 72, Palette.BrassLight, 0, -63);
         big.AddComponent<BigWinKeeper>().Game = game;
         big.SetActive(false);
         game.BigWinWindow = big;
@@ -71,5 +76,5 @@ internal static class GameSceneWins
         }
     }
 
-    private static float Between(float low, float high) => low + (float)Scatter.NextDouble() * (high - low);
+    private static float Between(float low, float high) => low + (float)Scatter.Fraction() * (high - low);
 }

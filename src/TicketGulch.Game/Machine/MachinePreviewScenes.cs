@@ -51,13 +51,14 @@ public static class MachinePreviewScenes
         // Start positions that bring each reel to its stop a set number of steps after the last.
         // A reel stops at the first step on its stop once the free run is over, so at most 25 more.
         int steps1 = FirstStopSteps + freeRun + Math.Min(extraSteps, ReelMath.Positions - 1), steps2 = steps1 + StopGap, steps3 = steps2 + StopGap;
-        var script = new ScriptedDraws(engine.Random);
+        // Values for the reels' draws, by range; other draws, and any once these run out, go to the engine's own source.
+        var script = new ScriptedRandom(engine.Random) { KeepsDraws = false };
         int start3 = StartFor(stops.S3, steps3);
-        script.Add(0, 25, StartFor(stops.S1, steps1), StartFor(stops.S2, steps2), start3);
-        if (start3 == 0) script.Add(0, 100, 99); // reel 3 starts with the egg in the middle row, as drawn
-        script.Add(0, 12, freeRun);
-        script.Add(0, 25, stops.S1, stops.S2, stops.S3);
-        script.Add(0, 100, ReelMath.SecondCandidateFrom - 1); // the first candidate for reel 3 stands
+        script.EnqueueFor(0, 25, StartFor(stops.S1, steps1), StartFor(stops.S2, steps2), start3);
+        if (start3 == 0) script.EnqueueFor(0, 100, 99); // reel 3 starts with the egg in the middle row, as drawn
+        script.EnqueueFor(0, 12, freeRun);
+        script.EnqueueFor(0, 25, stops.S1, stops.S2, stops.S3);
+        script.EnqueueFor(0, 100, ReelMath.SecondCandidateFrom - 1); // the first candidate for reel 3 stands
         var game = Build(engine, script);
         game.GameObject.AddComponent<PressLater>().Press = () =>
         {
@@ -69,7 +70,7 @@ public static class MachinePreviewScenes
     /// <summary>The position a reel starts from so that it reaches <paramref name="stop"/> after exactly <paramref name="steps"/> steps.</summary>
     private static int StartFor(int stop, int steps) => ReelMath.Wrap(stop + steps);
 
-    private static GameController Build(GameEngine engine, ScriptedDraws? script)
+    private static GameController Build(GameEngine engine, ScriptedRandom? script)
     {
         var before = engine.Random;
         if (script != null) engine.Random = script;
@@ -127,23 +128,5 @@ public static class MachinePreviewScenes
         public IRandomSource Previous = null!;
 
         protected override void OnDestroy() => Engine.Random = Previous;
-    }
-
-    /// <summary>
-    /// Hands out scripted values for draws from a given range, in order, and leaves every other draw
-    /// (and any once its values are used up) to the source it wraps.
-    /// </summary>
-    private sealed class ScriptedDraws(IRandomSource inner) : IRandomSource
-    {
-        private readonly Dictionary<(int, int), Queue<int>> scripted = [];
-
-        public void Add(int low, int high, params int[] values)
-        {
-            if (!scripted.TryGetValue((low, high), out var queue)) scripted[(low, high)] = queue = new Queue<int>();
-            foreach (var v in values) queue.Enqueue(v);
-        }
-
-        public int Range(int low, int high) =>
-            scripted.TryGetValue((low, high), out var queue) && queue.TryDequeue(out int v) ? v : inner.Range(low, high);
     }
 }

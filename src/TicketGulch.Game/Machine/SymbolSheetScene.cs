@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
-using static TicketGulch.Game.Look.GameSceneParts;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Machine;
 
@@ -22,7 +22,7 @@ public static class SymbolSheetScene
     private static void Build(GameEngine engine)
     {
         var root = engine.CreateObject(Name);
-        Picture(engine, "Background", root, "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
+        Picture(root, "Background", "Machine/background.svg", GameEngine.CanvasWidth, GameEngine.CanvasHeight, 0, 0);
         var templates = GameSceneSymbols.Templates();
         var codes = Enumerable.Range(0, templates.Length).Where(c => SymbolArt.ArtOf(c) != null).ToArray();
         int rows = (codes.Length + Columns - 1) / Columns;
@@ -31,12 +31,12 @@ public static class SymbolSheetScene
             int code = codes[i];
             float x = (i % Columns - (Columns - 1) / 2f) * CellWidth;
             float y = ((rows - 1) / 2f - i / Columns) * CellHeight + 10;
-            var face = Picture(engine, $"Face{code}", root, "Machine/reel-face.svg", 200, 340, x, y);
+            var face = Picture(root, $"Face{code}", "Machine/reel-face.svg", 200, 340, x, y);
             face.Size = new Vector2(CellWidth - 12, CellHeight - 24);
             var symbol = engine.Instantiate(templates[code], root);
             symbol.LocalPosition = new Vector2(x, y + 12);
             symbol.LocalScale = new Vector2(0.5f * GameScene.ReelUnitScale);
-            Text(engine, $"Code{code}", root, code.ToString(CultureInfo.InvariantCulture), 22, Palette.Gold, x, y - 74);
+            Text(root, $"Code{code}", code.ToString(CultureInfo.InvariantCulture), 22, Palette.Gold, x, y - 74);
         }
     }
 }

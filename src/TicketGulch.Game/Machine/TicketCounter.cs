@@ -5,11 +5,14 @@ namespace TicketGulch.Game.Machine;
 
 /// <summary>
 /// The animated balance. Each charge or credit counts over one second on its own keyed tween
-/// ("DecTickets" or "IncTickets"), driven from 0 to 1; the balance shown is always worked out in
-/// whole numbers from where the counts will end, so it is exact at any size. Counts may overlap:
+/// ("DecTickets" or "IncTickets"), driven from 0 to 1; the balance shown is the counted value cut
+/// toward zero, worked out from where the counts will end, so it is exact at any size (a charge of
+/// 15 from 50,000 shows 49,999 as soon as it has begun to move). Counts may overlap:
 /// when every count has ended the balance is the one before plus every credit minus every charge
 /// (each charge with its low-balance top-up), and a new count of a running key carries the old
 /// one's unfinished part on instead of dropping it. Sums stop at the ends of the 32-bit range.
+/// Every charge and credit is saved the moment it is made, with the balance the counts will end on
+/// (handed to the player state as it changes), and again when its count ends.
 /// </summary>
 public sealed class TicketCounter
 {
@@ -23,12 +26,13 @@ public sealed class TicketCounter
     private sealed class Count(string key)
     {
         public readonly string Key = key;
-        public long Delta;
+        /// <summary>What this count moves the balance by; not whole once it carries a restarted count's rest.</summary>
+        public double Delta;
         public float T;
         public bool Running;
 
         /// <summary>What is still to come of this count.</summary>
-        public long Remaining => Running ? Delta - (long)Math.Truncate(Delta * (double)T) : 0;
+        public double Remaining => Running ? Delta * (1.0 - T) : 0;
     }
 
     private readonly TweenRunner tweens;
@@ -36,6 +40,7 @@ public sealed class TicketCounter
     private readonly Action<int> setBalance;
     private readonly Action<int> showBalance;
     private readonly Action save;
+    private readonly Action<int?> settling;
     private readonly Count dec = new(DecKey);
     private readonly Count inc = new(IncKey);
     private long target;
@@ -43,9 +48,12 @@ public sealed class TicketCounter
     /// <param name="readBalance">The balance as the player state holds it.</param>
     /// <param name="setBalance">Writes the balance into the player state.</param>
     /// <param name="showBalance">Shows a balance on screen.</param>
-    /// <param name="save">Saves the player state; called at the end of every count.</param>
-    public TicketCounter(TweenRunner tweens, Func<int> readBalance, Action<int> setBalance, Action<int> showBalance, Action save)
+    /// <param name="save">Saves the player state; called at every charge and credit, and at the end of every count.</param>
+    /// <param name="settling">Hears the balance the running counts will end on, and null once none runs; before every save.</param>
+    public TicketCounter(TweenRunner tweens, Func<int> readBalance, Action<int> setBalance, Action<int> showBalance, Action save,
+        Action<int?>? settling = null)
     {
+        this.settling = settling ?? (_ => { });
         this.tweens = tweens;
         this.readBalance = readBalance;
         this.setBalance = setBalance;
@@ -63,20 +71,30 @@ public sealed class TicketCounter
     public void Charge(int amount)
     {
         Sync();
+        long settledBefore = target;
         if (target - amount < LowBalance)
         {
             long before = target;
             target = Clamp(target + TopUp);
             TicketLedger.Record(target - before);
         }
+        long beforeStake = target;
         Start(dec, -(long)amount);
+        TicketLedger.Record(target - beforeStake);
+        if (target != settledBefore) SaveNow();
     }
 
-    /// <summary>Credits <paramref name="amount"/> and counts it up.</summary>
-    public void Credit(int amount)
+    /// <summary>
+    /// Credits <paramref name="amount"/> and counts it up. <paramref name="alreadyCounted"/> of them
+    /// were counted as the player's when they were owed (<see cref="GlobalVars.Owe"/>), and are not again.
+    /// </summary>
+    public void Credit(int amount, int alreadyCounted = 0)
     {
         Sync();
+        long before = target;
         Start(inc, amount);
+        TicketLedger.Record(target - before - alreadyCounted);
+        if (target != before) SaveNow();
     }
 
     /// <summary>Takes <paramref name="amount"/> at once, without a count and without showing it.</summary>
@@ -87,6 +105,7 @@ public sealed class TicketCounter
         target = Clamp(target - amount);
         TicketLedger.Record(target - before);
         setBalance((int)Clamp(readBalance() + (target - before)));
+        SaveNow();
     }
 
     /// <summary>
@@ -100,7 +119,7 @@ public sealed class TicketCounter
         tweens.Stop(IncKey);
         dec.Running = inc.Running = false;
         Refresh();
-        save();
+        SaveNow();
         return true;
     }
 
@@ -114,7 +133,6 @@ public sealed class TicketCounter
     {
         long before = target;
         target = Clamp(target + delta);
-        TicketLedger.Record(target - before);
         count.Delta = count.Remaining + (target - before);
         count.T = 0f;
         count.Running = true;
@@ -128,13 +146,21 @@ public sealed class TicketCounter
             {
                 count.Running = false;
                 Refresh();
-                save();
+                SaveNow();
             });
+    }
+
+    // The player state learns where the balance is going before it is written.
+    private void SaveNow()
+    {
+        settling(Counting ? (int)target : null);
+        save();
     }
 
     private void Refresh()
     {
-        int shown = (int)Clamp(target - dec.Remaining - inc.Remaining);
+        // Where the counts stand now, cut toward zero: exactly the end once they have ended.
+        int shown = (int)Clamp((long)Math.Truncate(target - dec.Remaining - inc.Remaining));
         setBalance(shown);
         showBalance(shown);
     }

@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
@@ -39,7 +40,7 @@ public sealed class BenchAutoplay : IAutoplayer
         [Outcome.Unscripted, Outcome.SmallWin, Outcome.BigWin, Outcome.Unscripted, Outcome.MiniGame, Outcome.Loss];
 
     private readonly GameEngine engine;
-    private readonly BenchRandom random;
+    private readonly ScriptedRandom random;
     private readonly ManualClock? clock;
     private readonly GameController game;
     private readonly Button spin;
@@ -64,7 +65,7 @@ public sealed class BenchAutoplay : IAutoplayer
     /// <paramref name="random"/> as its random source).
     /// </summary>
     /// <param name="clock">When given, moved on by each frame's length (a headless host moves its own).</param>
-    public BenchAutoplay(GameEngine engine, BenchRandom random, ManualClock? clock = null)
+    public BenchAutoplay(GameEngine engine, ScriptedRandom random, ManualClock? clock = null)
     {
         this.engine = engine;
         this.random = random;
@@ -183,19 +184,28 @@ public sealed class BenchAutoplay : IAutoplayer
     }
 
     /// <summary>
-    /// The bench's engine services and the Game scene, loaded on <paramref name="engine"/>. With
+    /// The bench's engine services and the Game scene, loaded on <paramref name="engine"/>, with
+    /// random numbers from <paramref name="seed"/> under the bench's script. With
     /// <paramref name="clock"/> as the engine's clock, moved on by each frame's length, a run is the
     /// same frame for frame (the countdowns on screen too).
     /// </summary>
-    public static BenchAutoplay Start(GameEngine engine, BenchRandom random, ManualClock? clock = null)
+    public static BenchAutoplay Start(GameEngine engine, int seed, ManualClock? clock = null)
     {
+        var random = RandomFor(seed);
         SetUp(engine, random, clock);
         engine.LoadSceneNow(SceneNames.Game);
         return new BenchAutoplay(engine, random, clock);
     }
 
+    /// <summary>
+    /// The bench's random numbers from <paramref name="seed"/>, ready for its script. A long run
+    /// keeps no record of its draws, and a scripted stop the game did not draw where expected is
+    /// counted (as <see cref="Misfits"/>) rather than thrown.
+    /// </summary>
+    public static ScriptedRandom RandomFor(int seed) => new(seed) { KeepsDraws = false, DropsMisfits = true };
+
     /// <summary>As <see cref="Start"/>, but for the scene's loading, which a window's start does.</summary>
-    public static void SetUp(GameEngine engine, BenchRandom random, ManualClock? clock = null)
+    public static void SetUp(GameEngine engine, ScriptedRandom random, ManualClock? clock = null)
     {
         if (clock != null) engine.Clock = clock;
         engine.Random = random;
@@ -203,6 +213,6 @@ public sealed class BenchAutoplay : IAutoplayer
         GameServices.Use(engine.Services);
         SetUpStore(engine.Store);
         GlobalVars.ResetToInitialValues();
-        GameSetup.RegisterScenes(engine.Scenes);
+        GameScenes.Register(engine.Scenes);
     }
 }

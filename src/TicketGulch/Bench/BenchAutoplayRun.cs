@@ -23,7 +23,7 @@ public static class BenchAutoplayRun
             alone.Frames, alone.FrameMedian, alone.FrameP99, alone.DrawMedian, alone.DrawP99));
 
         var engine = new GameEngine();
-        var random = new BenchRandom(Seed);
+        var random = BenchAutoplay.RandomFor(Seed);
         var clock = new ManualClock(Start);
         BenchAutoplay.SetUp(engine, random, clock);
         BenchAutoplay? play = null;

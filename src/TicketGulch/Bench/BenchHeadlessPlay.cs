@@ -16,7 +16,7 @@ public static class BenchHeadlessPlay
     {
         var host = new HeadlessHost(seed);
         host.Engine.Audio = new SilentAudio();
-        var play = BenchAutoplay.Start(host.Engine, new BenchRandom(seed));
+        var play = BenchAutoplay.Start(host.Engine, seed);
         var list = new DrawList();
         const double dt = WindowAutoplay.FrameSeconds;
         void Once()

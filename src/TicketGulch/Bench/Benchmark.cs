@@ -39,7 +39,7 @@ public static class Benchmark
 
         foreach (var line in TicketGulch.Tools.SoundBench.Run().Lines) log(line);
 
-        var windowEngine = new GameEngine { Random = new SystemRandom(7) };
+        var windowEngine = new GameEngine { Random = new SeededRandom(7) };
         Register(windowEngine.Scenes);
         return WindowBench.RunBenchmark(windowEngine, SceneName, 600, log, screenshot, figures);
     }

@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using SkiaSharp;
 using TicketGulch.Art;
 using TicketGulch.Engine.Headless;
@@ -18,7 +19,7 @@ internal static class FirstFramePicture
     public static unsafe (byte[] Rgba, int Width, int Height, int Pictures, int LabelsLeftOut) Compose(CanvasView view)
     {
         var host = new HeadlessHost(seed: 1);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Splash);
         host.Engine.Frame(HeadlessHost.DefaultFrame);
         var list = new DrawList();

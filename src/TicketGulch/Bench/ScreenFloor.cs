@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TicketGulch.Art;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Art;
 using TicketGulch.Render;
@@ -33,7 +34,7 @@ public sealed class ScreenFloor
     public static ScreenFloor Of(string scene, double seconds, int width, int height)
     {
         var host = new HeadlessHost(seed: 1);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(scene);
         host.Run(seconds);
         var list = new DrawList();

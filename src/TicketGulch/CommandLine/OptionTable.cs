@@ -79,7 +79,7 @@ internal sealed class OptionTable<T> where T : class
             }
             else
             {
-                return (null, $"unknown option: {arg}");
+                return (null, $"unknown option: {Device.ShortPath.Of(arg, 60)}");
             }
         }
         return (o, null);
@@ -89,8 +89,12 @@ internal sealed class OptionTable<T> where T : class
 /// <summary>Reading the values of options: null when the text is not one.</summary>
 internal static class OptionValues
 {
+    /// <summary>The largest window the game draws in (8K); what memory allows may be less (see <c>LaunchChecks</c>).</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+    public const int MinWidth = 320, MinHeight = 180;
+
     /// <summary>The mistake of a size that will not do, the same for every command that takes one.</summary>
-    public const string SizeError = "--size takes WIDTHxHEIGHT, at least 320x180";
+    public const string SizeError = "--size takes WIDTHxHEIGHT from 320x180 to 7680x4320";
 
     public static int? Int(string? text, NumberStyles styles) =>
         int.TryParse(text, styles, CultureInfo.InvariantCulture, out int value) ? value : null;
@@ -105,12 +109,12 @@ internal static class OptionValues
     /// <summary>Text that is there and not empty.</summary>
     public static string? Text(string? text) => text is { Length: > 0 } ? text : null;
 
-    /// <summary>A window size, "WIDTHxHEIGHT" (or with a capital X), from 320 × 180 to 16384 on a side.</summary>
+    /// <summary>A window size, "WIDTHxHEIGHT" (or with a capital X), from 320 × 180 to 7680 × 4320.</summary>
     public static (int Width, int Height)? Size(string? text)
     {
         if (text?.Split('x', 'X') is not [var ws, var hs]
             || Int(ws, NumberStyles.None) is not { } w || Int(hs, NumberStyles.None) is not { } h
-            || w < 320 || h < 180 || w > 16384 || h > 16384)
+            || w < MinWidth || h < MinHeight || w > MaxWidth || h > MaxHeight)
             return null;
         return (w, h);
     }

@@ -29,20 +29,65 @@ public sealed class DesktopDevice(IClock clock, Action<string> log) : IDeviceSer
 
     public void Log(string line) => log(line);
 
-    public void OpenLink(string url)
+    /// <summary>Hands work to the game's main thread; set by whoever runs the engine. Without it, answers come on the opener's thread.</summary>
+    public Action<Action>? Post { get; set; }
+
+    /// <summary>How long an opener may take to say how it went; one still running then is taken to have opened the link.</summary>
+    public static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(10);
+
+    /// <summary>The program that opens links on this system.</summary>
+    internal static string Opener => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    public void OpenLink(string url, Action<bool>? done = null) => OpenLink(Opener, url, done);
+
+    /// <summary>As <see cref="OpenLink(string, Action{bool}?)"/>, with the opener named (tests name one that fails).</summary>
+    internal void OpenLink(string opener, string url, Action<bool>? done)
     {
-        // The link is handed to the system's opener as one argument: it is never parsed by a shell.
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        // The link is handed to the system's opener as one argument: it is never parsed by a shell. The
+        // opener is the system's own, found on its path list, never a program of that name in the
+        // current folder.
+        if ((Path.IsPathFullyQualified(opener) ? opener : SystemProgram.Find(opener)) is not { } program)
+        {
+            Log($"Could not open {url}: there is no {opener} on the system's path");
+            Answer(done, false);
+            return;
+        }
+        Process? process;
         try
         {
-            var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+            var info = new ProcessStartInfo(program) { UseShellExecute = false };
             info.ArgumentList.Add(url);
-            using var process = Process.Start(info);
-            Log($"Opened {url}");
+            process = Process.Start(info);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log($"Could not open {url}: {e.Message}");
+            Answer(done, false);
+            return;
         }
+        if (process == null)
+        {
+            Answer(done, false);
+            return;
+        }
+        // The opener says with its exit code whether it found something to open the link with;
+        // Windows' explorer exits with 1 even when it has opened it.
+        _ = Task.Run(() =>
+        {
+            using (process)
+            {
+                bool ended = process.WaitForExit(OpenerPatience);
+                bool ok = !ended || process.ExitCode == 0 || OperatingSystem.IsWindows();
+                Log(ok ? $"Opened {url}" : $"Could not open {url}: {opener} exited with {process.ExitCode}");
+                Answer(done, ok);
+            }
+        });
+    }
+
+    private void Answer(Action<bool>? done, bool opened)
+    {
+        if (done == null) return;
+        if (Post is { } post) post(() => done(opened));
+        else done(opened);
     }
 }

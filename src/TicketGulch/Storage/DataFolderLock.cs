@@ -5,7 +5,8 @@ namespace TicketGulch.Storage;
 /// <c>lock</c> in it open and locked for as long as it runs; a copy started later on the same folder
 /// cannot lock it and is told so. The lock is the operating system's, held through the open file,
 /// so it goes with the process, even one that crashed: a lock file left behind never keeps the game
-/// out. Every store of one process shares the process's lock on a folder.
+/// out. Every store of one process shares the process's lock on a folder. A <c>lock</c> that is a
+/// link is never followed: the game would open, and write its note into, whatever it points at.
 /// </summary>
 internal static class DataFolderLock
 {
@@ -17,7 +18,7 @@ internal static class DataFolderLock
         Held,
         /// <summary>Another copy of the game holds it.</summary>
         HeldByAnother,
-        /// <summary>No lock could be made (a read-only folder, say); saving will tell its own story.</summary>
+        /// <summary>No lock could be made (a read-only folder, a folder or a link named lock): this copy must not save.</summary>
         Unavailable,
     }
 
@@ -30,7 +31,10 @@ internal static class DataFolderLock
 
     private static readonly Dictionary<string, FileStream> Held = new(StringComparer.Ordinal);
 
-    /// <summary>Takes the lock on <paramref name="folder"/>, creating the folder when needed.</summary>
+    /// <summary>
+    /// Takes the lock on <paramref name="folder"/>, creating the folder when needed. When the lock is
+    /// unavailable, <paramref name="reason"/> says why in a few plain words.
+    /// </summary>
     public static Outcome Acquire(string folder, out string reason)
     {
         reason = "";
@@ -41,7 +45,13 @@ internal static class DataFolderLock
             try
             {
                 Directory.CreateDirectory(key);
-                var file = new FileStream(Path.Combine(key, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                string path = Path.Combine(key, FileName);
+                if (new FileInfo(path).LinkTarget != null)
+                {
+                    reason = $"the file named {FileName} in it is a link, which the game does not follow";
+                    return Outcome.Unavailable;
+                }
+                var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 try
                 {
                     // Who holds it, for a person looking into the folder.
@@ -62,7 +72,9 @@ internal static class DataFolderLock
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                reason = e.Message;
+                reason = Directory.Exists(Path.Combine(key, FileName))
+                    ? $"a folder named {FileName} is in the way of its lock file"
+                    : SaveTrouble.ForPlayer(e);
                 return Outcome.Unavailable;
             }
         }

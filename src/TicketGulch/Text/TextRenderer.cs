@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace TicketGulch.Text;
 
 /// <summary>
-/// Draws labels with a TrueType font found on the system. The font is rasterised at the pixel size
+/// Draws labels with the game's own TrueType font (<see cref="FontFile"/>). The font is rasterised at the pixel size
 /// each label needs (in small steps, so text is drawn at or just below its atlas size and stays
 /// crisp), and each text is kept as UTF-8 bytes with its line widths, so a scene whose labels do not
 /// change allocates nothing to draw them.
@@ -45,7 +45,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         public GlyphRun.Quad[]? Quads;
     }
 
-    /// <param name="font">The font being found and read meanwhile; the first frame waits for it.</param>
+    /// <param name="font">The font being read meanwhile; the first frame waits for it.</param>
     /// <param name="atlases">Atlases already rasterised from that font: used as they are when their size is first drawn.</param>
     public TextRenderer(Task<FontFile?> font, Action<string> log, IEnumerable<GlyphAtlas>? atlases = null)
     {
@@ -67,12 +67,12 @@ internal sealed unsafe class TextRenderer : IDisposable
             fontFile = file.Data;
             if (file.IsOpenType) fileType = ".otf\0"u8.ToArray();
             Glyphs = file.Glyphs;
-            FontPath = file.Path;
+            FontName = file.Name;
             layouts.Clear();
             Version++;
             return;
         }
-        log("No TrueType font was found; text uses the built-in pixel font.");
+        log("The game's font could not be read; text uses raylib's built-in pixel font.");
         useDefault = true;
     }
 
@@ -82,8 +82,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     public int Version { get; private set; }
     /// <summary>Where the glyphs' quads go: drawn through raylib or our batch, or written down.</summary>
     public IQuadSink Sink { get; set; } = RaylibCalls.Instance;
-    /// <summary>The font file in use, or null for the built-in font.</summary>
-    public string? FontPath { get; private set; }
+    /// <summary>The font in use, or null for raylib's built-in one.</summary>
+    public string? FontName { get; private set; }
 
     /// <summary>Called once per drawn frame, before any text.</summary>
     public void BeginFrame()
@@ -226,7 +226,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
         {
             if (atlas != null) Rl.UnloadFont(font);
-            log($"The font {FontPath} could not be loaded; text uses the built-in pixel font.");
+            log($"The font {FontName} could not be loaded; text uses raylib's built-in pixel font.");
             return DefaultSlot();
         }
         TabularDigits.Apply(new Span<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount));

@@ -32,8 +32,19 @@ internal static class SoundExport
             return 2;
         }
         string folder = options.Folder;
-        output.Write(WriteAll(folder));
-        output.WriteLine($"written to {Path.GetFullPath(folder)}");
+        string table;
+        try
+        {
+            table = WriteAll(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string why = e is UnauthorizedAccessException ? "permission was refused" : e.Message.TrimEnd().TrimEnd('.');
+            Console.Error.WriteLine($"TicketGulch: cannot write the sounds to {Device.ShortPath.Of(folder)}: {Device.ShortPath.Of(why)}");
+            return 1;
+        }
+        output.Write(table);
+        output.WriteLine($"written to {Device.ShortPath.Of(Path.GetFullPath(folder))}");
         return 0;
     }
 

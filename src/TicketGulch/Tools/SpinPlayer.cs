@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
@@ -33,7 +34,7 @@ public sealed class SpinPlayer
         host.Engine.Audio = new SilentAudio();
         host.Ads.Ready = false;
         picks = new SeededRandom(unchecked(seed * 31 + 7));
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
 
         host.Store.SetInt("Tickets", StartingTickets);
         host.Store.SetInt("Bet", bet);
@@ -94,12 +95,4 @@ public sealed class SpinPlayer
             host.Step(WaitFrame);
         }
     }
-}
-
-/// <summary>A seeded source that keeps no record of its draws, for long runs.</summary>
-public sealed class SeededRandom(int seed) : IRandomSource
-{
-    private readonly Random random = new(seed);
-
-    public int Range(int low, int high) => high <= low ? low : random.Next(low, high);
 }

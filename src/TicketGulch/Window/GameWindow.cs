@@ -3,6 +3,7 @@ using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Startup;
 using ConfigFlags = Raylib_cs.ConfigFlags;
+using GamepadAxis = Raylib_cs.GamepadAxis;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
 using MouseCursor = Raylib_cs.MouseCursor;
@@ -29,6 +30,8 @@ internal sealed class GameWindow : IDisposable
     private bool closed;
     private bool closeAsked;
     private MouseCursor cursor = MouseCursor.Default;
+    // The window's icon was still being made when the window opened.
+    private static bool iconPending;
 
     private GameWindow()
     {
@@ -54,7 +57,8 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// raylib's settings for the window, made before any other raylib call: with its messages
-    /// quietened first, the sound device may open on another thread while the window does.
+    /// quietened first, the sound device may open on another thread while the window does. The
+    /// window's icon starts being made meanwhile.
     /// </summary>
     public static void Configure()
     {
@@ -63,15 +67,29 @@ internal sealed class GameWindow : IDisposable
         // Without AlwaysRunWindow raylib's poll waits for window events for as long as the window
         // is minimised, and the loop with it: a polite kill or a close asked for meanwhile would
         // go unanswered until the window came back.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow
-            | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+        // On X11 the window opens unmapped and is shown once it has its class (see Present).
+        if (X11ClassName.Applies)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+            GlfwFunctions.ReadAhead();
+        }
+        Rl.SetConfigFlags(flags);
+        WindowIcon.Prepare();
     }
+
+    /// <summary>Why the window's X11 class could not be set at its last opening; null when it was (or does not apply).</summary>
+    public static string? ClassNameProblem { get; private set; }
 
     /// <summary>
     /// Opens the window on a display found usable (<paramref name="display"/>, whose connection is
     /// closed once raylib has its own), after <see cref="Configure"/>; null with the reason when it fails.
     /// </summary>
-    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error)
+    /// <param name="position">Where to put the window's top left corner, in screen units; kept only when
+    /// the window's top edge then lies on a monitor, so a window saved on a monitor since unplugged
+    /// does not open out of sight.</param>
+    public static GameWindow? Open(int width, int height, bool fullscreen, WindowDisplay display, out string? error,
+        (int X, int Y)? position = null)
     {
         // The check's connection stays open until raylib has its own (see DisplayCheck).
         using (display) OpenInScratchFolder(width, height);
@@ -84,10 +102,13 @@ internal sealed class GameWindow : IDisposable
         }
 
         StartupMarks.Mark("init-window");
+        Present();
         Rl.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (it closes dialogs), not to raylib.
         Rl.SetExitKey(KeyboardKey.Null);
+        if (position is { } at && OnAMonitor(at.X, at.Y, width)) Rl.SetWindowPosition(at.X, at.Y);
         var window = new GameWindow();
+        window.FollowPlacement();
         if (fullscreen)
         {
             window.ToggleFullscreen();
@@ -97,6 +118,70 @@ internal sealed class GameWindow : IDisposable
         }
         error = null;
         return window;
+    }
+
+    // The window as it last stood when not fullscreen: what a fullscreen window goes back to.
+    private int windowedX, windowedY, windowedWidth, windowedHeight;
+
+    /// <summary>
+    /// The window's place and size (in screen units) and whether it is fullscreen; while fullscreen,
+    /// the place and size it had before, which it returns to.
+    /// </summary>
+    public (int X, int Y, int Width, int Height, bool Fullscreen) Placement
+    {
+        get
+        {
+            bool full = FollowPlacement();
+            return (windowedX, windowedY, windowedWidth, windowedHeight, full);
+        }
+    }
+
+    // Notes the windowed placement while the window is not fullscreen; true when it is.
+    private bool FollowPlacement()
+    {
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen()) return true;
+        var at = Rl.GetWindowPosition();
+        (windowedX, windowedY) = ((int)at.X, (int)at.Y);
+        (windowedWidth, windowedHeight) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        return false;
+    }
+
+    /// <summary>Whether a window of <paramref name="width"/> at (<paramref name="x"/>, <paramref name="y"/>) has its title edge on a monitor.</summary>
+    private static bool OnAMonitor(int x, int y, int width)
+    {
+        int count = Rl.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var origin = Rl.GetMonitorPosition(m);
+            int mx = (int)origin.X, my = (int)origin.Y, mw = Rl.GetMonitorWidth(m), mh = Rl.GetMonitorHeight(m);
+            bool across = x + width > mx + 48 && x < mx + mw - 48;
+            if (across && y >= my && y < my + mh - 48) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Names the new window for the desktop (its X11 class, while it is still unmapped), gives it
+    /// its icon if that is made by now, and shows it. Whatever fails on the way, the window shows.
+    /// </summary>
+    private static void Present()
+    {
+        try
+        {
+            try
+            {
+                ClassNameProblem = X11ClassName.Applies ? X11ClassName.Set() : null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ClassNameProblem = $"{e.GetType().Name}: {e.Message}";
+            }
+            iconPending = !WindowIcon.TryApply();
+        }
+        finally
+        {
+            if (Rl.IsWindowState(ConfigFlags.HiddenWindow)) Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
     }
 
     /// <summary>
@@ -153,7 +238,9 @@ internal sealed class GameWindow : IDisposable
     public void ToggleFullscreen()
     {
         // Borderless keeps the desktop's video mode: no mode switch, no black flash, and the
-        // window comes back where it was.
+        // window comes back where it was. Where that is, is noted first: a move or resize may have
+        // arrived in the same poll as the key.
+        FollowPlacement();
         Rl.ToggleBorderlessWindowed();
         Toggled = true;
     }
@@ -164,6 +251,7 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public void CollectInput()
     {
+        CollectPads();
         if (everyEdge)
         {
             while (WindowEvents.TryTake(out var edge))
@@ -175,6 +263,31 @@ internal sealed class GameWindow : IDisposable
             return;
         }
         CollectFromState();
+    }
+
+    private const int MaxPads = 4;
+    private readonly PadStick[] sticks = [new(), new(), new(), new()];
+    private readonly List<PadButton> stickPresses = [];
+    private bool padsPolledSinceCollect = true;
+
+    /// <summary>
+    /// The gamepads' presses since the last poll: raylib keeps each pad's buttons as they stood at
+    /// the last two polls, so they are read once after every poll, like its key queue.
+    /// </summary>
+    private void CollectPads()
+    {
+        if (!padsPolledSinceCollect) return;
+        padsPolledSinceCollect = false;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Rl.IsGamepadAvailable(pad)) continue;
+            foreach (var button in PadMap.Mapped)
+                if (Rl.IsGamepadButtonPressed(pad, button) && PadMap.TryMap(button, out var mapped))
+                    pending.Enqueue(new RawInput(null, false, default, default, mapped));
+            stickPresses.Clear();
+            sticks[pad].Read(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), stickPresses);
+            foreach (var direction in stickPresses) pending.Enqueue(new RawInput(null, false, default, default, direction));
+        }
     }
 
     /// <summary>
@@ -210,16 +323,23 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Says that raylib has polled the window's events (drawing a frame does that too).</summary>
     public void MarkPolled()
     {
-        polledSinceCollect = true;
+        polledSinceCollect = padsPolledSinceCollect = true;
         if (Rl.WindowShouldClose()) closeAsked = true;
     }
 
     /// <summary>Hands the keys and mouse events gathered since the last frame to the engine.</summary>
     public void PumpInput(GameEngine engine)
     {
+        // The icon made in the background arrives on the first frame after it is ready.
+        if (iconPending) iconPending = !WindowIcon.TryApply();
         CollectInput();
         while (pending.TryDequeue(out var input))
         {
+            if (input.Pad is { } pad)
+            {
+                engine.QueuePad(pad);
+                continue;
+            }
             if (input.Key is { } key)
             {
                 if (key == KeyboardKey.F11 || (input.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
@@ -251,7 +371,7 @@ internal sealed class GameWindow : IDisposable
     internal static MouseCursor CursorFor(Pressable? hovered) =>
         hovered is { Interactable: true, IsDestroyed: false } ? MouseCursor.PointingHand : MouseCursor.Default;
 
-    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel);
+    private readonly record struct RawInput(KeyboardKey? Key, bool Alt, PointerAction Action, Vector2 Pixel, PadButton? Pad = null);
 
     /// <summary>
     /// The mouse in framebuffer pixels. raylib reports it in screen units, which on a

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using TicketGulch.Device;
 using TicketGulch.Engine;
 using TicketGulch.Render;
 using TicketGulch.Startup;
@@ -67,7 +68,8 @@ public static class WindowHost
             return null;
         }
         start.Attach(making);
-        var window = GameWindow.Open(settings.Width, settings.Height, settings.Fullscreen, display, out error);
+        var (width, height, fullscreen, position) = WindowFrom(settings);
+        var window = GameWindow.Open(width, height, fullscreen, display, out error, position);
         var ready = start.Join();
         var engine = making.GetAwaiter().GetResult();
         if (window == null)
@@ -84,6 +86,16 @@ public static class WindowHost
             session.AdoptAudio(device);
         }
         return session;
+    }
+
+    /// <summary>The window to open: the settings' size and fullscreen, over which a saved placement stands where the command line named none.</summary>
+    internal static (int Width, int Height, bool Fullscreen, (int X, int Y)? Position) WindowFrom(WindowSettings settings)
+    {
+        if (settings.SavedPlacement?.GetAwaiter().GetResult() is not { } saved)
+            return (settings.Width, settings.Height, settings.Fullscreen, null);
+        bool size = !settings.SizeGiven;
+        return (size ? saved.Width : settings.Width, size ? saved.Height : settings.Height,
+            settings.Fullscreen || saved.Fullscreen, (saved.X, saved.Y));
     }
 
     /// <summary>
@@ -138,6 +150,8 @@ public static class WindowHost
             bool busy = settings.Device.Busy;
             bool changed = session.Step(engine, seconds, now);
             bool draw = shown && (changed || busy || capture);
+            if (settings.SavedPlacement != null) KeepPlacement(session.Window);
+            settings.AfterFrame?.Invoke(seconds);
             if (draw)
             {
                 session.BeginRender(now);
@@ -145,10 +159,10 @@ public static class WindowHost
                 if (capture)
                 {
                     var failure = session.Capture(settings.ScreenshotPath!);
-                    if (failure == null) log($"Saved screenshot to {settings.ScreenshotPath}");
+                    if (failure == null) log($"Saved screenshot to {ShortPath.Of(settings.ScreenshotPath!)}");
                     else
                     {
-                        Console.Error.WriteLine($"The screenshot could not be saved to {settings.ScreenshotPath}: {failure}");
+                        Console.Error.WriteLine($"The screenshot could not be saved to {ShortPath.Of(settings.ScreenshotPath!)}: {failure}");
                         exitCode = 1;
                     }
                 }
@@ -179,6 +193,12 @@ public static class WindowHost
         try
         {
             engine.Shutdown();
+            // Saved apart from the player state, which the screens saved as they closed.
+            if (settings.SavedPlacement != null)
+            {
+                KeepPlacement(session.Window);
+                Game.State.GlobalVars.SaveWindow();
+            }
         }
         catch (Exception e)
         {
@@ -186,6 +206,13 @@ public static class WindowHost
         }
         StartupMarks.RunOver();
         return exitCode;
+    }
+
+    /// <summary>Hands the window's placement to the player state, to be saved with it.</summary>
+    private static void KeepPlacement(GameWindow window)
+    {
+        var (x, y, w, h, full) = window.Placement;
+        Game.State.GlobalVars.Window = new Game.State.WindowPlacement(x, y, w, h, full);
     }
 
     /// <summary>The window's session over what the start made ready, the art following the window's real scale.</summary>

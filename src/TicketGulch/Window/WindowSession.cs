@@ -52,6 +52,7 @@ internal sealed class WindowSession : IDisposable
         // The window exists by now, and this is the drawing thread: the batch's buffers can be made.
         batch = QuadBatch.TryCreate(out var why);
         if (batch == null) log($"Quads are drawn one raylib call each: {why}.");
+        if (GameWindow.ClassNameProblem is { } unnamed) log($"The window's class for the desktop was not set: {unnamed}.");
         renderer = new Renderer(art, text, batch) { Log = log };
     }
 

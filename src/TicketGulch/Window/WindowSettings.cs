@@ -15,4 +15,14 @@ public sealed record WindowSettings
     public double ScreenshotAfter { get; init; } = 1.0;
     public required Action<string> Log { get; init; }
     public required DesktopDevice Device { get; init; }
+    /// <summary>
+    /// The placement the last run saved, being read beside the start; when given, it decides the
+    /// window's size (unless the command line named one), place and fullscreen, and the window's
+    /// placement is kept and saved as it closes.
+    /// </summary>
+    public Task<Game.State.WindowPlacement?>? SavedPlacement { get; init; }
+    /// <summary>The size was named on the command line: it stands over a saved one.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Called on the main thread after each frame of the engine, with the frame's length.</summary>
+    public Action<double>? AfterFrame { get; init; }
 }

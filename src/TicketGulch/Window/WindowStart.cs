@@ -10,7 +10,7 @@ namespace TicketGulch.Window;
 /// <summary>
 /// What a start does beside the window's opening. raylib's InitWindow holds the main thread for
 /// most of a start (the OpenGL driver coming up), and none of this needs the driver: the art's
-/// cache is read and its rasterising begins, the font is found and read and its first sizes are
+/// cache is read and its rasterising begins, the font is read and its first sizes are
 /// rasterised, GLFW's functions are looked up, the sound device opens, the first scene is built
 /// and drawn once into a list nobody shows (to learn which pictures and text sizes the first frame
 /// needs), and the code of the first frame is compiled. <see cref="Join"/> waits for all of it,
@@ -47,7 +47,7 @@ internal sealed class WindowStart
         events = Task.Run(WindowEvents.Prepare);
         font = Task.Run(() =>
         {
-            var file = FontFile.Load(FontLocator.Find(), log);
+            var file = FontFile.Shipped(log);
             StartupMarks.Mark("font-read");
             return file;
         });

@@ -21,7 +21,7 @@ public class GameOptionsTests
         Assert.Null(error);
         Assert.Equal(new GameOptions
         {
-            DataDir = "/tmp/tg", Seed = 42, Ads = AdMode.Instant, Width = 1024, Height = 600, Fullscreen = true,
+            DataDir = "/tmp/tg", Seed = 42, Ads = AdMode.Instant, Width = 1024, Height = 600, SizeGiven = true, Fullscreen = true,
             Mute = true, Scene = "Title Screen", Screenshot = "out/shot.png", ScreenshotAfter = 2.5,
         }, o);
     }
@@ -42,11 +42,34 @@ public class GameOptionsTests
     [InlineData(new[] { "bench", "--play" }, "--play")]
     [InlineData(new[] { "bench", "--play", "0.5" }, "--play")]
     [InlineData(new[] { "bench", "--play", "NaN" }, "--play")]
+    [InlineData(new[] { "--size", "16384x16384" }, "7680x4320")]
+    [InlineData(new[] { "--size", "7681x720" }, "7680x4320")]
+    [InlineData(new[] { "--size", "1280x4321" }, "7680x4320")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--play", "5" }, "bench --play")]
+    [InlineData(new[] { "--mute", "--play", "5" }, "bench --play")]
     public void BadArguments_AreReportedNotThrown(string[] args, string mentions)
     {
         var (o, error) = GameOptions.Parse(args);
         Assert.Null(o);
         Assert.Contains(mentions, error);
+    }
+
+    [Fact]
+    public void AnOptionThousandsOfCharactersLongIsEchoedShort()
+    {
+        var (_, error) = GameOptions.Parse(["--" + new string('x', 5000)]);
+        Assert.StartsWith("unknown option: --xx", error);
+        Assert.InRange(error!.Length, 20, 100);
+    }
+
+    [Fact]
+    public void TheLargestSizeIsAllowed()
+    {
+        var (o, error) = GameOptions.Parse(["--size", "7680x4320"]);
+        Assert.Null(error);
+        Assert.Equal((7680, 4320), (o!.Width, o.Height));
     }
 
     [Fact]

@@ -181,47 +181,6 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void Scripted_random_hands_out_the_script_first_then_seeded_draws()
-    {
-        var random = new ScriptedRandom(seed: 7);
-        random.Enqueue(3, 0);
-
-        int a = random.Range(0, 10);
-        int b = random.Range(0, 2);
-        int c = random.Range(5, 9);
-
-        Assert.Equal((3, 0), (a, b));
-        Assert.InRange(c, 5, 8);
-        Assert.Equal([(0, 10, 3), (0, 2, 0), (5, 9, c)], random.Draws);
-
-        var again = new ScriptedRandom(seed: 7);
-        var draws = Enumerable.Range(0, 20).Select(_ => again.Range(0, 1000)).ToList();
-        var same = new ScriptedRandom(seed: 7);
-        Assert.Equal(draws, Enumerable.Range(0, 20).Select(_ => same.Range(0, 1000)));
-    }
-
-    [Theory]
-    [InlineData(10, 0, 10)]
-    [InlineData(-1, 0, 10)]
-    [InlineData(2, 3, 5)]
-    public void Scripted_random_refuses_a_value_outside_the_range_drawn_from(int value, int low, int high)
-    {
-        var random = new ScriptedRandom();
-        random.Enqueue(value);
-
-        Assert.Throws<InvalidOperationException>(() => random.Range(low, high));
-    }
-
-    [Fact]
-    public void An_empty_range_without_a_script_returns_its_low_end()
-    {
-        var random = new ScriptedRandom();
-
-        Assert.Equal(4, random.Range(4, 4));
-        Assert.Equal(4, random.Range(4, 2));
-    }
-
-    [Fact]
     public void Ad_results_arrive_at_the_start_of_the_next_frame_in_the_order_queued()
     {
         var ads = host.Ads;

@@ -163,6 +163,54 @@ public class InputTests
     }
 
     [Fact]
+    public void A_group_that_takes_input_while_faded_passes_clicks_and_keys_at_alpha_zero_and_still_draws_clear()
+    {
+        var panel = Engine.CreateObject("Panel");
+        var fader = panel.AddComponent<AlphaGroup>();
+        fader.Alpha = 0f;
+        fader.TakesInputWhileFaded = true;
+        var inner = Engine.CreateObject("Inner", panel);
+        inner.AddComponent<AlphaGroup>().Alpha = 0.5f;
+        var b = MakeButton("B", inner, shortcut: Key.Space);
+        b.GameObject.AddComponent<Image>().Sprite = Sprite.Rect(100, 100);
+
+        host.ClickAt(Vector2.Zero);
+        host.Press(Key.Space);
+
+        Assert.Equal(["B", "B"], clicks);
+        Assert.Empty(host.VisibleSprites());
+        // A group under it without the switch still counts: faded out, its widgets take nothing.
+        inner.GetComponent<AlphaGroup>()!.Alpha = 0f;
+        host.ClickAt(Vector2.Zero);
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void A_shortcut_that_passes_blockers_reaches_its_widget_behind_a_modal_but_a_click_does_not()
+    {
+        var mute = MakeButton("Mute", shortcut: Key.M);
+        mute.ShortcutPassesBlockers = true;
+        MakeButton("Spin", x: 300, shortcut: Key.Space).ShortcutPassesBlockers = false;
+        var modal = MakeModal();
+
+        host.Press(Key.M);
+        host.Press(Key.Space);
+        host.ClickAt(Vector2.Zero);
+        Assert.Equal(["Mute"], clicks);
+
+        // A widget over the blocker with the same key comes first, as any later widget would.
+        MakeButton("ModalM", modal, y: -200, shortcut: Key.M);
+        host.Press(Key.M);
+        Assert.Equal(["Mute", "ModalM"], clicks);
+
+        // Switched off or hidden, it is not reached past the blocker either.
+        Engine.Destroy(modal.Children[0]);
+        mute.Interactable = false;
+        host.Press(Key.M);
+        Assert.Equal(["Mute", "ModalM"], clicks);
+    }
+
+    [Fact]
     public void A_blocker_stops_clicks_behind_it_but_its_own_buttons_work()
     {
         MakeButton("Spin", shortcut: Key.Space);
@@ -400,19 +448,83 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(Key.Plus, Key.Plus)]
-    [InlineData(Key.Plus, Key.Equals)]
-    [InlineData(Key.Equals, Key.Plus)]
-    [InlineData(Key.Equals, Key.Equals)]
-    public void Plus_and_equals_are_one_key_for_shortcuts(Key shortcut, Key pressed)
+    // the widget's keys, the key pressed, whether the widget answers
+    [InlineData(new[] { Key.Plus }, Key.Plus, true)]
+    [InlineData(new[] { Key.Plus }, Key.Equals, false)] // "=" and the number pad's "+" are two keys
+    [InlineData(new[] { Key.Equals }, Key.Plus, false)]
+    [InlineData(new[] { Key.Equals, Key.Plus }, Key.Plus, true)]
+    [InlineData(new[] { Key.Equals, Key.Plus }, Key.Equals, true)]
+    [InlineData(new[] { Key.Up, Key.Plus, Key.Equals }, Key.Up, true)]
+    [InlineData(new[] { Key.Up, Key.Plus, Key.Equals }, Key.Equals, true)]
+    [InlineData(new[] { Key.Up, Key.Plus, Key.Equals }, Key.Down, false)]
+    [InlineData(new Key[0], Key.Enter, false)]
+    public void A_widget_answers_each_of_its_keys_and_no_other(Key[] keys, Key pressed, bool answers)
     {
-        MakeButton("Up", shortcut: shortcut);
+        MakeButton("Up").Keys = keys;
         MakeButton("Down", x: 300, shortcut: Key.Minus);
 
         host.Press(pressed);
         host.Press(Key.Minus);
 
-        Assert.Equal(["Up", "Down"], clicks);
+        Assert.Equal(answers ? ["Up", "Down"] : ["Down"], clicks);
+    }
+
+    [Fact]
+    public void Every_key_of_a_widget_follows_the_rules_of_a_click()
+    {
+        var under = MakeButton("Under");
+        under.Keys = [Key.Space, Key.Enter, Key.Minus];
+        var over = MakeButton("Over", x: 300, shortcut: Key.Enter);
+
+        // Each key on its own goes to the topmost widget that has it.
+        host.Press(Key.Space);
+        host.Press(Key.Enter);
+        host.Press(Key.Minus);
+        Assert.Equal(["Under", "Over", "Under"], clicks);
+
+        // A widget that takes no clicks takes none of its keys either; the key goes on down.
+        clicks.Clear();
+        over.Interactable = false;
+        host.Press(Key.Enter);
+        under.Interactable = false;
+        host.Press(Key.Space);
+        host.Press(Key.Enter);
+        Assert.Equal(["Under"], clicks);
+
+        // A modal window over them stops every key.
+        clicks.Clear();
+        under.Interactable = true;
+        over.Interactable = true;
+        MakeModal();
+        host.Press(Key.Space);
+        host.Press(Key.Enter);
+        host.Press(Key.Minus);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void The_shortcut_is_the_first_key_and_setting_it_leaves_only_that_one()
+    {
+        var b = MakeButton("B");
+        var keys = new List<Key> { Key.Up, Key.Plus };
+        b.Keys = keys;
+        keys.Add(Key.Down); // the widget keeps its own copy
+
+        Assert.Equal(Key.Up, b.Shortcut);
+        host.Press(Key.Down);
+        Assert.Empty(clicks);
+
+        b.Shortcut = Key.Down;
+        Assert.Equal([Key.Down], b.Keys);
+        host.Press(Key.Up);
+        host.Press(Key.Down);
+        Assert.Equal(["B"], clicks);
+
+        b.Shortcut = null;
+        Assert.Empty(b.Keys);
+        Assert.Null(b.Shortcut);
+        host.Press(Key.Down);
+        Assert.Equal(["B"], clicks);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class ClockMovedTests
 
     [Theory]
     [InlineData(SceneNames.Title, "Next Bonus In: 19:59:")]
-    [InlineData(SceneNames.Game, "Next Bonus: 19:59:")]
+    [InlineData(SceneNames.Game, "Next Bonus In: 19:59:")]
     public void AClockMovedADayBackPaysNothingAndPutsTheBonusOffNoFurtherThan20Hours(string scene, string shown)
     {
         var rig = AtRest(scene);

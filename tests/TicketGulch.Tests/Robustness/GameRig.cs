@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Ads.House;
 using TicketGulch.Game.CoffinPick;
@@ -13,8 +14,8 @@ namespace TicketGulch.Tests.Robustness;
 /// <summary>
 /// The whole game on the headless host for long runs, with the invariants that must hold after
 /// every frame: no callback failed (the engine would log and skip it in the window), the balance
-/// is never below 0, every Ticket is accounted for (the balance once the counts end is the opening
-/// balance plus every credit minus every charge), the object tree and the tweens stay bounded and
+/// is never below 0, every Ticket is accounted for (the balance once the counts end, with what is
+/// still owed, is the opening balance plus every credit minus every charge), the object tree and the tweens stay bounded and
 /// no tween runs on for a screen that is gone. A broken invariant throws at once, naming the frame.
 /// </summary>
 internal sealed class GameRig
@@ -36,7 +37,7 @@ internal sealed class GameRig
         Engine.Ads = houseAds ? new HouseAdService(Engine) : new InstantAdService(Engine);
         Engine.CallbackFailed = failures.Add;
         Engine.SceneLoaded += _ => game = Host.Find("Game")?.GetComponent<GameController>();
-        GameSetup.RegisterScenes(Engine.Scenes);
+        GameScenes.Register(Engine.Scenes);
         GlobalVars.ResetToInitialValues();
         TicketLedger.Reset();
         OpeningBalance = GlobalVars.Tickets;
@@ -125,8 +126,9 @@ internal sealed class GameRig
         if (GlobalVars.Tickets < 0) Fail($"the balance is {GlobalVars.Tickets}");
         long settled = Settled;
         if (settled < 0) Fail($"the settled balance is {settled}");
-        if (settled != Expected)
-            Fail($"the balance will settle on {settled} but {Expected} are accounted for " +
+        if (GlobalVars.Owed < 0) Fail($"{GlobalVars.Owed} Tickets are owed");
+        if (settled + GlobalVars.Owed != Expected)
+            Fail($"the balance will settle on {settled} with {GlobalVars.Owed} owed, but {Expected} are accounted for " +
                  $"({OpeningBalance} + {TicketLedger.Credits} - {TicketLedger.Charges})");
 
         if (Frames % FullCheckEvery != 0) return;

@@ -8,7 +8,7 @@ namespace TicketGulch.Tests.Robustness;
 /// <summary>
 /// A seeded stream of what a careless player does: clicks at random points of the window and on
 /// random widgets that would take them, presses and drags, key presses (every key the game answers
-/// and now and then any other), waits of many frame lengths, window size changes, the clock moved
+/// and now and then any other), gamepad buttons, waits of many frame lengths, window size changes, the clock moved
 /// a day either way, and closing the window and starting again. The window is modelled where the
 /// engine meets it: points are picked in the window's pixels, bars included, and mapped onto the
 /// canvas the way the window maps them at its current size.
@@ -56,7 +56,12 @@ internal sealed class Monkey
         double r = random.NextDouble();
         if (r < 0.22) ClickAt(RandomPixel());
         else if (r < 0.55) ClickWidget();
-        else if (r < 0.75) Press(PickKey());
+        else if (r < 0.75)
+        {
+            // One press in eight is a gamepad's.
+            if (random.Next(8) == 0) PressPad(PadButtons[random.Next(PadButtons.Length)]);
+            else Press(PickKey());
+        }
         else if (r < 0.79) Drag();
         else if (r < 0.82) Pointer(PointerAction.Move, RandomPixel());
         else if (r < 0.965) Wait();
@@ -126,9 +131,21 @@ internal sealed class Monkey
     {
         if (!obj.ActiveSelf) return;
         foreach (var c in obj.Components)
-            if (c is Pressable { Interactable: true } p) live.Add(p);
+            if (c is Pressable { Interactable: true } p && CanBeClicked(p)) live.Add(p);
         foreach (var child in obj.Children) Collect(child);
     }
+
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+
+    private void PressPad(PadButton button)
+    {
+        rig.Engine.QueuePad(button);
+        rig.Frame(frame);
+    }
+
+    // A widget with no picture and no hit area is for the keyboard alone: no click can land on it.
+    private static bool CanBeClicked(Pressable p) =>
+        p.HitSize is { } size ? size.X > 0 && size.Y > 0 : p.GameObject.GetComponent<SpriteRenderer>() != null;
 
     private void Press(Key key)
     {

@@ -18,7 +18,11 @@ internal sealed class QuietDevice : IDeviceServices
     public string VersionText => "0.0.0";
     public int CurrentYear => 2026;
 
-    public void OpenLink(string url) => LinksOpened++;
+    public void OpenLink(string url, Action<bool>? done = null)
+    {
+        LinksOpened++;
+        done?.Invoke(true);
+    }
     public void StartBusyIndicator() { }
     public void Quit() => QuitRequested = true;
     public void ClearQuit() => QuitRequested = false;

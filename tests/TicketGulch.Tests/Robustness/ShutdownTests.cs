@@ -10,7 +10,8 @@ namespace TicketGulch.Tests.Robustness;
 /// Closing the window (the engine shutting down) at the awkward moments: during a spin, a count, a
 /// box, an advertisement, the coffins and the egg pick. Afterwards the balance on disk is every
 /// Ticket given and taken so far, with whatever the player had already been shown as won, and the
-/// player's own bet.
+/// player's own bet. What the player was shown as won is on disk before the window closes, too: a
+/// crash at that moment would have lost nothing.
 /// </summary>
 [Collection("GlobalState")]
 public sealed class ShutdownTests
@@ -52,6 +53,9 @@ public sealed class ShutdownTests
         Assert.Fail($"not reached within {spins} spins: {rig.Describe()}");
     }
 
+    /// <summary>The balance on disk already, before anything is closed: what a crash now would leave.</summary>
+    private void OnDiskAlready(long expected) => Assert.Equal((int)expected, rig.Store.DiskTickets);
+
     private void Close(long expectedOnDisk, int expectedBet = 3)
     {
         rig.Engine.Shutdown();
@@ -68,6 +72,7 @@ public sealed class ShutdownTests
         rig.Engine.QueueKey(Key.Space);
         rig.Run(0.3);
         Assert.True(Game.ReelsSpinning);
+        OnDiskAlready(50000 - 15);
         Close(50000 - 15);
     }
 
@@ -76,6 +81,7 @@ public sealed class ShutdownTests
     {
         OpenMachine();
         SpinUntil(() => Game.Counter.Counting && !Game.ReelsSpinning && Game.TotalWin > 0);
+        OnDiskAlready(rig.Expected);
         Close(rig.Expected);
     }
 
@@ -86,7 +92,9 @@ public sealed class ShutdownTests
         // Shown line by line, credited after the last: close while the first line shows.
         SpinUntil(() => !Game.ReelsSpinning && Game.WinCount >= 2 && !Game.Counter.Counting);
         long won = Game.TotalWin;
-        Close(rig.Expected + won);
+        Assert.Equal(won, GlobalVars.Owed);
+        OnDiskAlready(rig.Expected);
+        Close(rig.Expected);
     }
 
     [Fact]
@@ -98,6 +106,7 @@ public sealed class ShutdownTests
         rig.Host.JumpClock(TimeSpan.FromDays(1));
         rig.Frame();
         Assert.Equal(["Daily Bonus"], rig.OpenBoxes());
+        OnDiskAlready(50000 + 20000);
         Close(50000 + 20000);
     }
 
@@ -168,7 +177,10 @@ public sealed class ShutdownTests
                 rig.CloseAndReopen(SceneNames.Game);
                 continue;
             }
-            Close(rig.Expected + (prize == "Minigame" ? 0 : int.Parse(prize.Replace(",", ""))));
+            long expected = rig.Expected;
+            Assert.Equal(prize == "Minigame" ? 0 : int.Parse(prize.Replace(",", "")), GlobalVars.Owed);
+            OnDiskAlready(expected);
+            Close(expected);
             return;
         }
     }
@@ -187,11 +199,13 @@ public sealed class ShutdownTests
         rig.Run(0.4); // counting, or the "End" egg's pause
         int won = Enumerable.Range(0, 12).Where(eggs.IsOpened).Sum(i => eggs.PrizeOf(i));
         Assert.True(won > 0);
-        Close(rig.Expected + won);
+        Assert.Equal(won, GlobalVars.Owed);
+        OnDiskAlready(rig.Expected);
+        Close(rig.Expected);
     }
 
-    [Fact]
-    public void DuringTheAdvertisementsEggPickThePlayersOwnBetIsKept()
+    /// <summary>The coffin holding the egg pick picked, and its eggs out at the advertisement's bet.</summary>
+    private void ToTheAdvertisementsEggPick()
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -203,9 +217,34 @@ public sealed class ShutdownTests
             Assert.True(attempt < 5, rig.Describe());
         }
         Assert.Equal(GameController.AdBonusMiniGameBet, GlobalVars.Bet);
+    }
+
+    [Fact]
+    public void DuringTheAdvertisementsEggPickThePlayersOwnBetIsKept()
+    {
+        ToTheAdvertisementsEggPick();
         rig.Engine.QueueKey(Key.Digit1);
         rig.Run(0.5);
+        Assert.Equal(3, rig.Store.Disk["Bet"]); // the egg's save keeps the player's bet
         int won = Enumerable.Range(0, 12).Where(Game.Minigame!.IsOpened).Sum(i => Game.Minigame!.PrizeOf(i));
-        Close(rig.Expected + won, expectedBet: 3);
+        Assert.Equal(won, GlobalVars.Owed);
+        Close(rig.Expected, expectedBet: 3);
+    }
+
+    [Fact]
+    public void ADailyBonusCountedInDuringTheAdvertisementsEggPickLeavesThePlayersBetOnDisk()
+    {
+        ToTheAdvertisementsEggPick();
+        rig.Host.JumpClock(TimeSpan.FromDays(1));
+        rig.Frame();
+        Assert.Equal(["Daily Bonus"], rig.OpenBoxes());
+        rig.Engine.QueueKey(Key.Enter); // Collect
+        rig.Run(1.2);                   // the bonus counts in; its saves keep the player's bet, not the egg pick's
+        Assert.False(Game.Counter.Counting);
+        Assert.Equal(GameController.AdBonusMiniGameBet, GlobalVars.Bet);
+        Assert.Equal(3, rig.Store.Disk["Bet"]);
+        Assert.True(Game.Minigame!.AcceptsPicks);
+        Assert.DoesNotContain(Enumerable.Range(0, 12), Game.Minigame.IsOpened);
+        Close(rig.Expected, expectedBet: 3);
     }
 }

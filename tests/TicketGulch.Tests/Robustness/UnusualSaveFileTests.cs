@@ -88,18 +88,20 @@ public sealed class UnusualSaveFileTests : IDisposable
         }).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(4321, store.GetInt("Tickets"));
-        string line = Assert.Single(log);
-        Assert.Contains("save.json", line);
+        Assert.Contains("save.json", log[0]);
         Assert.True(used < 4 * 1024 * 1024, $"opening the store allocated {used} bytes");
 
-        // Play goes on; where the thing could be set aside, the next save takes its place.
+        // Play goes on; where the thing could be set aside, the next save takes its place. A folder
+        // cannot be, so nothing is saved this time, and the player is told so at once.
         store.SetInt("Tickets", 5000);
         store.Flush();
         if (thing == Thing.Folder)
         {
             Assert.Equal(2, log.Count);
             Assert.StartsWith("Cannot save to", log[1]);
+            Assert.Equal("its save file could not be read", store.NotSaving);
             Assert.True(Directory.Exists(dir.SavePath));
+            Assert.Equal(TempFolder.Save(4321), File.ReadAllText(dir.BackupPath));
         }
         else
         {

@@ -1,10 +1,8 @@
-using System.Numerics;
 using TicketGulch.Engine;
-using TicketGulch.Game.Look;
 
 namespace TicketGulch.Game.Ads.House;
 
-/// <summary>The house advertisement's pictures, colours and the two ways it puts them on screen.</summary>
+/// <summary>The house advertisement's pictures, made once and shared by its scenes.</summary>
 internal static class HouseAdArt
 {
     public static readonly Sprite Night = new("Ads/night.svg", 1280, 720);
@@ -25,27 +23,4 @@ internal static class HouseAdArt
     public static readonly Sprite Ticket = new("Ads/ticket.svg", 520, 260);
     public static readonly Sprite Sparkle = new("Ads/sparkle.svg", 64, 64);
     public static readonly Sprite Glow = new("Ads/glow.svg", 600, 600);
-
-
-    public static SpriteRenderer AddSprite(GameObject parent, string name, Sprite sprite, float x = 0, float y = 0)
-    {
-        var obj = parent.Engine.CreateObject(name, parent);
-        obj.LocalPosition = new Vector2(x, y);
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        return r;
-    }
-
-    /// <summary>Bold text over art: one of the type sizes 96, 72, 48, 36, 28 or 22, with an ink outline.</summary>
-    public static Label AddText(GameObject parent, string name, string text, float size, Color color, float x = 0, float y = 0)
-    {
-        var obj = parent.Engine.CreateObject(name, parent);
-        obj.LocalPosition = new Vector2(x, y);
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Outline = Palette.Ink;
-        return label;
-    }
 }

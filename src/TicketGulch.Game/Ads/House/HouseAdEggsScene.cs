@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Ads.House;
 
@@ -31,19 +32,19 @@ internal sealed class HouseAdEggsScene : IHouseAdScene
         Root = parent.Engine.CreateObject("Eggs", parent);
         for (int i = 0; i < 3; i++)
         {
-            var glow = HouseAdArt.AddSprite(Root, $"Glow{i + 1}", HouseAdArt.Glow, EggX[i], EggY + 10);
+            var glow = Picture(Root, $"Glow{i + 1}", HouseAdArt.Glow, EggX[i], EggY + 10);
             glow.Size = new Vector2(340, 340);
             glows[i] = glow.GameObject;
-            eggs[i] = HouseAdArt.AddSprite(Root, $"Egg{i + 1}", HouseAdArt.Egg, EggX[i], EggY);
-            HouseAdArt.AddSprite(Root, $"Nest{i + 1}", HouseAdArt.Nest, EggX[i], NestY);
+            eggs[i] = Picture(Root, $"Egg{i + 1}", HouseAdArt.Egg, EggX[i], EggY);
+            Picture(Root, $"Nest{i + 1}", HouseAdArt.Nest, EggX[i], NestY);
             for (int s = 0; s < 3; s++)
-                sparkles[i, s] = HouseAdArt.AddSprite(Root, $"Sparkle{i + 1}{s + 1}", HouseAdArt.Sparkle,
+                sparkles[i, s] = Picture(Root, $"Sparkle{i + 1}{s + 1}", HouseAdArt.Sparkle,
                     EggX[i] + SparkleSpots[s].X, EggY + SparkleSpots[s].Y).GameObject;
             var text = string.Format(CultureInfo.InvariantCulture, "+{0:N0}", Prizes[i]);
-            prizes[i] = HouseAdArt.AddText(Root, $"Prize{i + 1}", text, 48, Palette.Gold, EggX[i], 40).GameObject;
+            prizes[i] = Text(Root, $"Prize{i + 1}", text, 48, Palette.Gold, EggX[i], 40).GameObject;
         }
         var sum = string.Format(CultureInfo.InvariantCulture, "{0:N0} Tickets!", Prizes.Sum());
-        total = HouseAdArt.AddText(Root, "Total", sum, 72, Palette.Gold, 0, -268).GameObject;
+        total = Text(Root, "Total", sum, 72, Palette.Gold, 0, -268).GameObject;
         banner = HouseAdMotion.AddCaption(Root, Caption);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Ads.House;
 
@@ -30,8 +31,8 @@ internal static class HouseAdMotion
     {
         var banner = root.Engine.CreateObject("Banner", root);
         banner.LocalPosition = new Vector2(0, 205);
-        HouseAdArt.AddSprite(banner, "Ribbon", HouseAdArt.Ribbon);
-        HouseAdArt.AddText(banner, "Caption", text, 48, Palette.Gold, 0, 4);
+        Picture(banner, "Ribbon", HouseAdArt.Ribbon);
+        Text(banner, "Caption", text, 48, Palette.Gold, 0, 4);
         return banner;
     }
 }

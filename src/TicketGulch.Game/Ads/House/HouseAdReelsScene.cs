@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Ads.House;
 
@@ -43,11 +44,11 @@ internal sealed class HouseAdReelsScene : IHouseAdScene
 
         for (int r = 0; r < 3; r++)
         {
-            var face = HouseAdArt.AddSprite(Root, $"Reel{r + 1}", HouseAdArt.ReelFace, ReelX[r], CabinetY);
+            var face = Picture(Root, $"Reel{r + 1}", HouseAdArt.ReelFace, ReelX[r], CabinetY);
             face.Size = new Vector2(192, 246);
             for (int k = 0; k < Faces; k++)
-                faces[r, k] = HouseAdArt.AddSprite(Root, $"Reel{r + 1}Face{k}", Strip[k], ReelX[r], CabinetY).GameObject;
-            HouseAdArt.AddSprite(Root, $"Glass{r + 1}", HouseAdArt.ReelGlass, ReelX[r], CabinetY).Size = new Vector2(192, 246);
+                faces[r, k] = Picture(Root, $"Reel{r + 1}Face{k}", Strip[k], ReelX[r], CabinetY).GameObject;
+            Picture(Root, $"Glass{r + 1}", HouseAdArt.ReelGlass, ReelX[r], CabinetY).Size = new Vector2(192, 246);
 
             // Each reel brakes onto a whole face; turn its strip so that face is the seven.
             float braking = SpinPosition(StopAt[r] - Brake);
@@ -55,7 +56,7 @@ internal sealed class HouseAdReelsScene : IHouseAdScene
             stripOffset[r] = ((int)landing[r] % Faces + Faces) % Faces;
         }
 
-        HouseAdArt.AddSprite(Root, "Cabinet", HouseAdArt.Cabinet, 0, CabinetY);
+        Picture(Root, "Cabinet", HouseAdArt.Cabinet, 0, CabinetY);
 
         payline = engine.CreateObject("Payline", Root);
         payline.LocalPosition = new Vector2(0, CabinetY);
@@ -64,7 +65,7 @@ internal sealed class HouseAdReelsScene : IHouseAdScene
         line.Sprite = Sprite.Rect(700, 6);
         line.Color = Palette.Cherry;
 
-        win = HouseAdArt.AddText(Root, "Win", "BIG WIN!", 72, Palette.Gold, 0, -268).GameObject;
+        win = Text(Root, "Win", "BIG WIN!", 72, Palette.Gold, 0, -268).GameObject;
         banner = HouseAdMotion.AddCaption(Root, Caption);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Ads.House;
 
@@ -27,19 +28,19 @@ internal static class HouseAdScreen
         var fade = root.AddComponent<AlphaGroup>();
         root.AddComponent<InputBlocker>();
 
-        var night = HouseAdArt.AddSprite(root, "Night", HouseAdArt.Night);
+        var night = Picture(root, "Night", HouseAdArt.Night);
         night.Size = new Vector2(GameEngine.CanvasWidth, GameEngine.CanvasHeight);
 
         var stage = engine.CreateObject("Stage", root);
         IHouseAdScene[] scenes = [new HouseAdReelsScene(stage), new HouseAdEggsScene(stage), new HouseAdTicketsScene(stage)];
 
-        HouseAdArt.AddSprite(root, "CountdownPill", HouseAdArt.Pill, -460, HeaderY);
-        var countdown = HouseAdArt.AddText(root, "Countdown", "", 28, Palette.Parchment, -460, HeaderY);
-        HouseAdArt.AddText(root, "Name", "TICKET GULCH", 36, Palette.Gold, 0, HeaderY);
+        Picture(root, "CountdownPill", HouseAdArt.Pill, -460, HeaderY);
+        var countdown = Text(root, "Countdown", "", 28, Palette.Parchment, -460, HeaderY);
+        Text(root, "Name", "TICKET GULCH", 36, Palette.Gold, 0, HeaderY);
 
-        var track = HouseAdArt.AddSprite(root, "ProgressTrack", Sprite.Rect(HouseAdOverlay.ProgressWidth + 8, 18), 0, ProgressY);
+        var track = Picture(root, "ProgressTrack", Sprite.Rect(HouseAdOverlay.ProgressWidth + 8, 18), 0, ProgressY);
         track.Color = Palette.Ink;
-        var fill = HouseAdArt.AddSprite(root, "ProgressFill", Sprite.Rect(HouseAdOverlay.ProgressWidth, 10), 0, ProgressY);
+        var fill = Picture(root, "ProgressFill", Sprite.Rect(HouseAdOverlay.ProgressWidth, 10), 0, ProgressY);
         fill.Color = Palette.Brass;
 
         var close = engine.CreateObject("Close", root);
@@ -48,8 +49,9 @@ internal static class HouseAdScreen
         close.AddComponent<Image>().Sprite = HouseAdArt.Close;
         var button = close.AddComponent<Button>();
         button.Shortcut = Key.Escape;
+        button.Pad = PadButton.B;
         button.HoverSheen = DialogParts.HoverSheen;
-        HouseAdArt.AddText(close, "Caption", "Close", 28, Palette.Parchment, 22, 0);
+        Text(close, "Caption", "Close", 28, Palette.Parchment, 22, 0);
         close.SetActive(false);
 
         var overlay = root.AddComponent<HouseAdOverlay>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Look;
+using static TicketGulch.Game.Look.SceneParts;
 
 namespace TicketGulch.Game.Ads.House;
 
@@ -34,23 +35,23 @@ internal sealed class HouseAdTicketsScene : IHouseAdScene
             fallX[i] = -600f + 1200f * (i + 0.5f) / Fluttering + 30f * MathF.Sin(i * 2.3f);
             fallSpeed[i] = 110f + 17f * ((i * 7) % 6);
             fallPhase[i] = (i * 0.37f) % 1f;
-            var small = HouseAdArt.AddSprite(Root, $"Falling{i + 1}", HouseAdArt.Ticket, fallX[i], 0);
+            var small = Picture(Root, $"Falling{i + 1}", HouseAdArt.Ticket, fallX[i], 0);
             small.Size = new Vector2(104, 52);
             small.Color = new Color(1f, 1f, 1f, 0.85f);
             falling[i] = small.GameObject;
         }
 
-        var g = HouseAdArt.AddSprite(Root, "Glow", HouseAdArt.Glow, 0, TicketY);
+        var g = Picture(Root, "Glow", HouseAdArt.Glow, 0, TicketY);
         g.Size = new Vector2(760, 560);
         glow = g.GameObject;
 
-        ticket = HouseAdArt.AddSprite(Root, "Ticket", HouseAdArt.Ticket, 0, TicketY).GameObject;
+        ticket = Picture(Root, "Ticket", HouseAdArt.Ticket, 0, TicketY).GameObject;
         var amount = string.Format(CultureInfo.InvariantCulture, "{0:N0}", DailyTickets);
-        HouseAdArt.AddText(ticket, "Amount", amount, 96, Palette.Gold, 0, 15);
-        var word = HouseAdArt.AddText(ticket, "Word", "FREE TICKETS", 36, Palette.Velvet, 0, -60);
+        Text(ticket, "Amount", amount, 96, Palette.Gold, 0, 15);
+        var word = Text(ticket, "Word", "FREE TICKETS", 36, Palette.Velvet, 0, -60);
         word.Outline = null;
 
-        note = HouseAdArt.AddText(Root, "Note", "A new bonus every 20 hours", 36, Palette.Parchment, 0, -268).GameObject;
+        note = Text(Root, "Note", "A new bonus every 20 hours", 36, Palette.Parchment, 0, -268).GameObject;
         banner = HouseAdMotion.AddCaption(Root, Caption);
     }
 

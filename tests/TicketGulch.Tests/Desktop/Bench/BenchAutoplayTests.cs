@@ -13,7 +13,7 @@ public sealed class BenchAutoplayTests
     {
         var host = new HeadlessHost(seed);
         host.Engine.Audio = new SilentAudio();
-        var play = BenchAutoplay.Start(host.Engine, new BenchRandom(seed));
+        var play = BenchAutoplay.Start(host.Engine, seed);
         return (host, play);
     }
 

@@ -39,7 +39,7 @@ internal static unsafe class QuadFrames
         var art = MakeTexture(96, 64, mipmaps: true);
         var odd = MakeTexture(37, 23, mipmaps: false);
         var font = Rl.GetFontDefault();
-        var ttf = File.Exists(TtfPath) ? Rl.LoadFontEx(TtfPath, 28, null, 0) : font;
+        var ttf = ShippedFont(28) is { Texture.Id: > 0 } loaded ? loaded : font;
         Rl.SetTextureFilter(ttf.Texture, Raylib_cs.TextureFilter.Bilinear);
         var batch = QuadBatch.TryCreate(out var why);
         if (batch == null)
@@ -63,7 +63,15 @@ internal static unsafe class QuadFrames
         return failed == 0 ? 0 : 1;
     }
 
-    private const string TtfPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>The game's own font at <paramref name="size"/> pixels, its first 95 characters (raylib's default set).</summary>
+    private static Font ShippedFont(int size)
+    {
+        var file = FontFile.Shipped(Console.Error.WriteLine);
+        if (file == null) return default;
+        fixed (byte* data = file.Data)
+        fixed (byte* type = ".ttf\0"u8)
+            return Rl.LoadFontFromMemory((sbyte*)type, data, file.Data.Length, size, null, 0);
+    }
 
     private static int Frame(string path, IQuadSink sink, QuadBatch? batch, Scene scene, float nudge)
     {

@@ -48,7 +48,7 @@ public sealed class FrameAllocationTests
             version = countdown.Version;
         }
         Assert.InRange(changes, 4, 6); // one a second
-        Assert.StartsWith("Next Bonus: 19:59:5", countdown.Text);
+        Assert.StartsWith("Next Bonus In: 19:59:5", countdown.Text);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TicketGulch.Art;
+using TicketGulch.Game;
 using TicketGulch.Engine;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Quads;
@@ -84,7 +85,7 @@ internal static unsafe class KeptFrameRun
             Console.Error.WriteLine("no window");
             return 1;
         }
-        var font = FontFile.Load(FontLocator.Find(), _ => { });
+        var font = FontFile.Shipped(_ => { });
         var view = CanvasView.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight());
         int frames = 0, differing = 0, partial = 0, quiet = 0;
         long partialPixels = 0;
@@ -99,7 +100,7 @@ internal static unsafe class KeptFrameRun
             {
                 var host = new HeadlessHost(seed: 3);
                 host.Engine.Audio = new SilentAudio();
-                GameSetup.RegisterScenes(host.Engine.Scenes);
+                GameScenes.Register(host.Engine.Scenes);
                 host.Engine.LoadSceneNow(play.Scene);
                 int steps = (int)Math.Round(play.Seconds * 60), keyAt = 0;
                 for (int f = 0; f < steps; f++)

@@ -261,7 +261,7 @@ public sealed class JsonFileStoreTests : IDisposable
     public void SaveFileWithABomLoads()
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(SavePath, "{\"version\":1,\"ints\":{\"Bet\":9},\"texts\":{}}", new UTF8Encoding(true));
+        File.WriteAllText(SavePath, "{\"version\":1,\"ints\":{\"Bet\":9,\"Tickets\":1},\"texts\":{}}", new UTF8Encoding(true));
 
         Assert.Equal(9, Open().GetInt("Bet"));
         Assert.Empty(lines);
@@ -330,5 +330,31 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(2, lines.Count);
         Assert.Contains("works again", lines[1]);
         Assert.Equal(2, Open().GetInt("Tickets"));
+    }
+
+    public static TheoryData<string, bool> SavesWithoutABalance => new()
+    {
+        { "{\"version\":1,\"ints\":{\"Bet\":10},\"texts\":{}}", true },
+        { "{\"version\":1,\"ints\":{},\"texts\":{\"NextBonus\":\"0\"}}", true },
+        { "{\"version\":1,\"ints\":{\"Bet\":10},\"texts\":{\"Tickets\":\"12345\"}}", true },
+        { "{\"version\":1,\"ints\":{\"Bet\":10,\"Tickets\":12345},\"texts\":{}}", false },
+        { "{\"version\":1,\"ints\":{},\"texts\":{}}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesWithoutABalance))]
+    public void ASaveWithEntriesButNoBalanceIsToldToThePlayer(string content, bool told)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SavePath, content);
+        var notices = new List<TicketGulch.Engine.Notice>();
+
+        var store = new JsonFileStore(folder, lines.Add, clock, notices.Add);
+
+        Assert.Equal(told, notices.Any(n => n.Title == "Tickets Missing"));
+        Assert.Equal(told ? 1 : 0, lines.Count);
+        if (told) Assert.Contains("50,000", notices.Single().Message);
+        Assert.Equal(content, File.ReadAllText(SavePath)); // nothing is written for it
+        Assert.False(store.InUseByAnotherCopy);
     }
 }

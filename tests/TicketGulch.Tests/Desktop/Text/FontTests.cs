@@ -19,20 +19,4 @@ public sealed class FontTests
         Assert.Equal(256, TextRenderer.AtlasSize(1000f)); // huge text is drawn up from the biggest
         Assert.Equal(8, TextRenderer.AtlasSize(2f));
     }
-
-    [Fact]
-    public void The_font_found_is_a_readable_truetype_file_when_the_system_has_one()
-    {
-        var found = FontLocator.Find();
-        if (found == null)
-        {
-            Assert.DoesNotContain(FontLocator.Candidates(), FontLocator.IsUsable);
-            return;
-        }
-        Assert.True(File.Exists(found));
-        using var typeface = SkiaSharp.SKTypeface.FromFile(found);
-        Assert.NotNull(typeface);
-        using var font = new SkiaSharp.SKFont(typeface);
-        Assert.True(font.ContainsGlyph('8'));
-    }
 }

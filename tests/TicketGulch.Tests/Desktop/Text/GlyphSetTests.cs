@@ -56,7 +56,7 @@ public sealed class GlyphSetTests
 public sealed class GlyphSetBufferTests
 {
     [Theory]
-    [InlineData("Next Bonus: 19:59:59")]
+    [InlineData("Next Bonus In: 19:59:59")]
     [InlineData("1\u202F234 × 5 – “Win”")]
     [InlineData("")]
     public void Encoding_into_a_buffer_gives_the_same_bytes_and_reuses_a_buffer_big_enough(string text)

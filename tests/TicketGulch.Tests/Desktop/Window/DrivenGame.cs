@@ -90,6 +90,32 @@ public sealed class DrivenGame : IDisposable
         Assert.True(code == 0, $"xdotool key {key} failed: {text}");
     }
 
+    /// <summary>The window's place and size on the display, as X reports them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var (code, text) = Xdotool("getwindowgeometry", "--shell", Window);
+        Assert.True(code == 0, $"xdotool getwindowgeometry failed: {text}");
+        var values = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
+            .ToDictionary(p => p[0].Trim(), p => int.Parse(p[1].Trim(), CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves the window and gives it a new size, as a player dragging it would.</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        var id = Window;
+        foreach (var args in new[]
+        {
+            new[] { "windowmove", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture) },
+            new[] { "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture) },
+        })
+        {
+            var (code, text) = Xdotool(args);
+            Assert.True(code == 0, $"xdotool {args[0]} failed: {text}");
+        }
+    }
+
     /// <summary>Closes the window the ordinary way (as a polite kill does) and waits for the game to end.</summary>
     public void Close()
     {

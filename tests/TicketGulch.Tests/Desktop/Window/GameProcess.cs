@@ -24,15 +24,27 @@ public static class GameProcess
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout) =>
+        RunUnder("", args, environment, timeout);
+
+    /// <summary>As <see cref="Run"/>, with the game started by <paramref name="wrapper"/> (a program and its arguments, split at spaces).</summary>
+    /// <param name="workingDirectory">The folder the game is started in; the temporary folder when not given.</param>
+    public static Result RunUnder(string wrapper, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout,
+        string? workingDirectory = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var words = wrapper.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var info = new ProcessStartInfo(words.Length > 0 ? words[0] : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
+        if (words.Length > 0)
+        {
+            foreach (var w in words.Skip(1)) info.ArgumentList.Add(w);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(FindGame());
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (name, value) in environment)

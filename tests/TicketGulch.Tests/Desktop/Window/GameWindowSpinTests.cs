@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
@@ -37,8 +38,8 @@ public sealed class GameWindowSpinTests(ITestOutputHelper output) : IDisposable
     {
         var host = new HeadlessHost();
         TicketGulch.Game.State.GlobalVars.ResetToInitialValues(); // a fresh player, as the new data folder gives the game
-        host.Engine.Random = new SystemRandom(Seed);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        host.Engine.Random = new SeededRandom(Seed);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Game);
         var game = host.Get("Game").GetComponent<GameController>()!;
         host.Run(1.0);

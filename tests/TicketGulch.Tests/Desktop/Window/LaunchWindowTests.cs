@@ -99,6 +99,7 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
         // title is up and taking keys, however long the start took.
         var store = new TicketGulch.Storage.JsonFileStore(dir, _ => { });
         store.SetInt("FirstTime", 0);
+        store.SetInt("Tickets", 50000);
         store.SetString("NextBonus", DateTime.Now.AddHours(-1).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         store.Flush();
         TicketGulch.Storage.DataFolderLock.Release(dir); // the folder is the game's from here on
@@ -107,7 +108,8 @@ public sealed class LaunchWindowTests(ITestOutputHelper output) : IDisposable
         for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(SavedNow()?.NextBonus > launched);)
             Thread.Sleep(50);
         Assert.True(SavedNow()?.NextBonus > launched, "the title's daily-bonus box never opened; the game said:\n" + game.Stderr);
-        Assert.True(PressUntilSaved(game, "Return", s => s["Tickets"] == 70000, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(40)),
+        // Saved as owed when the box opened; collected, nothing is owed any more.
+        Assert.True(PressUntilSaved(game, "Return", s => s["Tickets"] == 70000 && s["Owed"] == 0, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(40)),
             "the title's daily bonus was never collected; the game said:\n" + game.Stderr);
         Thread.Sleep(TimeSpan.FromSeconds(1));     // the box fades away
 

@@ -46,17 +46,17 @@ public sealed class MachineWindowTests(ITestOutputHelper output) : IDisposable
         var launched = DateTime.Now;
         using var game = DrivenGame.Start(dir, null, "--scene", "Game", "--ads", "none");
 
-        // The box's opening saves the next bonus's time, 20 hours on; the Tickets wait for the answer.
+        // The box's opening saves the next bonus's time, 20 hours on, and the bonus as owed until the answer.
         var shown = WaitForSave(s => s.NextBonus > launched, TimeSpan.FromSeconds(30));
         Assert.True(shown != null && shown.NextBonus > launched, "the daily-bonus box never opened; the game said:\n" + game.Stderr);
         var stamp = shown!.NextBonus;
         Assert.InRange(stamp, launched + TimeSpan.FromHours(20), DateTime.Now + TimeSpan.FromHours(20));
-        Assert.Equal(50000, shown["Tickets"]);
+        Assert.Equal((70000, 20000), (shown["Tickets"], shown["Owed"]));
 
         Thread.Sleep(TimeSpan.FromSeconds(1.5));    // the box fades in
-        Assert.Equal(50000, SaveFile.Read(dir)["Tickets"]);
+        Assert.Equal(20000, SaveFile.Read(dir)["Owed"]);
         game.Key("Return");                         // Collect
-        var paid = WaitForSave(s => s["Tickets"] != 50000, TimeSpan.FromSeconds(6));
+        var paid = WaitForSave(s => s["Owed"] == 0, TimeSpan.FromSeconds(6));
         Assert.True(paid != null && paid["Tickets"] == 70000, $"Collect did not count 20,000 up: the save holds {paid?["Tickets"]}");
 
         game.Close();
@@ -97,6 +97,7 @@ public sealed class MachineWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(beforeOffer, SaveFile.Read(dir)["Tickets"]);
 
         // The first coffin, pressed until it opens: a press before the coffins are up is lost, one after is ignored.
+        // Its prize is saved, as owed, the moment it is picked; it is handed over three seconds later.
         SaveFile? rewarded = null;
         for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && rewarded == null;)
         {
@@ -104,11 +105,14 @@ public sealed class MachineWindowTests(ITestOutputHelper output) : IDisposable
             rewarded = WaitForSave(s => s["Tickets"] != beforeOffer, TimeSpan.FromSeconds(1.5));
             if (rewarded?["Tickets"] == beforeOffer) rewarded = null;
         }
-        output.WriteLine(game.Stderr);
         Assert.True(rewarded != null, "the coffin gave nothing; the game said:\n" + game.Stderr);
         int reward = rewarded!["Tickets"] - beforeOffer;
         Assert.Contains(reward, new[] { 10000, 25000 });
-        Assert.Contains("Ad Bonus: " + reward.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Stderr);
+        Assert.Equal(reward, rewarded["Owed"]);
+        string handed = "Ad Bonus: " + reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (var until = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < until && !game.Stderr.Contains(handed);) Thread.Sleep(100);
+        output.WriteLine(game.Stderr);
+        Assert.Contains(handed, game.Stderr);
 
         game.Close();
         Assert.Equal(0, game.ExitCode);

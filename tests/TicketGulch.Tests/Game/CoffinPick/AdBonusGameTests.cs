@@ -232,4 +232,60 @@ public sealed class AdBonusGameTests : GlobalStateTest
 
         Assert.Empty(table.Finished);
     }
+
+    [Theory]
+    [InlineData(new[] { 2, 0 }, 0, "You won 25,000 Tickets!")]
+    [InlineData(new[] { 2, 0 }, 1, "You won 10,000 Tickets!")]
+    [InlineData(new[] { 2, 0 }, 2, "You won the egg pick!")]
+    public void The_pick_stands_out_from_the_others_and_the_prompt_says_what_it_held(int[] draws, int pick, string said)
+    {
+        table.Script(draws);
+        table.Begin();
+        host.Step();
+        table.Click(pick);
+        table.RunUntil(table.Now, 0.6);
+
+        var game = table.Game;
+        Assert.Contains(said, host.VisibleTexts());
+        Assert.DoesNotContain("Pick a Coffin", host.VisibleTexts());
+        for (int i = 0; i < AdBonusGame.CoffinCount; i++)
+        {
+            bool picked = i == pick;
+            var coffin = game.SelectionButtons[i].GameObject;
+            // The pick keeps its glow, stands forward and keeps its full colour; the others are dimmed.
+            Assert.Equal(picked, coffin.Find("Glow")!.ActiveSelf);
+            Assert.Equal(picked ? AdBonusGame.PickedScale : 1f, coffin.LocalScale.X);
+            Assert.Equal(picked ? Color.White : AdBonusGame.NotPicked, game.CoffinImages[i].Color);
+            Assert.True(table.CaptionShown(i));
+        }
+
+        // The next game starts them all alike again.
+        table.RunUntil(table.Now, 3.0);
+        table.Script(draws);
+        table.Begin();
+        host.Step();
+        Assert.Contains("Pick a Coffin", host.VisibleTexts());
+        for (int i = 0; i < AdBonusGame.CoffinCount; i++)
+        {
+            Assert.False(game.SelectionButtons[i].GameObject.Find("Glow")!.ActiveSelf);
+            Assert.Equal(1f, game.SelectionButtons[i].GameObject.LocalScale.X);
+            Assert.Equal(Color.White, game.CoffinImages[i].Color);
+        }
+    }
+
+    [Fact]
+    public void The_arrows_move_a_highlight_over_the_coffins_and_Enter_picks_the_one_it_is_on()
+    {
+        table.Script(2, 0);
+        table.Begin();
+        host.Step();
+        host.Press(Key.Left);                    // shows it on the middle coffin
+        host.Press(Key.Left);
+        Assert.Equal(0, table.Game.Highlighted);
+        Assert.True(table.Game.AcceptsPick);
+        host.Press(Key.Enter);
+        Assert.False(table.Game.AcceptsPick);
+        Assert.Equal(CoffinTable.Orange, table.Caption(0).Color);
+        Assert.Equal(0, table.MachinePresses);
+    }
 }

@@ -64,6 +64,20 @@ public sealed class MessageBoxTests
         Assert.Equal(1f, host.Audio.OneShots.Single().Volume);
     }
 
+    [Theory]
+    [InlineData("OK", 1)]
+    [InlineData("Escape", 0)]
+    public void The_buttons_answer_in_the_boxs_first_frame_while_it_is_still_clear(string press, int expected)
+    {
+        var box = Open();
+        Assert.Equal(0f, AlphaOf(box));
+
+        if (press == "OK") host.Click(ButtonOf(box.OKButton));
+        else host.Press(Key.Escape);
+
+        Assert.Equal([expected], answers);
+    }
+
     [Fact]
     public void A_box_without_cancel_text_shows_one_centred_button_and_ignores_escape()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TicketGulch.Engine;
 using TicketGulch.Game.Dialogs;
+using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
 using TicketGulch.Game.State;
 using TicketGulch.Tests.Game.Front;
@@ -60,7 +61,7 @@ public sealed class OptionsWindowTests : ScreenTest
     }
 
     [Fact]
-    public void A_switch_flipped_during_the_fade_in_changes_nothing()
+    public void A_switch_flipped_during_the_fade_in_changes_only_its_own_look()
     {
         var window = Open(waitForFade: false);
         Host.Run(0.5);
@@ -69,9 +70,11 @@ public sealed class OptionsWindowTests : ScreenTest
         Host.Press(Key.S);
 
         Assert.True(window.IsSettingUp);
-        Assert.True(window.Music.IsOn);
-        Assert.True(window.SoundEffects.IsOn);
-        Assert.Equal((1, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.False(window.Music.IsOn);        // the switches moved
+        Assert.False(window.SoundEffects.IsOn);
+        Host.Run(0.1);
+        Assert.False(window.Music.IsOn);        // and stay where they were put
+        Assert.Equal((1, 1f, 1, 1f), (GlobalVars.Music, GlobalVars.MusicVolume, GlobalVars.Sound, GlobalVars.SoundVolume));
         Assert.Equal(0, Clicks);
 
         Host.Run(0.5);
@@ -169,15 +172,41 @@ public sealed class OptionsWindowTests : ScreenTest
     }
 
     [Fact]
-    public void More_games_opens_the_store_link()
+    public void More_games_opens_the_makers_page_of_games()
     {
         var window = Open();
 
         Host.Click(MoreGamesButton(window));
 
-        Assert.Equal([StoreLink.MoreGames], Host.Device.OpenedLinks);
-        Assert.Equal("market://search?q=pub:Brindlewick LLC", StoreLink.MoreGames);
+        Assert.Equal(["https://brindlewick.example/games"], Host.Device.OpenedLinks);
+        Assert.Equal(BuildSettings.MoreGamesPage, StoreLink.MoreGames);
         Assert.False(window.GameObject.IsDestroyed);
+        Assert.Null(window.GameObject.GetComponentInChildren<MessageBox>());
+    }
+
+    [Fact]
+    public void A_page_that_cannot_be_opened_is_answered_by_a_box_over_the_window_that_gives_the_address()
+    {
+        Host.Device.LinksOpen = false;
+        var window = Open();
+
+        Host.Click(MoreGamesButton(window));
+
+        var box = window.GameObject.GetComponentInChildren<MessageBox>();
+        Assert.NotNull(box);
+        Assert.Equal(StoreLink.FailedTitle, box.Title.Text);
+        Assert.Contains("https://brindlewick.example/games", box.Message.Text);
+        Host.Run(MessageBox.FadeSeconds);
+        Assert.Contains(StoreLink.FailedTitle, Host.VisibleTexts());
+
+        // The box holds the keys until it is answered; the window then works again.
+        Host.Press(Key.Escape);
+        Assert.False(window.IsSettingUp);
+        Host.Press(Key.Enter);
+        Assert.True(box.Answered);
+        Host.Run(MessageBox.FadeSeconds + 0.05);
+        Host.Press(Key.Escape);
+        Assert.True(window.IsSettingUp); // Save closes it
     }
 
     [Fact]
@@ -233,7 +262,7 @@ public sealed class OptionsWindowTests : ScreenTest
 
         Host.Click(window.Music);
         Assert.True(knob.LocalPosition.X > -40); // on its way, not jumped
-        Host.Run(SwitchLook.SlideSeconds);
+        Host.Run(window.Music.GameObject.GetComponent<SwitchLook>()!.SlideSeconds);
 
         Assert.True(knob.LocalPosition.X < 0);
         Assert.Equal("OFF", state.Text);

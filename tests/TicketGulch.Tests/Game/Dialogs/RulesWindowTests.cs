@@ -1,5 +1,6 @@
 using System.Globalization;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Look;
@@ -20,7 +21,7 @@ public sealed class RulesWindowTests : IDisposable
         GlobalVars.ResetToInitialValues();
         SessionStats.Current.Reset();
         host.Store.SetInt("Bet", 25);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(SceneNames.Game);
         game = host.Get("Game").GetComponent<GameController>()!;
         host.Run(1.2);
@@ -51,7 +52,7 @@ public sealed class RulesWindowTests : IDisposable
         Open();
         var texts = host.VisibleTexts();
         var par = ParSheet.ForGame(25);
-        Assert.Contains("Rules and odds", texts);
+        Assert.Contains("Rules & Odds", texts);
         Assert.Contains("The long run at bet 25", texts);
         Assert.Contains(string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", par.Return * 100), texts);
         Assert.Contains(string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", par.HitFrequency * 100), texts);
@@ -61,6 +62,9 @@ public sealed class RulesWindowTests : IDisposable
         Assert.Contains("4,125", texts);   // the biggest single pay, the mini game's
         Assert.Contains("147.50%", texts); // returned so far
         Assert.Contains("Prizes: 125 to 2,375 Tickets", texts);
+        // A whole egg pick, not a single egg, with the amount written like every other.
+        Assert.Contains(string.Format(CultureInfo.InvariantCulture, "An egg pick averages {0:N0}",
+            (long)Math.Round(par.MiniGameMeanPay)), texts);
     }
 
     [Fact]
@@ -76,7 +80,7 @@ public sealed class RulesWindowTests : IDisposable
         Assert.False(window.IsDestroyed);
         host.Run(RulesWindow.FadeSeconds + 0.05);
         Assert.True(window.IsDestroyed);
-        Assert.DoesNotContain("Rules and odds", host.VisibleTexts());
+        Assert.DoesNotContain("The long run at bet 25", host.VisibleTexts());
 
         host.Click(game.ButtonSpin.GetComponent<Button>()!);
         Assert.True(game.ReelsSpinning);

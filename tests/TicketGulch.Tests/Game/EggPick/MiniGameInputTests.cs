@@ -41,6 +41,19 @@ public sealed class MiniGameInputTests : GlobalStateTest
     }
 
     [Fact]
+    public void AnEggClickedInTheGamesFirstFrame_Opens()
+    {
+        table.ScriptBegin(0, 5, 9);
+        table.Begin();                       // a new game, drawn at alpha 0 in its first frame
+        Assert.Equal(0f, table.Root.GetComponent<AlphaGroup>()!.Alpha);
+
+        table.Click(3);
+
+        Assert.True(table.Game.IsOpened(3));
+        Assert.Equal(0, table.MachinePresses);
+    }
+
+    [Fact]
     public void EveryEggShowsItsKey_AndTheArrowsAreNamed()
     {
         var texts = host.VisibleTexts();

@@ -31,7 +31,7 @@ public sealed class CountdownCacheTests
             Assert.Equal(expected != last, label.Version != version);
             (version, last) = (label.Version, expected);
         }
-        Assert.Equal("Next Bonus In: 0:00:00", last);
+        Assert.Equal("Next Bonus In: 00:00:00", last);
         Assert.Equal(3, writes); // 0:00:02, 0:00:01 and 0:00:00
     }
 
@@ -43,7 +43,7 @@ public sealed class CountdownCacheTests
         var now = new DateTime(2026, 6, 1, 12, 0, 0);
         var stamp = now.AddHours(25).AddMinutes(2);
         cache.Show(a, DailyBonusCountdown.DisplayNextBonus, stamp, now);
-        Assert.Equal("Next Bonus In: 1:01:59", a.Text);
+        Assert.Equal("Next Bonus In: 01:01:59", a.Text);
         cache.Show(a, "{0}:{1:00}:{2:00}", stamp, now);
         Assert.Equal("1:01:59", a.Text);
         cache.Show(b, "{0}:{1:00}:{2:00}", stamp, now);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.State;
 
@@ -8,7 +9,7 @@ namespace TicketGulch.Tests.Game.Front;
 [Collection("GlobalState")]
 public sealed class SplashScreenTests : ScreenTest
 {
-    public SplashScreenTests() => GameSetup.RegisterScenes(Host.Engine.Scenes);
+    public SplashScreenTests() => GameScenes.Register(Host.Engine.Scenes);
 
     private AlphaGroup Logo => Host.Get("Logo").GetComponent<AlphaGroup>()!;
 

@@ -28,7 +28,7 @@ public sealed class TitleDailyBonusTests : TitleTest
 
         Assert.Equal(Host.Clock.Now, GlobalVars.NextDailyBonusTimeStamp);
         Assert.Empty(Boxes);
-        Assert.Equal("Next Bonus In: 0:00:00", Title.NextBonusText.Text);
+        Assert.Equal("Next Bonus In: 00:00:00", Title.NextBonusText.Text);
         Assert.Equal(0, Host.Store.FlushCount);
     }
 
@@ -44,7 +44,7 @@ public sealed class TitleDailyBonusTests : TitleTest
 
         var box = SingleBox();
         Assert.Equal("Daily Bonus", box.Title.Text);
-        Assert.Equal("You have been awarded 20,000. Collect more every day!", box.Message.Text);
+        Assert.Equal("You have been awarded 20,000 Tickets. Collect more every day!", box.Message.Text);
         Assert.True(box.OKButton.ActiveSelf);
         Assert.Equal("Collect", box.OKButton.GetComponentInChildren<Label>()!.Text);
         Assert.False(box.CancelButton.ActiveSelf);
@@ -63,7 +63,9 @@ public sealed class TitleDailyBonusTests : TitleTest
         var box = SingleBox();
         Assert.Equal(1, Host.Store.FlushCount);
         Assert.Equal(Host.Clock.Now.AddHours(20).Ticks, StoredStampTicks);
-        Assert.Equal(1000, Host.Store.GetInt("Tickets"));
+        // The bonus is saved with the new time, as owed: a stop now would not lose it.
+        Assert.Equal(21000, Host.Store.GetInt("Tickets"));
+        Assert.Equal(20000, Host.Store.GetInt("Owed"));
         Assert.Equal(1000, GlobalVars.Tickets);
         Assert.Equal("1,000", Title.Tickets.Text);
 
@@ -74,6 +76,7 @@ public sealed class TitleDailyBonusTests : TitleTest
         Assert.Equal(21000, GlobalVars.Tickets);
         Assert.Equal("21,000", Title.Tickets.Text);
         Assert.Equal(21000, Host.Store.GetInt("Tickets"));
+        Assert.Equal(0, Host.Store.GetInt("Owed"));
         Assert.Equal(2, Host.Store.FlushCount);
 
         Host.Run(1);
@@ -111,8 +114,8 @@ public sealed class TitleDailyBonusTests : TitleTest
     }
 
     [Theory]
-    [InlineData(0, 0, 0, 30, "Next Bonus In: 0:00:30")]
-    [InlineData(0, 9, 5, 7, "Next Bonus In: 9:05:07")]
+    [InlineData(0, 0, 0, 30, "Next Bonus In: 00:00:30")]
+    [InlineData(0, 9, 5, 7, "Next Bonus In: 09:05:07")]
     [InlineData(0, 19, 59, 59, "Next Bonus In: 19:59:59")]
     [InlineData(0, 20, 0, 0, "Next Bonus In: 19:59:59")]  // further off than one wait: the clock was set back,
     [InlineData(2, 3, 4, 5, "Next Bonus In: 19:59:59")]   // and the bonus is brought back to 20 hours from now
@@ -136,10 +139,10 @@ public sealed class TitleDailyBonusTests : TitleTest
         StoreStamp(NextFrameTime + TimeSpan.FromSeconds(10.5));
         OpenTitle();
         Host.Step(Frame);
-        Assert.Equal("Next Bonus In: 0:00:10", Title.NextBonusText.Text);
+        Assert.Equal("Next Bonus In: 00:00:10", Title.NextBonusText.Text);
 
         Host.Run(3.0);
-        Assert.Equal("Next Bonus In: 0:00:07", Title.NextBonusText.Text);
+        Assert.Equal("Next Bonus In: 00:00:07", Title.NextBonusText.Text);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class TitleFirstPlayTests : TitleTest
         Host.Press(Key.Enter);
         var box = SingleBox();
         Assert.Equal("First Play", box.Title.Text);
-        Assert.Equal("Watch a short ad and get and extra 25,000 to start with!", box.Message.Text);
+        Assert.Equal("Watch a short ad and get an extra 25,000 Tickets to start with!", box.Message.Text);
         Assert.Equal("Collect", box.OKButton.GetComponentInChildren<Label>()!.Text);
         Assert.Equal("Skip", box.CancelButton.GetComponentInChildren<Label>()!.Text);
         Host.Run(MessageBox.FadeSeconds);
@@ -58,6 +58,12 @@ public sealed class TitleFirstPlayTests : TitleTest
         Assert.Equal("50,000", Title.Tickets.Text); // the screen is leaving: no refresh
         Assert.True(ReachesTheGame());
         Assert.Equal(1, Host.Device.BusyStarts);
+        // The machine opens telling what was won, once.
+        Host.Run(0.5);
+        Assert.Contains("You won 25,000 Tickets!", Host.VisibleTexts());
+        Host.Engine.LoadSceneNow(SceneNames.Game);
+        Host.Run(0.5);
+        Assert.DoesNotContain("You won 25,000 Tickets!", Host.VisibleTexts());
     }
 
     [Theory]
@@ -91,6 +97,8 @@ public sealed class TitleFirstPlayTests : TitleTest
         Assert.True(ReachesTheGame());
         Assert.Equal(1, GlobalVars.FirstTime);
         Assert.Equal(50000, GlobalVars.Tickets);
+        Host.Run(0.5);
+        Assert.DoesNotContain(Host.VisibleTexts(), t => t.StartsWith("You won", StringComparison.Ordinal));
         Assert.False(Host.Store.HasKey("FirstTime")); // nothing was saved
         Assert.Equal(outcome is Outcome.AdFailed or Outcome.AdSkipped ? 1 : 0, Host.Ads.Shows.Count);
     }

@@ -32,6 +32,30 @@ public sealed class TitleScreenTests : TitleTest
         Assert.True(Title.ButtonsLive);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void More_games_opens_the_makers_page_or_says_in_a_box_that_it_could_not(bool opens)
+    {
+        Host.Device.LinksOpen = opens;
+        OpenTitleAtRest();
+
+        Host.Click(ButtonNamed("MoreGamesButton"));
+
+        Assert.Equal(["https://brindlewick.example/games"], Host.Device.OpenedLinks);
+        if (opens)
+        {
+            Assert.Empty(Boxes);
+            return;
+        }
+        var box = SingleBox();
+        Assert.Equal("More Games", box.Title.Text);
+        Assert.Equal("The page could not be opened here.\nOur games are at https://brindlewick.example/games", box.Message.Text);
+        Assert.Equal("OK", box.OKButton.GetComponentInChildren<Label>()!.Text);
+        Assert.False(box.CancelButton.ActiveSelf);
+        Assert.True(Title.ButtonsLive);
+    }
+
     [Fact]
     public void The_buttons_work_while_the_screen_is_still_fading_in()
     {
@@ -41,6 +65,30 @@ public sealed class TitleScreenTests : TitleTest
         Host.Click(ButtonNamed("MoreGamesButton"));
 
         Assert.Equal([StoreLink.MoreGames], Host.Device.OpenedLinks);
+    }
+
+    public enum FirstFramePress { PlayKey, PlayClick, MoreGamesClick }
+
+    [Theory]
+    [InlineData(FirstFramePress.PlayKey)]
+    [InlineData(FirstFramePress.PlayClick)]
+    [InlineData(FirstFramePress.MoreGamesClick)]
+    public void A_press_in_the_screens_very_first_frame_is_taken(FirstFramePress press)
+    {
+        GlobalVars.FirstTime = 0;
+        Host.Store.SetInt("FirstTime", 0);
+        OpenTitle();
+        Assert.Equal(0f, ScreenAlpha);
+
+        switch (press)
+        {
+            case FirstFramePress.PlayKey: Host.Press(Key.Enter); break;
+            case FirstFramePress.PlayClick: Host.Click(ButtonNamed("PlayButton")); break;
+            case FirstFramePress.MoreGamesClick: Host.Click(ButtonNamed("MoreGamesButton")); break;
+        }
+
+        if (press == FirstFramePress.MoreGamesClick) Assert.Equal([StoreLink.MoreGames], Host.Device.OpenedLinks);
+        else Assert.False(Title.ButtonsLive);
     }
 
     [Fact]
@@ -140,13 +188,13 @@ public sealed class TitleScreenTests : TitleTest
     }
 
     [Fact]
-    public void More_games_clicks_and_opens_the_store_link_and_the_buttons_stay_live()
+    public void More_games_clicks_and_opens_the_makers_page_and_the_buttons_stay_live()
     {
         OpenTitleAtRest();
 
         Host.Click(ButtonNamed("MoreGamesButton"));
 
-        Assert.Equal(["market://search?q=pub:Brindlewick LLC"], Host.Device.OpenedLinks);
+        Assert.Equal(["https://brindlewick.example/games"], Host.Device.OpenedLinks);
         Assert.Equal(1, OneShotsOf(ClipNames.ButtonSound));
         Assert.True(Title.ButtonsLive);
     }
@@ -228,5 +276,53 @@ public sealed class TitleScreenTests : TitleTest
         Assert.True(Host.RunUntil(() => Host.Engine.CurrentScene == SceneNames.Game, 0.6, frame));
         Assert.InRange(Host.Engine.Time.Now - pressed, 1.0 - 1e-6, 1.0 + frame + 1e-6);
         Assert.Equal(1, Host.Device.BusyStarts);
+    }
+
+    [Fact]
+    public void M_mutes_both_sounds_and_saves_the_title_music_stopping_and_M_again_brings_them_back()
+    {
+        MuteSwitch.Reset();
+        OpenTitleAtRest();
+        Assert.Contains(ClipNames.TitleMusic, Host.Audio.Playing);
+
+        Host.Press(Key.M);
+        Host.Step();
+        Assert.Equal((0, 0), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.Equal((0, 0), (Host.Store.GetInt("Music", -1), Host.Store.GetInt("Sound", -1)));
+        Assert.DoesNotContain(ClipNames.TitleMusic, Host.Audio.Playing);
+
+        // It reaches past an open box too.
+        Host.Press(Key.Escape);
+        Assert.Equal("Quit Ticket Gulch?", SingleBox().Title.Text);
+        Host.Press(Key.M);
+        Host.Step();
+        Assert.Equal((1, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.Contains(ClipNames.TitleMusic, Host.Audio.Playing);
+        Assert.False(SingleBox().Answered);
+        Assert.Equal((1, 1), (Host.Store.GetInt("Music", -1), Host.Store.GetInt("Sound", -1)));
+    }
+
+    [Fact]
+    public void In_the_options_window_M_is_its_music_switch_and_the_mute_keys_change_shows_on_its_switches()
+    {
+        MuteSwitch.Reset();
+        OpenTitleAtRest();
+        Host.Press(Key.O);
+        Host.Run(OptionsWindow.FadeSeconds);
+        var window = Assert.Single(OptionsWindows);
+        Host.Press(Key.M);                       // the window's own key: the music switch alone
+        Assert.Equal((0, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.False(window.Music.IsOn);
+
+        // Muted from elsewhere while the window is open (as a gamepad's mute would), the switches follow.
+        Title.BUTTON_CLICK_Mute();
+        Host.Step();
+        Assert.True(MuteSwitch.Muted);
+        Assert.False(window.Music.IsOn || window.SoundEffects.IsOn);
+        Title.BUTTON_CLICK_Mute();
+        Host.Step();
+        Assert.Equal((0, 1), (GlobalVars.Music, GlobalVars.Sound));
+        Assert.True(window.SoundEffects.IsOn);
+        Assert.False(window.Music.IsOn);
     }
 }

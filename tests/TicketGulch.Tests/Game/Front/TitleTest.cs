@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Front;
 using TicketGulch.Game.Look;
@@ -8,7 +9,7 @@ namespace TicketGulch.Tests.Game.Front;
 /// <summary>A headless host with the game's scenes, for tests that open the title screen.</summary>
 public abstract class TitleTest : ScreenTest
 {
-    protected TitleTest() => GameSetup.RegisterScenes(Host.Engine.Scenes);
+    protected TitleTest() => GameScenes.Register(Host.Engine.Scenes);
 
     protected TitleScreen Title { get; private set; } = null!;
 

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Reflection;
 using TicketGulch.Art;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Art;
 using TicketGulch.Game.Look;
@@ -81,7 +82,7 @@ public sealed class ArtCoverageTests : IDisposable
     public static TheoryData<string> SceneNames()
     {
         var registry = new SceneRegistry();
-        GameSetup.RegisterScenes(registry);
+        GameScenes.Register(registry);
         return [.. registry.Names.Order(StringComparer.Ordinal)];
     }
 
@@ -90,7 +91,7 @@ public sealed class ArtCoverageTests : IDisposable
     public void Every_picture_a_scene_shows_or_holds_ready_is_embedded(string scene)
     {
         var host = new HeadlessHost().UseAsGameServices();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(scene);
         host.Run(0.5);
 
@@ -119,7 +120,7 @@ public sealed class ArtCoverageTests : IDisposable
         Assert.All(Palette.Lines.Where(c => c != colour), other => Assert.DoesNotContain(other, strokes));
 
         var host = new HeadlessHost().UseAsGameServices();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(global::TicketGulch.Game.Look.SceneNames.Game);
         var window = GameScene.WindowCentre;
         float[] sides = [];
@@ -138,7 +139,7 @@ public sealed class ArtCoverageTests : IDisposable
     public void Every_button_and_switch_with_a_picture_answers_the_pointer_with_a_sheen_or_a_glow(string scene)
     {
         var host = new HeadlessHost().UseAsGameServices();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Engine.LoadSceneNow(scene);
         host.Run(0.5);
         var (_, _, pressables) = Everything(host);

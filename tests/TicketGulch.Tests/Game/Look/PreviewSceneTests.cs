@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Dialogs;
 using TicketGulch.Game.Machine;
@@ -14,7 +15,7 @@ public sealed class PreviewSceneTests : IDisposable
     public PreviewSceneTests()
     {
         GlobalVars.ResetToInitialValues();
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
     }
 
     public void Dispose() => GlobalVars.ResetToInitialValues();
@@ -70,7 +71,9 @@ public sealed class PreviewSceneTests : IDisposable
         var window = game.Holder!.GetComponentInChildren<RulesWindow>();
         Assert.NotNull(window);
         Assert.True(host.RunUntil(() => window.Fader.Alpha == 1f, 1));
-        Assert.Contains("Rules and odds", host.VisibleTexts());
+        // Titled as the machine's button that opens it names it.
+        Assert.Equal(2, host.VisibleTexts().Count(t => t == RulesWindowView.Title));
+        Assert.Contains("Your luck so far", host.VisibleTexts());
     }
 
     [Fact]

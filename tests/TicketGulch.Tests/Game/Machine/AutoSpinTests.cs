@@ -106,4 +106,35 @@ public sealed class AutoSpinTests
         m.Host.Press(Key.Down);
         Assert.Equal(5, GlobalVars.Bet);
     }
+
+    private const string Hint = "Press Spin to start Auto Spin";
+
+    [Fact]
+    public void SwitchedOnWhileTheMachineWaits_AutoSpinStartsNothing_AndAHintSaysSpinWill()
+    {
+        var m = Machine.Start();
+        Assert.DoesNotContain(Hint, m.Host.VisibleTexts());
+        Assert.Contains(m.Host.VisibleTexts(), t => t.StartsWith("Space or Enter", StringComparison.Ordinal));
+
+        m.Host.Press(Key.A);
+        m.Host.Run(3.0, Machine.Tick);
+        Assert.False(m.Game.ReelsSpinning);            // the rule stands: the switch alone spins nothing
+        Assert.Contains(Hint, m.Host.VisibleTexts());
+        Assert.DoesNotContain(m.Host.VisibleTexts(), t => t.StartsWith("Space or Enter", StringComparison.Ordinal));
+
+        // Once the machine runs by itself the hint goes, through the spins and the waits between.
+        m.ScriptLosingSpin();
+        m.ScriptLosingSpin();
+        m.Host.Press(Key.Space);
+        Assert.DoesNotContain(Hint, m.Host.VisibleTexts());
+        RunToEndOfSpin(m);
+        m.Host.Run(1.0, Machine.Tick);
+        Assert.DoesNotContain(Hint, m.Host.VisibleTexts());
+
+        // Switched off, the keys' hint is back.
+        m.Host.Press(Key.A);
+        Assert.True(m.RunUntilReady());
+        Assert.DoesNotContain(Hint, m.Host.VisibleTexts());
+        Assert.Contains(m.Host.VisibleTexts(), t => t.StartsWith("Space or Enter", StringComparison.Ordinal));
+    }
 }

@@ -38,7 +38,7 @@ public sealed class BetAndCounterTests
         m.Host.Click(m.Game.Button_LowerBet);
         m.Host.Click(m.Game.Button_LowerBet);
         Assert.Equal(250, GlobalVars.Bet);
-        Assert.Equal("Total Bet: 1250", m.Game.TotalBetText.Text);
+        Assert.Equal("Total Bet: 1,250", m.Game.TotalBetText.Text);
         Assert.Equal("250", m.Game.BetText.Text);
         Assert.Equal("200,000", m.Game.PayTableAmountsText[0].Text);
         Assert.Equal(3, m.Host.Store.GetInt("Bet")); // the bet is saved with the next count, not here
@@ -46,6 +46,21 @@ public sealed class BetAndCounterTests
         m.Host.Click(m.Game.Button_RaiseBet);
         Assert.Equal(1, GlobalVars.Bet);
         Assert.Equal("Total Bet: 5", m.Game.TotalBetText.Text);
+    }
+
+    [Fact]
+    public void AStakeCountsDownFromTheFirstFrame_TheBalanceCutTowardZero()
+    {
+        var m = Machine.Start(tickets: 50000, bet: 3);
+        m.ScriptLosingSpin();
+        m.Host.Engine.QueueKey(Key.Space);
+        m.Host.Step(1.0 / 60);                  // the press starts the count, which moves a frame: 49,999.75
+        Assert.Equal("49,999", m.TicketsShown);
+        Assert.Equal(49999, GlobalVars.Tickets);
+        m.Host.Run(29.0 / 60, 1.0 / 60);        // half-way: 49,992.5
+        Assert.Equal("49,992", m.TicketsShown);
+        Assert.True(m.RunUntilReady());
+        Assert.Equal("49,985", m.TicketsShown);
     }
 
     [Fact]
@@ -74,8 +89,10 @@ public sealed class BetAndCounterTests
     {
         var m = Machine.Start(tickets: tickets);
         m.ScriptLosingSpin();
-        m.Host.Press(Key.Space);
-        Assert.Equal(first.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), m.TicketsShown);
+        m.Host.Engine.QueueKey(Key.Space);
+        m.Host.Step(Machine.Tick);
+        // One 20 ms frame into the count: 0.3 of the 15 gone, and the balance cut toward zero.
+        Assert.Equal((first - 1).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), m.TicketsShown);
         m.Host.Run(1.0, Machine.Tick);
         Assert.Equal(last.ToString(System.Globalization.CultureInfo.InvariantCulture), m.TicketsShown);
         Assert.Equal(last, m.SavedTickets);
@@ -87,9 +104,10 @@ public sealed class BetAndCounterTests
         var m = Machine.Start(tickets: 500);
         GlobalVars.Tickets = 15; // spent elsewhere meanwhile
         m.ScriptLosingSpin();
-        m.Host.Press(Key.Space);
+        m.Host.Engine.QueueKey(Key.Space);
+        m.Host.Step(Machine.Tick);
         Assert.True(m.Game.ReelsSpinning);
-        Assert.Equal("115", m.TicketsShown);
+        Assert.Equal("114", m.TicketsShown); // 115 less the frame's 0.3, cut toward zero
         m.Host.Run(1.0, Machine.Tick);
         Assert.Equal(100, m.SavedTickets);
     }

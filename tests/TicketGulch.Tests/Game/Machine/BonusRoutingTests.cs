@@ -52,6 +52,7 @@ public sealed class BonusRoutingTests
     public void Skip_RestartsTheMusicClearsTheOfferAndPlayGoesOn()
     {
         var m = OfferShown();
+        Assert.Contains("Watch a short ad and get up to 25,000 Tickets!", m.Host.VisibleTexts());
         int starts = MusicStarts(m);
         m.Host.Press(Key.Escape);                    // Skip
         Assert.Equal(starts + 1, MusicStarts(m));
@@ -77,13 +78,37 @@ public sealed class BonusRoutingTests
 
         m.Host.Press(coffin);
         Assert.True(m.Host.RunUntil(() => m.Host.Device.LogLines.Contains("Ad Bonus: " + reward), 3.1, 1.0 / 144));
+        // What was won is told on the caption, not only counted into the balance.
+        m.Host.Run(0.3);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, "You won {0:N0} Tickets!", reward),
+            m.Host.VisibleTexts());
         Assert.False(m.Game.NeedsAd);
-        m.Host.Run(0.9, Machine.Tick);
+        m.Host.Run(0.6, Machine.Tick);
         Assert.False(m.Spin.Interactable);           // play resumes one second after the count starts
         Assert.True(m.RunUntilReady(0.2));
         Assert.Equal(before + reward, GlobalVars.Tickets);
         Assert.Equal(before + reward, m.SavedTickets);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACoffinPickedTheMomentItShows_WhileTheOfferBoxStillFades_IsTaken(bool byClick)
+    {
+        var m = OfferShown(tickets: 1000);
+        m.Random.Enqueue(2, 1);                      // coffin 1 holds the 10,000
+        m.Host.Press(Key.Enter);                     // Collect; the scripted advertisement finishes
+        Assert.True(m.Host.RunUntil(() => m.Game.AdBonus!.AcceptsPick, 1));
+        var box = m.Host.Engine.Roots.SelectMany(Descendants).Select(o => o.GetComponent<MessageBox>()).OfType<MessageBox>().Single();
+        Assert.False(box.IsDestroyed);               // the offer box is still fading out over the coffins
+        if (byClick) m.Host.Click(m.Game.AdBonus!.SelectionButtons[0]);
+        else m.Host.Press(Key.Digit1);
+
+        Assert.False(m.Game.AdBonus!.AcceptsPick);
+        Assert.True(m.Host.RunUntil(() => m.Host.Device.LogLines.Contains("Ad Bonus: 10000"), 3.1, 1.0 / 144));
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject o) => o.Children.SelectMany(Descendants).Prepend(o);
 
     [Fact]
     public void TheEggPickOfTheCoffinsIsPlayedAtBet25_AndItsWinIsJudgedAgainstThePlayersOwnBet()
@@ -159,5 +184,49 @@ public sealed class BonusRoutingTests
         m.Host.Run(MessageBox.FadeSeconds + 0.5);
         Assert.Equal(0, m.OffersShown);
         Assert.Empty(m.Host.Ads.Shows);
+    }
+
+    /// <summary>How loud the machine's music plays now, as the sound device was last told.</summary>
+    private static float MusicVolume(Machine m) => m.Game.BackgroundSound!.Volume;
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 0)]
+    public void TheMachinesMusicTakesTheSoundVolumeWhenItStarts_AndKeepsItWhileItPlays(bool viaCoffins, int sound)
+    {
+        var m = OfferShown(tickets: 1000);
+        Assert.Equal(0.5f, MusicVolume(m));          // as the screen started it: half the effects' volume
+        // The switch flipped (as the options window does): the music playing keeps its volume.
+        GlobalVars.Sound = sound;
+        GlobalVars.SoundVolume = sound;
+        GlobalVars.Music = 1 - sound;
+        GlobalVars.MusicVolume = 1 - sound;
+        m.Host.Run(0.2);
+        Assert.Equal(0.5f, MusicVolume(m));
+
+        int starts = MusicStarts(m);
+        if (viaCoffins)
+        {
+            m.Random.Enqueue(2, 1);                  // coffin 1 holds the 10,000
+            m.Host.Press(Key.Enter);                 // Collect; the scripted advertisement finishes
+            Assert.True(m.Host.RunUntil(() => m.Game.AdBonus!.AcceptsPick, 1));
+            m.Host.Run(MessageBox.FadeSeconds);      // the offer box fades away over the coffins
+            m.Host.Press(Key.Digit1);
+            Assert.True(m.Host.RunUntil(() => MusicStarts(m) > starts, 3.5));
+        }
+        else
+        {
+            m.Host.Press(Key.Escape);                // Skip
+        }
+        Assert.Equal(starts + 1, MusicStarts(m));
+        Assert.Equal(sound * 0.5f, MusicVolume(m));
+        // Nothing undoes it in the frames after, whatever the settings do meanwhile.
+        m.Host.Run(0.5);
+        Assert.Equal(sound * 0.5f, MusicVolume(m));
+        GlobalVars.SoundVolume = 1 - sound;
+        m.Host.Run(0.5);
+        Assert.Equal(sound * 0.5f, MusicVolume(m));
     }
 }

@@ -19,11 +19,11 @@ public sealed class DailyBonusTests
         GlobalVars.NextDailyBonusTimeStamp = now.AddMilliseconds(20);
         m.Host.Step(0.02);                           // now equals the stamp: nothing yet
         Assert.False(BoxShown(m, "Daily Bonus"));
-        Assert.Equal("Next Bonus: 0:00:00", Countdown(m));
+        Assert.Equal("Next Bonus In: 00:00:00", Countdown(m));
 
         m.Host.Step(0.02);                           // strictly past
         Assert.True(BoxShown(m, "Daily Bonus"));
-        Assert.Equal("Next Bonus: 19:59:59", Countdown(m));
+        Assert.Equal("Next Bonus In: 19:59:59", Countdown(m));
         var saved = new DateTime(long.Parse(m.Host.Store.GetString("NextBonus", "0")));
         Assert.Equal(m.Host.Clock.Now.AddHours(20), saved);
         Assert.Equal(1000, GlobalVars.Tickets);      // not before the answer
@@ -39,9 +39,9 @@ public sealed class DailyBonusTests
     }
 
     [Theory]
-    [InlineData(3, 4, 5, 0, "Next Bonus: 3:04:05")]
-    [InlineData(19, 59, 59, 0, "Next Bonus: 19:59:59")]
-    [InlineData(3, 4, 5, 2, "Next Bonus: 19:59:59")]  // a clock set back: never more than one wait away
+    [InlineData(3, 4, 5, 0, "Next Bonus In: 03:04:05")]
+    [InlineData(19, 59, 59, 0, "Next Bonus In: 19:59:59")]
+    [InlineData(3, 4, 5, 2, "Next Bonus In: 19:59:59")]  // a clock set back: never more than one wait away
     public void TheCountdownShowsHoursMinutesAndSecondsOfWhatIsLeft(int h, int min, int s, int days, string shown)
     {
         var m = Machine.Start();
@@ -61,6 +61,22 @@ public sealed class DailyBonusTests
         m.Host.Engine.Shutdown();
         Assert.Equal(20500, GlobalVars.Tickets);
         Assert.Equal(20500, m.SavedTickets);
+    }
+
+    [Fact]
+    public void TwoBonusBoxesStillOpenWhenTheGameClosesAreBothPaid()
+    {
+        var m = Machine.Start(tickets: 500);
+        GlobalVars.NextDailyBonusTimeStamp = m.Host.Clock.Now.AddSeconds(-1);
+        m.Host.Step();
+        m.Host.JumpClock(TimeSpan.FromDays(1)); // the clock moved on a day: another falls due
+        m.Host.Step();
+        Assert.Equal(40000, GlobalVars.Owed);
+        Assert.Equal(40500, m.SavedTickets);
+
+        m.Host.Engine.Shutdown();
+        Assert.Equal(40500, GlobalVars.Tickets);
+        Assert.Equal((40500, 0), (m.SavedTickets, m.Host.Store.GetInt("Owed")));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using TicketGulch.Game;
 using System.Numerics;
 using TicketGulch.Art;
 using TicketGulch.Engine;
@@ -9,6 +10,27 @@ namespace TicketGulch.Tests.Game.Machine;
 [Collection("GlobalState")]
 public sealed class GameSceneTests
 {
+    [Fact]
+    public void TheMachineFadesInOverHalfASecond_AndItsButtonsWorkFromTheFirstFrame()
+    {
+        var host = new TicketGulch.Engine.Headless.HeadlessHost();
+        TicketGulch.Game.State.GlobalVars.ResetToInitialValues();
+        GameScenes.Register(host.Engine.Scenes);
+        host.Engine.LoadSceneNow(TicketGulch.Game.Look.SceneNames.Game);
+        var root = host.Get("Game");
+        var game = root.GetComponent<GameController>()!;
+        var screen = root.GetComponent<AlphaGroup>()!;
+        Assert.Equal(0f, screen.Alpha);
+
+        host.Press(Key.Space);                 // in the very first frame
+        Assert.True(game.ReelsSpinning);
+        Assert.InRange(screen.Alpha, 0.01f, 0.1f);
+        host.Run(0.25);
+        Assert.InRange(screen.Alpha, 0.45f, 0.6f);
+        host.Run(0.25);
+        Assert.Equal(1f, screen.Alpha);
+    }
+
     [Fact]
     public void EveryPictureTheSceneDrawsIsEmbedded()
     {
@@ -47,7 +69,7 @@ public sealed class GameSceneTests
         Assert.Contains("12,345", texts);
         Assert.Contains("5", texts);
         Assert.Contains("Total Bet: 25", texts);
-        Assert.Contains("Next Bonus: 19:59:58", texts); // a second after the screen opened, counted from just after now
+        Assert.Contains("Next Bonus In: 19:59:58", texts); // a second after the screen opened, counted from just after now
         Assert.All(m.Game.Paylines, p => Assert.Equal(0, p.GetComponent<SpriteRenderer>()!.Color.A));
         Assert.All(m.Host.VisibleSprites().Where(s => s.Sprite.Art!.Contains("payline")), s => Assert.Equal(0, s.Color.A));
         Assert.NotNull(m.Game.ButtonOptions);

@@ -1,4 +1,5 @@
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Machine;
@@ -35,7 +36,7 @@ internal sealed class Machine
         GlobalVars.ResetToInitialValues();
         host.Store.SetInt("Tickets", tickets);
         host.Store.SetInt("Bet", bet);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         host.Random.Enqueue(p1, p2, p3, 0); // the three reels, then the greeting voice
         host.Engine.LoadSceneNow(SceneNames.Game);
         var game = host.Get("Game").GetComponent<GameController>()!;

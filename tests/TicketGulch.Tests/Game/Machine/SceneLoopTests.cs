@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TicketGulch.Engine;
+using TicketGulch.Game;
 using TicketGulch.Engine.Headless;
 using TicketGulch.Game.Ads;
 using TicketGulch.Game.Dialogs;
@@ -21,7 +22,7 @@ public sealed class SceneLoopTests : IDisposable
     public SceneLoopTests()
     {
         host.Engine.Store = new JsonFileStore(dir, _ => { }, host.Clock);
-        GameSetup.RegisterScenes(host.Engine.Scenes);
+        GameScenes.Register(host.Engine.Scenes);
         GlobalVars.ResetToInitialValues();
     }
 

@@ -11,14 +11,19 @@ public sealed class TicketCounterTests
         public readonly TweenRunner Tweens = new();
         public int Balance;
         public readonly List<int> Shown = [];
-        public int Saves;
+        /// <summary>The balance each save wrote: where the counts end while they run, as the player state writes it.</summary>
+        public readonly List<int> Saved = [];
+        public int? Settling;
         public readonly TicketCounter Counter;
 
         public Rig(int balance)
         {
             Balance = balance;
-            Counter = new TicketCounter(Tweens, () => Balance, v => Balance = v, Shown.Add, () => Saves++);
+            Counter = new TicketCounter(Tweens, () => Balance, v => Balance = v, Shown.Add, () => Saved.Add(Settling ?? Balance),
+                v => Settling = v);
         }
+
+        public int Saves => Saved.Count;
 
         private double elapsed;
 
@@ -49,29 +54,72 @@ public sealed class TicketCounterTests
         rig.Counter.Charge(charge);
         Assert.Equal(first, rig.Shown[0]);
         Assert.Equal(last, rig.Counter.Settled);
+        // The charge (or the top-up) is saved as it is made, at the balance the count will end on.
+        Assert.Equal(last == balance ? [] : new[] { last }, rig.Saved);
         rig.Run(1.0, 1.0 / 60);
         Assert.Equal(last, rig.Balance);
         Assert.Equal(last, rig.Shown[^1]);
-        Assert.Equal(1, rig.Saves);
+        Assert.Equal(last, rig.Saved[^1]);
+        Assert.Null(rig.Settling);
         // Down all the way, never below the end.
         Assert.True(rig.Shown.Zip(rig.Shown.Skip(1)).All(p => p.Second <= p.First));
+    }
+
+    // The counted value cut toward zero: a charge shows a Ticket gone as soon as the count moves.
+    [Theory]
+    [InlineData(50000, -15, 1, 1.0 / 60, 49999)]    // 49,999.75
+    [InlineData(50000, -15, 25, 0.02, 49992)]       // half-way: 49,992.5
+    [InlineData(50000, -15, 30, 1.0 / 60, 49992)]
+    [InlineData(50000, -15, 59, 1.0 / 60, 49985)]   // 49,985.25
+    [InlineData(1000, 600, 1, 1.0 / 60, 1010)]
+    [InlineData(1000, 7, 25, 0.02, 1003)]           // 1,003.5
+    [InlineData(110, -15, 1, 1.0 / 144, 209)]       // topped up to 210 first, then 209.9
+    public void TheBalanceShownIsTheCountedValueCutTowardZero(int balance, int move, int frames, double frame, int shown)
+    {
+        var rig = new Rig(balance);
+        if (move < 0) rig.Counter.Charge(-move);
+        else rig.Counter.Credit(move);
+
+        for (int i = 0; i < frames; i++) rig.Frame(frame);
+
+        Assert.Equal(shown, rig.Shown[^1]);
+        Assert.Equal(shown, rig.Balance);
     }
 
     [Theory]
     [InlineData(1.0 / 60)]
     [InlineData(1.0 / 144)]
     [InlineData(0.02)]
-    public void ACountTakesOneSecondAndSavesOnce(double frame)
+    public void ACountTakesOneSecondAndIsSavedWhenItStartsAndWhenItEnds(double frame)
     {
         var rig = new Rig(1000);
         rig.Counter.Credit(600);
+        Assert.Equal([1600], rig.Saved);
+        Assert.Equal(1000, rig.Balance); // the screen still counts from where it was
         int frames = (int)Math.Round(1.0 / frame);
         for (int i = 0; i < frames - 1; i++) rig.Frame(frame);
         Assert.True(rig.Counter.Counting);
         Assert.InRange(rig.Balance, 1000, 1599);
+        Assert.Single(rig.Saved);
         rig.Frame(frame);
         Assert.False(rig.Counter.Counting);
-        Assert.Equal((1600, 1), (rig.Balance, rig.Saves));
+        Assert.Equal(1600, rig.Balance);
+        Assert.Equal([1600, 1600], rig.Saved);
+    }
+
+    [Fact]
+    public void EverySaveDuringOverlappingCountsWritesWhereTheyAllEnd()
+    {
+        var rig = new Rig(5000);
+        rig.Counter.Charge(15);
+        rig.Run(0.25, 1.0 / 60);
+        rig.Counter.Credit(300);
+        rig.Run(0.25, 1.0 / 60);
+        rig.Counter.Charge(15);
+        Assert.Equal([4985, 5285, 5270], rig.Saved);
+        rig.Run(1.5, 1.0 / 60);
+        Assert.All(rig.Saved.Skip(3), v => Assert.Equal(5270, v));
+        Assert.Equal(5270, rig.Balance);
     }
 
     public static TheoryData<int, int[]> Overlaps => new()
@@ -134,10 +182,11 @@ public sealed class TicketCounterTests
         rig.Counter.Credit(300);
         rig.Run(0.3, 0.02);
         Assert.True(rig.Counter.CompleteAll());
-        Assert.Equal((785, 785, 1), (rig.Balance, rig.Shown[^1], rig.Saves));
+        Assert.Equal((785, 785), (rig.Balance, rig.Shown[^1]));
+        Assert.Equal([485, 785, 785], rig.Saved);
         Assert.Equal(0, rig.Tweens.Count);
         Assert.False(rig.Counter.CompleteAll());
-        Assert.Equal(1, rig.Saves);
+        Assert.Equal(3, rig.Saves);
     }
 
     [Fact]
@@ -146,6 +195,7 @@ public sealed class TicketCounterTests
         var rig = new Rig(500);
         rig.Counter.TakeAtOnce(15);
         Assert.Equal(485, rig.Balance);
+        Assert.Equal([485], rig.Saved);
         Assert.Empty(rig.Shown);
         Assert.Equal(0, rig.Tweens.Count);
     }

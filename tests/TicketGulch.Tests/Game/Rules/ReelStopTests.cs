@@ -1,4 +1,4 @@
-using TicketGulch.Engine.Headless;
+using TicketGulch.Engine;
 using TicketGulch.Game.Rules;
 
 namespace TicketGulch.Tests.Game.Rules;

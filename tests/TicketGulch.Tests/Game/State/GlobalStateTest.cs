@@ -5,34 +5,32 @@ using TicketGulch.Game.State;
 namespace TicketGulch.Tests.Game.State;
 
 /// <summary>
-/// Gives each test a manual clock, an empty in-memory store and freshly initialised player state,
-/// and puts the registry back as it was afterwards.
+/// Gives each test a manual clock, an empty in-memory store, a board of its own for the notices and
+/// freshly initialised player state, and puts the registry back as it was afterwards.
 /// </summary>
 public abstract class GlobalStateTest : IDisposable
 {
     // An odd moment on purpose: ticks below the second catch any rounding on the way.
     protected static readonly DateTime Start = new DateTime(2026, 3, 14, 9, 26, 53, 589).AddTicks(7931);
 
-    private readonly IClock savedClock = GameServices.Clock;
-    private readonly IKeyValueStore savedStore = GameServices.Store;
-    private readonly IDeviceServices savedDevice = GameServices.Device;
+    private readonly Services saved = GameServices.Current;
 
     protected readonly ManualClock Clock = new(Start);
     protected readonly MemoryStore Store = new();
+    protected readonly NullDevice Device = new();
 
     protected GlobalStateTest()
     {
-        GameServices.Clock = Clock;
-        GameServices.Store = Store;
-        GameServices.Device = new NullDevice();
+        GameServices.Use(new Services { Clock = Clock, Store = Store, Device = Device });
         GlobalVars.ResetToInitialValues();
     }
 
+    /// <summary>What the player has been told so far.</summary>
+    protected static IReadOnlyList<Notice> Told => GameServices.Notices.Posted;
+
     public void Dispose()
     {
-        GameServices.Clock = savedClock;
-        GameServices.Store = savedStore;
-        GameServices.Device = savedDevice;
+        GameServices.Use(saved);
         GlobalVars.ResetToInitialValues();
         GC.SuppressFinalize(this);
     }

@@ -66,6 +66,11 @@ public sealed class GlobalVarsDefaultsTests : GlobalStateTest
                 ("SoundVolume", typeof(float)),
                 ("NextDailyBonusTimeStamp", typeof(DateTime)),
                 ("NextAdTimeStamp", typeof(DateTime)),
+                // The desktop's own, after the player state proper: the window's place and size.
+                ("Window", typeof(WindowPlacement)),
+                ("Owed", typeof(int)),
+                ("CountingTo", typeof(int?)),
+                ("BetToKeep", typeof(int?)),
             ],
             fields);
         Assert.All(typeof(GlobalVars).GetFields(BindingFlags.Public | BindingFlags.Static),

@@ -31,7 +31,7 @@ public sealed class GlobalVarsSaveTests : GlobalStateTest
     }
 
     [Fact]
-    public void SaveWritesSevenTypedEntriesAndFlushesOnce()
+    public void SaveWritesItsTypedEntriesAndFlushesOnce()
     {
         Played.Apply();
 
@@ -39,8 +39,11 @@ public sealed class GlobalVarsSaveTests : GlobalStateTest
 
         var entries = Store.Snapshot();
         Assert.Equal(
-            ["Bet", "FirstTime", "Music", "NextBonus", "Purchased", "Sound", "Tickets"],
+            ["Bet", "FirstTime", "Music", "NextBonus", "NextBonusOffset", "NextBonusUtc", "Owed", "Purchased", "Sound", "Tickets"],
             entries.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(0, entries["Owed"]);
+        Assert.Equal(0, entries["NextBonusOffset"]);
+        Assert.Equal(entries["NextBonus"], entries["NextBonusUtc"]); // this clock keeps universal time
         Assert.Equal(
             (Played.Purchased, Played.Bet, Played.Tickets, Played.Music, Played.Sound, Played.FirstTime),
             ((int)entries["Purchased"], (int)entries["Bet"], (int)entries["Tickets"],

@@ -1,0 +1,59 @@
+using System.Globalization;
+using TicketGulch.Device;
+
+namespace TicketGulch;
+
+/// <summary>
+/// What the command line asks for that cannot work, found before anything runs: a window too large
+/// for this computer's memory, a screenshot that could not be written where it is asked for.
+/// </summary>
+public static class LaunchChecks
+{
+    // Measured under Mesa in software with every picture made (a screenshot run): about 0.73 GB at
+    // 1280x720, 2.2 GB at 2560x1440 and 4.2 GB at 3840x2160, so a start and so much a pixel.
+    private const double BaseBytes = 0.3e9;
+    private const double BytesPerPixel = 470;
+
+    /// <summary>The memory a window of this size is expected to take, in bytes.</summary>
+    public static double ExpectedBytes(int width, int height) => BaseBytes + BytesPerPixel * width * (double)height;
+
+    /// <summary>Why <paramref name="options"/> cannot run here, or null when they can.</summary>
+    public static string? Problem(GameOptions options) =>
+        Problem(options, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes);
+
+    internal static string? Problem(GameOptions options, long memory)
+    {
+        // Half of what there is: the rest is the system's, the driver's and the other programs'. The
+        // usual window is never refused: the game has to run somewhere.
+        double need = ExpectedBytes(options.Width, options.Height);
+        bool larger = (long)options.Width * options.Height > 1280L * 720;
+        if (!options.Bench && larger && memory > 0 && need > memory / 2.0)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"a {options.Width}x{options.Height} window needs about {need / 1e9:F1} GB of memory and this computer has {memory / 1e9:F1} GB; choose a smaller --size");
+        if (options.Screenshot is { } shot && Unwritable(shot) is { } why)
+            return $"the screenshot cannot be written to {ShortPath.Of(shot)}: {why}";
+        return null;
+    }
+
+    // Tries the file itself, as the screenshot will (making its folder as the screenshot does), and
+    // leaves no file behind that was not there.
+    private static string? Unwritable(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return "that is a folder";
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            bool existed = File.Exists(path);
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e is UnauthorizedAccessException ? "permission was refused"
+                : e is DirectoryNotFoundException or FileNotFoundException ? "no file can be made there"
+                : File.Exists(Path.GetDirectoryName(Path.GetFullPath(path))) ? "a file stands where its folder would be"
+                : ShortPath.Of(e.Message.TrimEnd().TrimEnd('.'), 80);
+        }
+    }
+}

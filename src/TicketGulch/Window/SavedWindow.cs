@@ -1,0 +1,34 @@
+using System.Text.Json;
+using TicketGulch.Game.State;
+using TicketGulch.Storage;
+
+namespace TicketGulch.Window;
+
+/// <summary>
+/// The window's placement as the last run saved it, read from the save file before the window
+/// opens (the engine's store is still being made then). Whatever is wrong with the file, the answer
+/// is only "none": the store reports trouble with the file itself.
+/// </summary>
+internal static class SavedWindow
+{
+    /// <summary>Reads the placement from the save in <paramref name="dataDir"/> (the usual folder when null) beside the start.</summary>
+    public static Task<WindowPlacement?> ReadAsync(string? dataDir) =>
+        Task.Run(() => Read(Path.Combine(DataFolder.Resolve(dataDir), JsonFileStore.SaveName)));
+
+    public static WindowPlacement? Read(string path)
+    {
+        try
+        {
+            if (!File.Exists(path) || SaveFileReader.ReadAtMost(path) is not { } bytes) return null;
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("ints", out var ints)
+                || ints.ValueKind != JsonValueKind.Object) return null;
+            return WindowPlacement.Read(key =>
+                ints.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+}
