@@ -107,6 +107,31 @@ public sealed class DrawList : IDrawSink
         return true;
     }
 
+    /// <summary>
+    /// How many of this frame's pictures differ from the previous frame's, its text left aside
+    /// (the pictures taken in order, as many as either frame has): 0 when only text changed.
+    /// </summary>
+    public int PicturesChanged()
+    {
+        var now = current.AsSpan(0, count);
+        var before = previous.AsSpan(0, previousCount);
+        int i = 0, j = 0, changed = 0;
+        while (true)
+        {
+            while (i < now.Length && now[i].Kind == Kind.Label) i++;
+            while (j < before.Length && before[j].Kind == Kind.Label) j++;
+            if (i == now.Length || j == before.Length) break;
+            if (!Same(in now[i], in before[j])) changed++;
+            i++;
+            j++;
+        }
+        for (; i < now.Length; i++)
+            if (now[i].Kind != Kind.Label) changed++;
+        for (; j < before.Length; j++)
+            if (before[j].Kind != Kind.Label) changed++;
+        return changed;
+    }
+
     internal static bool Same(in Command a, in Command b) =>
         a.Kind == b.Kind
         && ReferenceEquals(a.Sprite, b.Sprite)

@@ -35,6 +35,9 @@ internal sealed class WindowSession : IDisposable
     private readonly HashSet<string> artInUse = new(StringComparer.Ordinal);
     private int treeVersion = -1;
     private int scenes;
+    private readonly HashSet<string> shown = new(StringComparer.Ordinal);
+    private bool resting;
+    private double lastMoved;
     private bool releaseWhenMade;
 
     /// <summary>
@@ -105,6 +108,8 @@ internal sealed class WindowSession : IDisposable
             Report("Drawing failed", e);
         }
 
+        FollowRest(now);
+
         // A still screen is redrawn now and then anyway, in case the window system lost it.
         return forceRender || now - lastRender >= 1.0 || !list.SameAsPrevious();
     }
@@ -118,6 +123,7 @@ internal sealed class WindowSession : IDisposable
     {
         if (engine.TreeVersion != treeVersion)
         {
+            resting = false;
             treeVersion = engine.TreeVersion;
             artInUse.Clear();
             engine.CollectArt(artInUse);
@@ -137,6 +143,40 @@ internal sealed class WindowSession : IDisposable
             releaseWhenMade = false;
             MemoryRelease.Now();
         }
+    }
+
+    /// <summary>Seconds the pictures on screen must stay still before the scene's others let their textures go.</summary>
+    public const double RestSeconds = 5.0;
+    /// <summary>So many pictures changing in one frame wake a resting scene (one button's sheen does not).</summary>
+    public const int WakingPictures = 4;
+
+    /// <summary>
+    /// A scene whose pictures have stayed still for <see cref="RestSeconds"/> (its text may change,
+    /// as a countdown does) keeps only the textures it shows: the rest of the scene's pictures (a
+    /// win's paylines, a bonus game's panel) let theirs go. When several pictures move again, they
+    /// are all made again in the background, well before a win or a bonus game comes to need them;
+    /// a picture needed sooner is made on the spot. Called once the frame's list is made.
+    /// </summary>
+    private void FollowRest(double now)
+    {
+        int changed = list.PicturesChanged();
+        if (changed > 0)
+        {
+            lastMoved = now;
+            if (resting && changed >= WakingPictures)
+            {
+                resting = false;
+                if (art.Want(artInUse)) releaseWhenMade = true;
+            }
+            return;
+        }
+        if (resting || now - lastMoved < RestSeconds || !art.AllReady || !ReleaseMemory) return;
+        resting = true;
+        shown.Clear();
+        foreach (ref readonly var c in list.Span)
+            if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name) shown.Add(name);
+        art.Want(shown);
+        MemoryRelease.Now();
     }
 
     /// <summary>The art of every picture is made before the frame that first needs it (for screenshots).</summary>
