@@ -206,8 +206,10 @@ internal sealed class ArtCache : IDisposable
         firstFrame ??= [.. names.Distinct()];
     }
 
-    private void KeepFirstFrame()
+    /// <summary>Once every picture the scene uses is ready: the first frame's pictures go to the cache (once, in the background).</summary>
+    public void KeepFirstFrame()
     {
+        if (!AllReady) return;
         var names = firstFrame;
         if (names is not { Count: > 0 } || cacheWrite != null) return;
         if (names.All(fromCache.Contains)) return;

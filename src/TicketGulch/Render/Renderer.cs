@@ -105,9 +105,13 @@ internal sealed class Renderer
     public void Present(DrawList list, in CanvasView view, bool whole)
     {
         string? why = null;
-        if (canvas == null || !canvas.Fit(view.PixelWidth, view.PixelHeight, out why))
+        // The first frame goes straight to the window: the target is made with the second, and the
+        // start does not wait for it.
+        bool first = !presented;
+        presented = true;
+        if (first || canvas == null || !canvas.Fit(view.PixelWidth, view.PixelHeight, out why))
         {
-            if (canvas != null)
+            if (canvas != null && !first)
             {
                 Log?.Invoke($"Every frame is drawn whole: the frame cannot be kept ({why}).");
                 canvas.Dispose();
@@ -170,6 +174,7 @@ internal sealed class Renderer
 
     // A frame drawn into the kept target and not yet copied to the window.
     private bool unshown;
+    private bool presented;
 
     /// <summary>
     /// Copies the frame <see cref="Present"/> drew into the kept target to the window: part of

@@ -36,7 +36,7 @@ internal sealed class WindowSession : IDisposable
     private int treeVersion = -1;
     private int scenes;
     private readonly HashSet<string> shown = new(StringComparer.Ordinal);
-    private bool resting;
+    private bool resting, artReady;
     private double lastMoved;
     private bool releaseWhenMade;
 
@@ -134,9 +134,16 @@ internal sealed class WindowSession : IDisposable
         }
         if (!art.AllReady)
         {
-            if (art.Upload()) StartupMarks.Mark(StartupMarks.ArtReady);
+            art.Upload();
             // New textures change the picture even when the draw list does not.
             forceRender = true;
+        }
+        // Made here, or as the last frame drew them.
+        if (art.AllReady && !artReady)
+        {
+            artReady = true;
+            art.KeepFirstFrame();
+            StartupMarks.Mark(StartupMarks.ArtReady);
         }
         if (releaseWhenMade && ReleaseMemory && !art.Busy)
         {
