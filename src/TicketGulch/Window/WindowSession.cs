@@ -130,7 +130,8 @@ internal sealed class WindowSession : IDisposable
             bool newScene = engine.ScenesLoaded != scenes;
             scenes = engine.ScenesLoaded;
             if (art.Want(artInUse, newScene)) releaseWhenMade = true;
-            if (ArtAtOnce) art.MakeAllNow();
+            // The first scene's: a later scene's pictures are made as they are drawn, as in play.
+            if (ArtAtOnce && !artReady) art.MakeAllNow();
         }
         if (!art.AllReady)
         {
@@ -186,7 +187,7 @@ internal sealed class WindowSession : IDisposable
         MemoryRelease.Now();
     }
 
-    /// <summary>The art of every picture is made before the frame that first needs it (for screenshots).</summary>
+    /// <summary>The first scene's art is all made before its first frame (for screenshots: --after counts from a screen that is all there).</summary>
     public bool ArtAtOnce { get; set; }
 
     /// <summary>
