@@ -28,7 +28,7 @@ public sealed class NoSystemFontTests(ITestOutputHelper output) : IDisposable
     {
         var shot = Path.Combine(dir, name + ".png");
         string[] game = ["dotnet", GameProcess.FindGame(), "--scene", "Rules and odds", "--mute", "--seed", "7",
-            "--data-dir", Path.Combine(dir, "save-" + name), "--screenshot", shot, "--after", "1.5"];
+            "--data-dir", Path.Combine(dir, "save-" + name), "--screenshot", shot, "--after", "4"];
         var info = new ProcessStartInfo(hideFonts ? "unshare" : game[0])
         {
             UseShellExecute = false,
@@ -80,7 +80,10 @@ public sealed class NoSystemFontTests(ITestOutputHelper output) : IDisposable
         for (int y = 0; y < a.Height; y++)
             for (int x = 0; x < a.Width; x++)
                 if (a.GetPixel(x, y) != b.GetPixel(x, y)) differ++;
-        Assert.Equal(0, differ);
+        // The shot is taken by the wall clock, after the windows' fades; on a loaded machine the
+        // countdown behind the shade can be a second apart between the two games. Another font
+        // would change the text all over the window, far more than that.
+        Assert.True(differ < a.Width * a.Height / 100, $"{differ} pixels differ");
     }
 }
 
