@@ -52,14 +52,8 @@ internal sealed class ArtCache : IDisposable
         public ArtRasteriser.Request? Pending;
         /// <summary>The scale it could not be drawn at (its failure is logged once); 0 when none.</summary>
         public float FailedScale;
-        /// <summary>An object of the scene holds it, or it was drawn while none did (see <see cref="DrawnOnly"/>).</summary>
+        /// <summary>The scene has used it: an object holds or held it, or it was drawn.</summary>
         public bool Wanted;
-        /// <summary>
-        /// Drawn while no object held it as far as the cache knew: a picture a behaviour swaps in
-        /// (an egg opening, a switch turned). It stays until the scene changes, so swapping back
-        /// and forth makes it once.
-        /// </summary>
-        public bool DrawnOnly;
         /// <summary>Done for this scale: its texture made, or found impossible.</summary>
         public bool Ready(float scale) => (HasTexture && TextureScale == scale) || FailedScale == scale;
     }
@@ -150,11 +144,13 @@ internal sealed class ArtCache : IDisposable
 
     /// <summary>
     /// The pictures the scene's objects hold, in <paramref name="names"/>: those without a texture
-    /// for the current scale are queued, and the pictures no object holds let their textures go,
-    /// but for those drawn meanwhile without an object holding them, which stay until
-    /// <paramref name="newScene"/>. True when anything was queued.
+    /// for the current scale are queued. With <paramref name="letGo"/> (a new scene, or a scene at
+    /// rest keeping only what it shows) every picture not named lets its texture go; without it
+    /// the pictures a scene has used stay (objects come and go as it plays: a big win's confetti,
+    /// a dialog, a picture a behaviour swaps in), so playing never makes the same picture twice.
+    /// True when anything was queued.
     /// </summary>
-    public bool Want(IReadOnlySet<string> names, bool newScene = false)
+    public bool Want(IReadOnlySet<string> names, bool letGo = false)
     {
         bool queued = false;
         lock (entries)
@@ -162,8 +158,7 @@ internal sealed class ArtCache : IDisposable
             wanted = ready = 0;
             foreach (var (name, e) in entries)
             {
-                if (newScene) e.DrawnOnly = false;
-                e.Wanted = names.Contains(name) || e.DrawnOnly;
+                e.Wanted = names.Contains(name) || (e.Wanted && !letGo);
                 if (!e.Wanted)
                 {
                     Release(e);
@@ -381,7 +376,7 @@ internal sealed class ArtCache : IDisposable
             if (!e.Wanted)
             {
                 // Drawn without being named (a picture a behaviour swapped in): it is used now.
-                e.Wanted = e.DrawnOnly = true;
+                e.Wanted = true;
                 wanted++;
                 if (e.Ready(scale)) ready++;
             }

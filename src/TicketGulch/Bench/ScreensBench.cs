@@ -35,8 +35,9 @@ public static class ScreensBench
     public static readonly Screen[] Screens =
     [
         new("Splash", "Splash", 4, 3, AtRest: false),
-        new("Title at rest", "Title Screen", 8, 10, AtRest: true),
-        new("Machine at rest", "Game", 8, 10, AtRest: true),
+        // Past the time a still screen takes to let go of the pictures it does not show (WindowSession.RestSeconds).
+        new("Title at rest", "Title Screen", 25, 10, AtRest: true),
+        new("Machine at rest", "Game", 25, 10, AtRest: true),
         new("Egg pick", "Eggs", 6, 4, AtRest: false),
         new("Coffins", "Coffins", 6, 4, AtRest: false),
         new("House advertisement", "House Ad", 6, 4, AtRest: false),

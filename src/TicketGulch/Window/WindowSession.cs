@@ -116,8 +116,9 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>
     /// The pictures the scene's objects hold, once objects have come or gone: those not made yet
-    /// are queued, those no object holds any more let go. Then a few finished pictures become
-    /// textures; once a scene's art is all made, what making it left behind goes back to the system.
+    /// are queued; with a new scene, those it does not hold let go. Then a few finished pictures
+    /// become textures; once a new scene's art is all made, what making it left behind goes back to
+    /// the system.
     /// </summary>
     private void FollowArt(GameEngine engine)
     {
@@ -129,7 +130,8 @@ internal sealed class WindowSession : IDisposable
             engine.CollectArt(artInUse);
             bool newScene = engine.ScenesLoaded != scenes;
             scenes = engine.ScenesLoaded;
-            if (art.Want(artInUse, newScene)) releaseWhenMade = true;
+            // A new scene's first making is a burst worth collecting after; a big win's confetti is not.
+            if (art.Want(artInUse, letGo: newScene) && newScene) releaseWhenMade = true;
             // The first scene's: a later scene's pictures are made as they are drawn, as in play.
             if (ArtAtOnce && !artReady) art.MakeAllNow();
         }
@@ -153,8 +155,12 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>Seconds the pictures on screen must stay still before the scene's others let their textures go.</summary>
-    public const double RestSeconds = 5.0;
+    /// <summary>
+    /// Seconds the pictures on screen must stay still before the scene's others let their textures
+    /// go: longer than any pause in play (a win's count, a bonus game waiting for its pick), so that
+    /// playing never makes the same pictures twice.
+    /// </summary>
+    public const double RestSeconds = 15.0;
     /// <summary>So many pictures changing in one frame wake a resting scene (one button's sheen does not).</summary>
     public const int WakingPictures = 4;
 
@@ -174,7 +180,9 @@ internal sealed class WindowSession : IDisposable
             if (resting && changed >= WakingPictures)
             {
                 resting = false;
-                if (art.Want(artInUse)) releaseWhenMade = true;
+                // Made again in the background; what that leaves behind is collected as usual (the
+                // collection after a burst is for a scene's first making).
+                art.Want(artInUse);
             }
             return;
         }
@@ -183,7 +191,7 @@ internal sealed class WindowSession : IDisposable
         shown.Clear();
         foreach (ref readonly var c in list.Span)
             if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name) shown.Add(name);
-        art.Want(shown);
+        art.Want(shown, letGo: true);
         MemoryRelease.Now();
     }
 

@@ -52,7 +52,9 @@ internal static unsafe class ArtCacheRun
         Fact("same-pixels", string.Join(',', same));
         cache.TryGet(Scene[0], out var kept);
 
-        Fact("queued-fewer", cache.Want(new HashSet<string> { Scene[0] }));
+        Fact("queued-more-of-the-same", cache.Want(new HashSet<string> { Scene[0] }));
+        Fact("held-as-it-plays", cache.Held.Textures);
+        Fact("queued-fewer", cache.Want(new HashSet<string> { Scene[0] }, letGo: true));
         Fact("held-fewer", cache.Held.Textures);
         cache.TryGet(Scene[0], out var stillKept);
         Fact("kept-same-texture", kept.Id == stillKept.Id);
@@ -71,8 +73,8 @@ internal static unsafe class ArtCacheRun
         Fact("rescaled-same-pixels", SameAsDirect(rescaled, Scene[0], 2f));
 
         cache.Want(new HashSet<string>());
-        Fact("held-drawn-only", cache.Held.Textures);
-        cache.Want(new HashSet<string>(), newScene: true);
+        Fact("held-when-nothing-is-named", cache.Held.Textures);
+        cache.Want(new HashSet<string>(), letGo: true);
         Fact("held-none", cache.Held.Textures);
         Fact("missing-drawn", cache.TryGet("no-such.svg", out _));
         Fact("log", string.Join(" | ", log));

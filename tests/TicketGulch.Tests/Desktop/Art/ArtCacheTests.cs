@@ -6,7 +6,7 @@ namespace TicketGulch.Tests.Desktop.Art;
 
 /// <summary>
 /// The window's art cache holds textures for the pictures the scene uses and no others, the very
-/// pixels of the art, and lets a picture go once the scene no longer uses it (<see cref="ArtCacheRun"/>).
+/// pixels of the art, and lets the pictures go that the next scene does not use (<see cref="ArtCacheRun"/>).
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class ArtCacheTests(ITestOutputHelper output)
@@ -23,7 +23,10 @@ public sealed class ArtCacheTests(ITestOutputHelper output)
         Assert.Equal(facts["scene-bytes"], facts["held-bytes"]);
         Assert.Equal(string.Join(',', ArtCacheRun.Scene), facts["same-pixels"]);
 
-        // Told of fewer: the others' textures go, the one still used keeps its own.
+        // Told of fewer as the scene plays: nothing goes (objects come and go, the scene still uses them).
+        Assert.Equal("False", facts["queued-more-of-the-same"]);
+        Assert.Equal("3", facts["held-as-it-plays"]);
+        // Told of fewer and to let go (a new scene): the others' textures go, the one still used keeps its own.
         Assert.Equal("False", facts["queued-fewer"]);
         Assert.Equal("1", facts["held-fewer"]);
         Assert.Equal("True", facts["kept-same-texture"]);
@@ -39,9 +42,8 @@ public sealed class ArtCacheTests(ITestOutputHelper output)
         Assert.Equal("720", facts["width-rescaled"]);
         Assert.Equal("True", facts["rescaled-same-pixels"]);
 
-        // No object holds anything now: the picture drawn without one stays for the rest of the
-        // scene (a behaviour may swap it in again), the others go; with the next scene it goes too.
-        Assert.Equal("1", facts["held-drawn-only"]);
+        // No object holds anything now: as the scene plays, both stay; let go, both go.
+        Assert.Equal("2", facts["held-when-nothing-is-named"]);
         Assert.Equal("0", facts["held-none"]);
         Assert.Equal("False", facts["missing-drawn"]);
         Assert.Equal("There is no art named \"no-such.svg\"; drawing a placeholder.", facts["log"]);
