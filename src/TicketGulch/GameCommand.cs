@@ -20,6 +20,7 @@ internal static class GameCommand
     /// <summary>Runs the command line; the process's exit code.</summary>
     public static int Run(string[] args)
     {
+        MemoryRelease.TuneHeap();
         var (options, error) = GameOptions.Parse(args);
         if (options == null)
         {

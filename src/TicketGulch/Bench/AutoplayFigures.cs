@@ -44,6 +44,9 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     /// </summary>
     public readonly double[] ProcessCpu = new double[8], PlayedWall = new double[8];
     public readonly long[] PlayedFrames = new long[8];
+    /// <summary>By frame kind, the frames drawn and the share of the window each redrew, summed (the kept frame redraws only what changed).</summary>
+    public readonly long[] DrawnFrames = new long[8];
+    public readonly double[] RedrawnShare = new double[8];
     public double PlayedSeconds;
     /// <summary>Resident memory once the play has stopped and the machine has rested <see cref="RestedSeconds"/>.</summary>
     public long RestedResidentBytes;

@@ -74,6 +74,11 @@ public static class BenchReport
             double cpu = f.ProcessCpu.Sum(), wall = f.PlayedWall.Sum();
             lines.Add(string.Format(c, "process CPU, every thread, {0:F0} s more of the play drawn as the game draws it (unchanged frames left undrawn, no replays), in one core's time: all {1:F0} %; {2}",
                 f.PlayedSeconds, cpu / 1e6 / wall * 100, string.Join(", ", parts)));
+            var shares = new List<string>();
+            for (int p = 0; p < BenchAutoplay.PhaseNames.Length; p++)
+                if (f.DrawnFrames[p] > 0)
+                    shares.Add(string.Format(c, "{0} {1:F0} % ({2} drawn)", BenchAutoplay.PhaseNames[p], f.RedrawnShare[p] / f.DrawnFrames[p] * 100, f.DrawnFrames[p]));
+            if (shares.Count > 0) lines.Add("share of the window redrawn in a drawn frame of that play: " + string.Join(", ", shares));
         }
         if (f.RestedSeconds > 0)
             lines.Add(string.Format(c, "memory after the play, once the machine has rested {0:F0} s: resident {1:F1} MB", f.RestedSeconds, f.RestedResidentBytes / 1048576.0));

@@ -182,7 +182,7 @@ public static class ScreensBench
         || line.StartsWith("plain raylib replay", StringComparison.Ordinal) || line.StartsWith("own / replay", StringComparison.Ordinal)
         || line.StartsWith("goals for our own time", StringComparison.Ordinal) || line.StartsWith("managed bytes per frame", StringComparison.Ordinal)
         || line.StartsWith("garbage collections", StringComparison.Ordinal) || line.StartsWith("memory at the end", StringComparison.Ordinal)
-        || line.StartsWith("process CPU", StringComparison.Ordinal) || line.StartsWith("memory after the play", StringComparison.Ordinal);
+        || line.StartsWith("process CPU", StringComparison.Ordinal) || line.StartsWith("share of the window", StringComparison.Ordinal) || line.StartsWith("memory after the play", StringComparison.Ordinal);
 
     private static string Mb(long bytes) => string.Format(CultureInfo.InvariantCulture, "{0:F0} MB", bytes / 1048576.0);
 

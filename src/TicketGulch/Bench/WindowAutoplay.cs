@@ -113,7 +113,7 @@ public static class WindowAutoplay
     /// <summary>At most this long the play goes on as the game draws it, for the process's CPU time.</summary>
     public const double PlayedSeconds = 120;
     /// <summary>How long the machine rests once the play stops, before its memory is taken again.</summary>
-    public const double RestSeconds = 15;
+    public const double RestSeconds = WindowSession.RestSeconds + 5;
 
     /// <summary>
     /// Frames as the game's own loop makes them: drawn only when they changed, paced to 60 a second.
@@ -141,6 +141,11 @@ public static class WindowAutoplay
             {
                 session.BeginRender(wallNow);
                 session.EndRender();
+                if (figures != null)
+                {
+                    figures.DrawnFrames[last]++;
+                    figures.RedrawnShare[last] += session.RedrawnShare;
+                }
             }
             else session.SkipRender();
             pacer.Wait(session.Window.Poll);

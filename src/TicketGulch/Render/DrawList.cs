@@ -108,6 +108,17 @@ public sealed class DrawList : IDrawSink
     }
 
     /// <summary>
+    /// Adds to <paramref name="names"/> the pictures this frame really draws: a picture faded out
+    /// or squeezed to nothing is in the list but leaves no pixel, and the renderer skips it.
+    /// </summary>
+    public void CollectDrawnArt(HashSet<string> names)
+    {
+        foreach (ref readonly var c in current.AsSpan(0, count))
+            if (c.Kind == Kind.Sprite && c.Sprite?.Art is { } name && c.Color.A > 0 && c.Size.X != 0 && c.Size.Y != 0)
+                names.Add(name);
+    }
+
+    /// <summary>
     /// How many of this frame's pictures differ from the previous frame's, its text left aside
     /// (the pictures taken in order, as many as either frame has): 0 when only text changed.
     /// </summary>

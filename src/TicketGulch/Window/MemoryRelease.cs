@@ -24,6 +24,10 @@ internal static class MemoryRelease
         SkiaSharp.SKGraphics.PurgeAllCaches();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Native memory held by objects nobody disposed (a raster's pixels) goes with their
+        // finalizers: wait for them, then collect what they let go.
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (trimMissing) return;
         try
         {
@@ -35,6 +39,35 @@ internal static class MemoryRelease
             trimMissing = true;
         }
     }
+
+    /// <summary>
+    /// Sets the C heap up for a program that makes pictures on many threads, before they start.
+    /// glibc gives each busy thread a heap of its own (up to eight a core), each keeping pages its
+    /// thread freed, and maps a big block on its own only until the first such block is freed; from
+    /// then on blocks of up to 32 MB (the driver's textures) come from those heaps and their pages
+    /// stay behind when the textures go. Two heaps, and every block of a megabyte or more mapped on
+    /// its own and unmapped when freed: measured 120 MB less on the machine at rest at 3840 x 2160,
+    /// 15 MB less at 1280 x 720.
+    /// </summary>
+    public static void TuneHeap()
+    {
+        if (trimMissing) return;
+        try
+        {
+            mallopt(ArenaMax, 2);
+            mallopt(MmapThreshold, 1 << 20);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            trimMissing = true;
+        }
+    }
+
+    // mallopt's parameters, as glibc's malloc.h numbers them.
+    private const int MmapThreshold = -3, ArenaMax = -8;
+
+    [DllImport("libc")]
+    private static extern int mallopt(int parameter, int value);
 
     [DllImport("libc")]
     private static extern int malloc_trim(nuint pad);

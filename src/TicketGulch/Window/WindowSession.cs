@@ -39,6 +39,8 @@ internal sealed class WindowSession : IDisposable
     private bool resting, artReady;
     private double lastMoved;
     private bool releaseWhenMade;
+    // Frames until what a still scene let go is given back (see FollowRest).
+    private int releaseInFrames;
 
     /// <summary>
     /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
@@ -132,8 +134,7 @@ internal sealed class WindowSession : IDisposable
             scenes = engine.ScenesLoaded;
             // A new scene's first making is a burst worth collecting after; a big win's confetti is not.
             if (art.Want(artInUse, letGo: newScene) && newScene) releaseWhenMade = true;
-            // The first scene's: a later scene's pictures are made as they are drawn, as in play.
-            if (ArtAtOnce && !artReady) art.MakeAllNow();
+            if (ArtAtOnce) art.MakeAllNow();
         }
         if (!art.AllReady)
         {
@@ -153,6 +154,7 @@ internal sealed class WindowSession : IDisposable
             releaseWhenMade = false;
             MemoryRelease.Now();
         }
+        if (releaseInFrames > 0 && --releaseInFrames == 0) MemoryRelease.Now();
     }
 
     /// <summary>
@@ -161,6 +163,8 @@ internal sealed class WindowSession : IDisposable
     /// playing never makes the same pictures twice.
     /// </summary>
     public const double RestSeconds = 15.0;
+    /// <summary>Frames between letting textures go and giving their memory back.</summary>
+    private const int ReleaseFrames = 3;
     /// <summary>So many pictures changing in one frame wake a resting scene (one button's sheen does not).</summary>
     public const int WakingPictures = 4;
 
@@ -189,13 +193,17 @@ internal sealed class WindowSession : IDisposable
         if (resting || now - lastMoved < RestSeconds || !art.AllReady || !ReleaseMemory) return;
         resting = true;
         shown.Clear();
-        foreach (ref readonly var c in list.Span)
-            if (c.Kind == DrawList.Kind.Sprite && c.Sprite?.Art is { } name) shown.Add(name);
+        list.CollectDrawnArt(shown);
         art.Want(shown, letGo: true);
-        MemoryRelease.Now();
+        // The driver frees a deleted texture's memory once the frames that used it are done, so the
+        // C heap is asked to give its free pages back a few frames on, not now.
+        releaseInFrames = ReleaseFrames;
     }
 
-    /// <summary>The first scene's art is all made before its first frame (for screenshots: --after counts from a screen that is all there).</summary>
+    /// <summary>
+    /// Every picture is made before the frame that first holds it (for screenshots: --after counts
+    /// from a screen that is all there, and a dialog opened later is not held up making its art).
+    /// </summary>
     public bool ArtAtOnce { get; set; }
 
     /// <summary>
@@ -215,6 +223,16 @@ internal sealed class WindowSession : IDisposable
         wasMinimised = minimised;
         forceRender = true;
         log(minimised ? "The window is minimised: the game plays on, drawing nothing until it is restored." : "The window is restored.");
+    }
+
+    /// <summary>The share of the window the last frame drawn redrew (1 when drawn whole).</summary>
+    public double RedrawnShare
+    {
+        get
+        {
+            long area = (long)Window.View.PixelWidth * Window.View.PixelHeight;
+            return area > 0 ? Math.Min(1.0, (double)renderer.RegionPixels / area) : 1.0;
+        }
     }
 
     /// <summary>Draws the frame's list; leaves the frame open for more drawing or a capture.</summary>

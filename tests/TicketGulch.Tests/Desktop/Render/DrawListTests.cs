@@ -53,6 +53,28 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void The_pictures_drawn_leave_out_those_faded_out_or_squeezed_to_nothing()
+    {
+        var root = host.Get("Root");
+        var faded = host.Engine.CreateObject("Faded", root).AddComponent<SpriteRenderer>();
+        faded.Sprite = new Sprite("faded.svg", 100, 100);
+        faded.Color = Color.White.WithAlpha(0f);
+        var squeezed = host.Engine.CreateObject("Squeezed", root);
+        squeezed.LocalScale = new Vector2(1f, 0f);
+        squeezed.AddComponent<SpriteRenderer>().Sprite = new Sprite("squeezed.svg", 100, 100);
+        var faint = host.Engine.CreateObject("Faint", root).AddComponent<SpriteRenderer>();
+        faint.Sprite = new Sprite("faint.svg", 100, 100);
+        faint.Color = Color.White.WithAlpha(0.01f);
+        Frame();
+
+        var drawn = new HashSet<string>();
+        list.CollectDrawnArt(drawn);
+        Assert.Equal(["button.svg", "faint.svg"], drawn.Order());
+        // Both are still in the list: only what reaches the window is left out.
+        Assert.Contains(list.Commands, c => c.Sprite?.Art == "faded.svg");
+    }
+
+    [Fact]
     public void A_changed_label_text_is_a_change()
     {
         Frame();
