@@ -83,12 +83,55 @@ internal sealed unsafe class CanvasTarget : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        if (Blits)
+        {
+            // Framebuffer to framebuffer at the same size: the driver copies rows, where the
+            // textured quad below has every pixel shaded (most of a still frame's cost in software).
+            rlBindFramebuffer(GlReadFramebuffer, framebuffer);
+            rlBindFramebuffer(GlDrawFramebuffer, 0);
+            rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+            rlBindFramebuffer(GlFramebuffer, 0);
+            return;
+        }
         Rlgl.DisableColorBlend();
         // The target's first row is the bottom one, as GL keeps it: read upside down.
         Rl.DrawTexturePro(Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>Whether <see cref="CopyBox"/> and the blit in <see cref="CopyToWindow"/> are there.</summary>
+    public static bool CanBlit => Blits;
+
+    /// <summary>
+    /// Copies <paramref name="box"/> (window pixels, from the top left) of <paramref name="from"/>, a
+    /// target of the same size, into this one, which is then the target drawn into.
+    /// </summary>
+    public void CopyBox(CanvasTarget from, in PixelBox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        // GL counts rows from the bottom.
+        int bottom = height - box.Bottom, top = height - box.Top;
+        rlBindFramebuffer(GlReadFramebuffer, from.framebuffer);
+        rlBindFramebuffer(GlDrawFramebuffer, framebuffer);
+        rlBlitFramebuffer(box.Left, bottom, box.Right, top, box.Left, bottom, box.Right, top, GlColorBufferBit);
+        rlBindFramebuffer(GlFramebuffer, framebuffer);
+    }
+
+    // Blits between framebuffers came with OpenGL 3.0; raylib calls them only from its 3.3 and ES 3 builds.
+    private static readonly bool Blits = Rlgl.GetVersion() is Raylib_cs.GlVersion.OpenGl33 or Raylib_cs.GlVersion.OpenGl43;
+
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
+    private const int GlColorBufferBit = 0x4000;
+
+    // raylib's own, by the names its library exports (its blit passes the ends of each rectangle as
+    // it is given them: from 0, the width and height).
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    private static extern void rlBindFramebuffer(uint target, uint framebuffer);
+
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private void Release()
     {

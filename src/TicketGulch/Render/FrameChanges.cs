@@ -37,6 +37,9 @@ internal sealed class FrameChanges
     /// <summary>Nothing to compare with: the next frame is drawn whole.</summary>
     public void Forget() => valid = false;
 
+    /// <summary>How many commands at the start of the frame last compared are the same as the frame before's.</summary>
+    public int Prefix { get; private set; }
+
     public bool Valid => valid;
 
     /// <summary>Makes room for a frame of <paramref name="count"/> commands.</summary>
@@ -61,6 +64,7 @@ internal sealed class FrameChanges
         int n = now.Length, m = keptCount;
         int prefix = 0, limit = Math.Min(n, m);
         while (prefix < limit && DrawList.Same(in now[prefix], in kept[prefix])) prefix++;
+        Prefix = prefix;
         int suffix = 0;
         if (n != m)
             while (suffix < limit - prefix && DrawList.Same(in now[n - 1 - suffix], in kept[m - 1 - suffix])) suffix++;

@@ -55,6 +55,12 @@ internal sealed class Renderer
     private readonly QuadBounds tracker = new();
     private readonly FrameChanges changes = new();
     private CanvasTarget? canvas = new();
+    // The frame's still bottom layers (its first underCount commands, drawn over the bars' colour),
+    // kept apart while the commands above them change: a box is then begun from a copy of them
+    // instead of drawing them all again (a spin's reels move over the background, cabinet and well).
+    private CanvasTarget? under;
+    private int underCount, underCandidate, underSeen, underIdle;
+    private bool underMissing;
     private int drawnArt = -1, drawnText = -1;
     private CanvasView drawnView;
     // A region of the kept frame being drawn again: everything is cut to it.
@@ -143,26 +149,42 @@ internal sealed class Renderer
         {
             changes.Boxes.Clear();
         }
+        int from = whole ? 0 : StillLayers(commands, view);
+        if (whole) underCount = 0;
         Regions = whole ? 1 : changes.Boxes.Count;
         RegionPixels = whole ? screen.Area : 0;
         if (whole)
         {
+            LayersKept = 0;
             regional = false;
             Rl.ClearBackground(BarColor);
             Walk(commands, view, Pass.Track);
         }
         else
         {
+            // The copies land at once and the boxes' quads later, with the frame: boxes merged late
+            // may overlap, and those are drawn the old way.
+            if (from > 0 && !Disjoint(changes.Boxes)) from = 0;
+            LayersKept = from;
+            if (from > 0)
+                foreach (var box in changes.Boxes) canvas.CopyBox(under!, box);
             foreach (var box in changes.Boxes)
             {
                 region = box;
                 regional = true;
                 RegionPixels += box.Area;
-                ScissorTo(box, view, drawing);
-                // An opaque quad of the bars' colour leaves the very pixels a clear would, and is
-                // drawn with the rest (a clear cut to a box costs the software driver far more).
-                drawing.Rectangle(new Rectangle(box.Left, box.Top, box.Width, box.Height), Vector2.Zero, 0f, BarColor);
-                Walk(commands, view, Pass.Draw);
+                if (from > 0)
+                {
+                    ScissorTo(box, view, drawing);
+                }
+                else
+                {
+                    ScissorTo(box, view, drawing);
+                    // An opaque quad of the bars' colour leaves the very pixels a clear would, and is
+                    // drawn with the rest (a clear cut to a box costs the software driver far more).
+                    drawing.Rectangle(new Rectangle(box.Left, box.Top, box.Width, box.Height), Vector2.Zero, 0f, BarColor);
+                }
+                Walk(commands, view, Pass.Draw, from);
                 drawing.EndScissor();
             }
             regional = false;
@@ -191,6 +213,9 @@ internal sealed class Renderer
         canvas.CopyToWindow();
     }
 
+    /// <summary>How many commands at the bottom of the last frame came from its kept layers (0: none).</summary>
+    public int LayersKept { get; private set; }
+
     /// <summary>The boxes the last frame was drawn in (1 for a whole frame), and their pixels.</summary>
     public int Regions { get; private set; }
     public long RegionPixels { get; private set; }
@@ -217,7 +242,94 @@ internal sealed class Renderer
         Measure,
     }
 
-    private void Walk(ReadOnlySpan<DrawList.Command> commands, in CanvasView view, Pass pass)
+    /// <summary>Frames a run of still bottom layers must last before it is kept apart.</summary>
+    private const int UnderAfterFrames = 3;
+    /// <summary>Fewer still commands than this are not worth a layer of their own.</summary>
+    private const int UnderAtLeast = 3;
+    /// <summary>Boxes covering less of the window than this (in %) draw their layers again: a copy saves little there.</summary>
+    private const int UnderShare = 8;
+    /// <summary>Drawn frames without a use for the kept layers before their texture goes.</summary>
+    private const int UnderIdleFrames = 600;
+
+    /// <summary>
+    /// How many commands at the bottom of this frame come from the kept layers: those the frame
+    /// shares with the one before, up to a place outside every clip, once the same run has lasted
+    /// a few frames (it is drawn whole into its own target then); 0 for none.
+    /// </summary>
+    private int StillLayers(ReadOnlySpan<DrawList.Command> commands, in CanvasView view)
+    {
+        if (underCount > changes.Prefix) underCount = 0;
+        if (underCount == 0 && under != null && ++underIdle > UnderIdleFrames)
+        {
+            under.Dispose();
+            under = null;
+        }
+        if (underCount > 0 || changes.Boxes.Count == 0 || batch == null || underMissing || !CanvasTarget.CanBlit) return underCount;
+        long boxes = 0;
+        foreach (var box in changes.Boxes) boxes += box.Area;
+        if (boxes * 100 < (long)view.PixelWidth * view.PixelHeight * UnderShare) return 0;
+        int still = OutsideClips(commands, changes.Prefix);
+        if (still < UnderAtLeast)
+        {
+            underSeen = 0;
+            return 0;
+        }
+        if (still != underCandidate) (underCandidate, underSeen) = (still, 0);
+        if (++underSeen < UnderAfterFrames) return 0;
+
+        under ??= new CanvasTarget();
+        if (!under.Fit(view.PixelWidth, view.PixelHeight, out _))
+        {
+            under.Dispose();
+            under = null;
+            underMissing = true;
+            return 0;
+        }
+        under.Bind();
+        SetUpPixels(view);
+        Rl.ClearBackground(BarColor);
+        regional = false;
+        Walk(commands, view, Pass.Draw, 0, still);
+        Finish();
+        canvas!.Bind();
+        SetUpPixels(view);
+        BeginQuads();
+        underIdle = 0;
+        return underCount = still;
+    }
+
+    private static bool Disjoint(List<PixelBox> boxes)
+    {
+        for (int a = 0; a < boxes.Count; a++)
+            for (int b = a + 1; b < boxes.Count; b++)
+                if (boxes[a].Intersects(boxes[b])) return false;
+        return true;
+    }
+
+    /// <summary>Lets the kept bottom layers go (a still screen keeps no more than it shows); made again when boxes grow.</summary>
+    public void DropKeptLayers()
+    {
+        under?.Dispose();
+        under = null;
+        underCount = underSeen = 0;
+    }
+
+    /// <summary>The last place at or before <paramref name="limit"/> where no clip is open.</summary>
+    private static int OutsideClips(ReadOnlySpan<DrawList.Command> commands, int limit)
+    {
+        int last = 0;
+        bool open = false;
+        for (int i = 0; i < limit; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawList.Kind.ClipBegin) open = true;
+            else if (c.Kind == DrawList.Kind.ClipEnd && c.Size == Vector2.Zero) open = false;
+            if (!open) last = i + 1;
+        }
+        return last;
+    }
+
+    private void Walk(ReadOnlySpan<DrawList.Command> commands, in CanvasView view, Pass pass, int from = 0, int to = int.MaxValue)
     {
         var bounds = changes.Bounds;
         var output = sink;
@@ -237,7 +349,8 @@ internal sealed class Renderer
             // was gathered to the driver first).
             scissored = wantScissor = regional;
             wanted = applied = regional ? region : full;
-            for (int i = 0; i < commands.Length; i++)
+            int end = Math.Min(to, commands.Length);
+            for (int i = from; i < end; i++)
             {
                 ref readonly var c = ref commands[i];
                 switch (c.Kind)

@@ -195,6 +195,7 @@ internal sealed class WindowSession : IDisposable
         shown.Clear();
         list.CollectDrawnArt(shown);
         art.Want(shown, letGo: true);
+        renderer.DropKeptLayers();
         // The driver frees a deleted texture's memory once the frames that used it are done, so the
         // C heap is asked to give its free pages back a few frames on, not now.
         releaseInFrames = ReleaseFrames;

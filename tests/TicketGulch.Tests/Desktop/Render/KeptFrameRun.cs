@@ -87,7 +87,7 @@ internal static unsafe class KeptFrameRun
         }
         var font = FontFile.Shipped(_ => { });
         var view = CanvasView.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        int frames = 0, differing = 0, partial = 0, quiet = 0;
+        int frames = 0, differing = 0, partial = 0, quiet = 0, layered = 0;
         long partialPixels = 0;
         string? first = null;
         var whole = new byte[Width * Height * 4];
@@ -131,6 +131,7 @@ internal static unsafe class KeptFrameRun
                         partial++;
                         partialPixels += kept.Renderer.RegionPixels;
                         if (kept.Renderer.Regions == 0) quiet++;
+                        if (kept.Renderer.LayersKept > 0) layered++;
                     }
                     if (wrong == 0) continue;
                     differing++;
@@ -145,6 +146,7 @@ internal static unsafe class KeptFrameRun
         Fact("first", first ?? "none");
         Fact("partial", partial);
         Fact("unchanged", quiet);
+        Fact("layered", layered);
         Fact("partial-share", partial == 0 ? 0 : (double)partialPixels / partial / (Width * Height));
         // The comparison can tell frames apart: the first frame against the last.
         fixed (byte* last = whole) Fact("control", Count(opening, last));

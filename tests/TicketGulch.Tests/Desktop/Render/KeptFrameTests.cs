@@ -25,6 +25,9 @@ public sealed class KeptFrameTests(ITestOutputHelper output)
         int partial = int.Parse(facts["partial"]);
         Assert.True(partial > frames / 2, $"only {partial} of {frames} frames were drawn in part");
         Assert.True(int.Parse(facts["unchanged"]) > 0, "no frame came out unchanged");
+        // The spins and wins begin their boxes from the kept bottom layers, so those were compared too.
+        int layered = int.Parse(facts["layered"]);
+        Assert.True(layered > 100, $"only {layered} frames were begun from kept layers");
     }
 
     private Dictionary<string, string> Run()
