@@ -21,9 +21,9 @@ namespace TicketGulch.Bench;
 /// </summary>
 public static class FloorWindow
 {
-    public static unsafe int Run(string specPath, double redrawSeconds)
+    public static unsafe int Run(string planPath, double redrawSeconds)
     {
-        var spec = ScreenFloor.Read(specPath);
+        var plan = ScreenFloor.Read(planPath);
         if (DisplayCheck.MissingReason() is { } missing)
         {
             Console.Error.WriteLine(DisplayCheck.Line(missing));
@@ -40,13 +40,13 @@ public static class FloorWindow
 
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
-        Rl.InitWindow(spec.WindowWidth, spec.WindowHeight, GameWindow.Title);
+        Rl.InitWindow(plan.WindowWidth, plan.WindowHeight, GameWindow.Title);
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
 
-        var textures = new Texture2D[spec.Textures.Count];
+        var textures = new Texture2D[plan.Textures.Count];
         for (int i = 0; i < textures.Length; i++)
         {
-            var t = spec.Textures[i];
+            var t = plan.Textures[i];
             using var pixels = new ArtPixels(t.Width, t.Height);
             // Some colour and some transparency, so drawing them blends as the game's art does.
             var top = pixels.TopLevel;
@@ -81,7 +81,7 @@ public static class FloorWindow
                 nextRedraw += redrawSeconds;
                 Rl.BeginDrawing();
                 Rl.ClearBackground(Renderer.BarColor);
-                foreach (var q in spec.Quads)
+                foreach (var q in plan.Quads)
                 {
                     var dest = new Rectangle(q.X, q.Y, q.Width, q.Height);
                     var origin = new Vector2(q.Width / 2, q.Height / 2);

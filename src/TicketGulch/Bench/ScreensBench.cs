@@ -53,8 +53,8 @@ public static class ScreensBench
 
     public static int Run(string[] args, Action<string> print)
     {
-        if (args is ["--floor", var spec, var redraw])
-            return FloorWindow.Run(spec, double.Parse(redraw, CultureInfo.InvariantCulture));
+        if (args is ["--floor", var plan, var redraw])
+            return FloorWindow.Run(plan, double.Parse(redraw, CultureInfo.InvariantCulture));
         // The floor of one screen written down, to run it alone: --floor-of SCENE SECONDS WxH FILE.
         if (args is ["--floor-of", var scene, var seconds, var size, var file] && OptionValues.Size(size) is (int fw, int fh))
         {
@@ -106,10 +106,10 @@ public static class ScreensBench
             var machineBySize = new List<(int W, int H, Reading Game, Reading Floor)>();
             foreach (var (screen, w, h) in rows)
             {
-                var floorSpec = ScreenFloor.Of(screen.Scene, screen.Settle, w, h);
-                var specPath = Path.Combine(scratch.FullName, $"floor-{w}x{h}-{screen.Scene.Replace(' ', '-')}.txt");
-                floorSpec.Write(specPath);
-                var floor = Measure(self, ["bench", "screens", "--floor", specPath, RestRedrawSeconds.ToString(c)], screen, scratch.FullName, null);
+                var floorPlan = ScreenFloor.Of(screen.Scene, screen.Settle, w, h);
+                var planPath = Path.Combine(scratch.FullName, $"floor-{w}x{h}-{screen.Scene.Replace(' ', '-')}.txt");
+                floorPlan.Write(planPath);
+                var floor = Measure(self, ["bench", "screens", "--floor", planPath, RestRedrawSeconds.ToString(c)], screen, scratch.FullName, null);
                 var data = Directory.CreateDirectory(Path.Combine(scratch.FullName, $"save-{w}x{h}-{screen.Scene.Replace(' ', '-')}")).FullName;
                 var measured = Measure(game, ["--scene", screen.Scene, "--mute", "--ads", "none", "--seed", "1", "--size", $"{w}x{h}", "--data-dir", data],
                     screen, scratch.FullName, Path.Combine(data, "cache"));
@@ -123,7 +123,7 @@ public static class ScreensBench
                     ? string.Format(c, "| {0:F1} % | {1:F1} % | {2:F2} ", measured.CpuShare * 100, floor.CpuShare * 100, measured.CpuShare / floor.CpuShare)
                     : "| (moving) | | ";
                 print(string.Format(c, "| {0} | {1}x{2} | {3} | {4} ({5}, {6:F1} MB of pixels) | {7:F2} {8}| {9} |",
-                    screen.Title, w, h, Mb(measured.Resident), Mb(floor.Resident), floorSpec.Textures.Count, floorSpec.TextureBytes / 1048576.0,
+                    screen.Title, w, h, Mb(measured.Resident), Mb(floor.Resident), floorPlan.Textures.Count, floorPlan.TextureBytes / 1048576.0,
                     (double)measured.Resident / floor.Resident, cpu, measured.Load));
             }
             if (machineBySize.Count > 1)

@@ -60,6 +60,7 @@ internal sealed class Renderer
     // instead of drawing them all again (a spin's reels move over the background, cabinet and well).
     private CanvasTarget? under;
     private int underCount, underCandidate, underSeen, underIdle;
+    private readonly List<PixelBox> copies = new(FrameChanges.MaxBoxes);
     private bool underMissing;
     private int drawnArt = -1, drawnText = -1;
     private CanvasView drawnView;
@@ -162,12 +163,11 @@ internal sealed class Renderer
         }
         else
         {
-            // The copies land at once and the boxes' quads later, with the frame: boxes merged late
-            // may overlap, and those are drawn the old way.
+            // The copies go to the driver just before the boxes' quads (see Finish): boxes merged
+            // late may overlap, and those are drawn the old way.
             if (from > 0 && !Disjoint(changes.Boxes)) from = 0;
             LayersKept = from;
-            if (from > 0)
-                foreach (var box in changes.Boxes) canvas.CopyBox(under!, box);
+            if (from > 0) copies.AddRange(changes.Boxes);
             foreach (var box in changes.Boxes)
             {
                 region = box;
@@ -442,6 +442,9 @@ internal sealed class Renderer
     /// </summary>
     public void Finish()
     {
+        // The boxes begun from the kept layers get their copies first.
+        foreach (var box in copies) canvas!.CopyBox(under!, box);
+        copies.Clear();
         if (!pending) return;
         pending = false;
         batch!.EndFrame();
