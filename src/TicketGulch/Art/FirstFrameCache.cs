@@ -125,6 +125,10 @@ public static class FirstFrameCache
                 }
             }
             File.Move(temp, path, overwrite: true);
+            // One window scale's pictures are kept: those of the scales before go (a window
+            // resized now and then would otherwise leave a file for every scale it had).
+            foreach (var old in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, "first-frame-*.bin"))
+                if (!string.Equals(Path.GetFileName(old), Path.GetFileName(path), StringComparison.Ordinal)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -150,5 +150,12 @@ public sealed class StartupArtTests : IDisposable
         FirstFrameCache.Write(1f, [.. names.Select(n => (n, FirstFrameCache.Fingerprint(Game, n), big))], dir);
         Assert.True(new FileInfo(FirstFrameCache.FileFor(1f, dir)!).Length <= FirstFrameCache.MaxBytes + 4096);
         Assert.Equal(names[..2].Order(), FirstFrameCache.Read(1f, Game, logged.Add, dir).Keys.Order());
+
+        // Another scale's pictures take the place of these: the cache is one file, whatever the window did.
+        File.WriteAllText(Path.Combine(dir, "other.txt"), "not the cache's");
+        FirstFrameCache.Write(1.5f, [(names[0], FirstFrameCache.Fingerprint(Game, names[0]), big)], dir);
+        Assert.Equal(["first-frame-1500.bin", "other.txt"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Empty(FirstFrameCache.Read(1f, Game, logged.Add, dir));
+        Assert.Equal([names[0]], FirstFrameCache.Read(1.5f, Game, logged.Add, dir).Keys);
     }
 }
