@@ -131,6 +131,10 @@ public static class WindowHost
         Action poll = session.Window.Poll;
         var clock = Stopwatch.StartNew();
         double previous = 0;
+        // The game's own seconds so far: a frame held up longer than the game lets a frame be
+        // (making a new scene's pictures) counts for no more, so a screenshot shows the screen
+        // after that much play, however long the pictures took.
+        double played = 0;
         long frames = 0;
         double firstFrameAt = clock.Elapsed.TotalSeconds;
         bool startBegun = false;
@@ -142,11 +146,12 @@ public static class WindowHost
             double seconds = frames == 0 ? pacer.TargetSeconds : now - previous;
             previous = now;
             frames++;
+            played += Math.Min(seconds, GameTime.MaxFrameSeconds);
 
             // A minimised window plays on but shows nothing: nothing is drawn (on some systems a
             // hidden window's buffer swap waits until it shows again), and a screenshot waits.
             bool shown = !session.Window.Minimised;
-            bool capture = shown && settings.ScreenshotPath != null && frames >= 2 && now >= settings.ScreenshotAfter;
+            bool capture = shown && settings.ScreenshotPath != null && frames >= 2 && played >= settings.ScreenshotAfter;
             bool busy = settings.Device.Busy;
             bool changed = session.Step(engine, seconds, now);
             bool draw = shown && (changed || busy || capture);
