@@ -59,7 +59,9 @@ internal sealed class Renderer
     // kept apart while the commands above them change: a box is then begun from a copy of them
     // instead of drawing them all again (a spin's reels move over the background, cabinet and well).
     private CanvasTarget? under;
-    private int underCount, underCandidate, underSeen, underIdle;
+    private int underCount, underCandidate, underSeen, underIdle, underToMake;
+    // The list the frame being shown was drawn from.
+    private DrawList? shownList;
     private readonly List<PixelBox> copies = new(FrameChanges.MaxBoxes);
     private bool underMissing;
     private int drawnArt = -1, drawnText = -1;
@@ -129,6 +131,8 @@ internal sealed class Renderer
             return;
         }
         var commands = list.Span;
+        shownList = list;
+        underToMake = 0;
         changes.Prepare(commands.Length);
         int artVersion = art.Version, textVersion = text.Version;
         whole |= canvas.Fresh || !changes.Valid || artVersion != drawnArt || textVersion != drawnText || view != drawnView;
@@ -211,6 +215,7 @@ internal sealed class Renderer
         canvas.Unbind();
         SetUpPixels(view);
         canvas.CopyToWindow();
+        if (underToMake > 0) MakeUnder(view);
     }
 
     /// <summary>How many commands at the bottom of the last frame came from its kept layers (0: none).</summary>
@@ -275,27 +280,37 @@ internal sealed class Renderer
             return 0;
         }
         if (still != underCandidate) (underCandidate, underSeen) = (still, 0);
-        if (++underSeen < UnderAfterFrames) return 0;
+        // Made as this frame is shown (see Show), with the driver's other work; the next frame
+        // begins from them if they are still the same.
+        if (++underSeen >= UnderAfterFrames) underToMake = still;
+        return 0;
+    }
 
+    /// <summary>Draws this frame's first <see cref="underToMake"/> commands into the kept layers' target.</summary>
+    private void MakeUnder(in CanvasView view)
+    {
+        int still = underToMake;
+        underToMake = 0;
+        if (shownList == null || still > shownList.Span.Length) return;
         under ??= new CanvasTarget();
         if (!under.Fit(view.PixelWidth, view.PixelHeight, out _))
         {
             under.Dispose();
             under = null;
             underMissing = true;
-            return 0;
+            return;
         }
         under.Bind();
         SetUpPixels(view);
         Rl.ClearBackground(BarColor);
         regional = false;
-        Walk(commands, view, Pass.Draw, 0, still);
-        Finish();
-        canvas!.Bind();
-        SetUpPixels(view);
         BeginQuads();
+        Walk(shownList.Span, view, Pass.Draw, 0, still);
+        Finish();
+        under.Unbind();
+        SetUpPixels(view);
         underIdle = 0;
-        return underCount = still;
+        underCount = still;
     }
 
     private static bool Disjoint(List<PixelBox> boxes)
@@ -311,7 +326,7 @@ internal sealed class Renderer
     {
         under?.Dispose();
         under = null;
-        underCount = underSeen = 0;
+        underCount = underSeen = underToMake = 0;
     }
 
     /// <summary>The last place at or before <paramref name="limit"/> where no clip is open.</summary>
