@@ -79,7 +79,9 @@ public sealed class DrivenGame : IDisposable
             Thread.Sleep(100);
         }
         if (!process.HasExited) process.Kill(entireProcessTree: true);
-        throw new InvalidOperationException("the game's window never appeared; it said:\n" + Stderr);
+        // Its last words are read to the end before they are told.
+        process.WaitForExit();
+        throw new InvalidOperationException($"the game's window never appeared (exit code {process.ExitCode}); it said:\n" + Stderr);
     }
 
     /// <summary>One key press and release, by its X name ("Return", "space", "1").</summary>
