@@ -28,7 +28,8 @@ public sealed class DisplayCheckTests
     [XpropFact]
     public void The_check_keeps_the_display_from_starting_afresh_until_its_connection_is_disposed()
     {
-        var (server, display) = XvfbServer.Start();
+        // A server that starts afresh once its last client leaves, as the check must hold off.
+        var (server, display) = XvfbServer.Start(resets: true);
         try
         {
             Assert.Null(DisplayCheck.ProbeX11(display, out var held));

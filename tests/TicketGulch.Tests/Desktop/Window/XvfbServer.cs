@@ -18,8 +18,12 @@ public static class XvfbServer
         return null;
     }
 
-    /// <summary>A running 1280 × 720 Xvfb and its DISPLAY value; throws when none can be started.</summary>
-    public static (Process Server, string Display) Start()
+    /// <summary>
+    /// A running 1280 × 720 Xvfb and its DISPLAY value; throws when none can be started. It starts
+    /// afresh when its last client leaves only with <paramref name="resets"/>: otherwise a game
+    /// starting just then could find the display gone.
+    /// </summary>
+    public static (Process Server, string Display) Start(bool resets = false)
     {
         var path = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         // One start at a time, so two callers never pick the same free number.
@@ -34,7 +38,8 @@ public static class XvfbServer
                     RedirectStandardOutput = true,
                     RedirectStandardError = true,
                 };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                if (!resets) info.ArgumentList.Add("-noreset");
                 var p = Process.Start(info)!;
                 p.OutputDataReceived += (_, _) => { };
                 p.ErrorDataReceived += (_, _) => { };
