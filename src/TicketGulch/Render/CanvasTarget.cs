@@ -87,10 +87,7 @@ internal sealed unsafe class CanvasTarget : IDisposable
         {
             // Framebuffer to framebuffer at the same size: the driver copies rows, where the
             // textured quad below has every pixel shaded (most of a still frame's cost in software).
-            rlBindFramebuffer(GlReadFramebuffer, framebuffer);
-            rlBindFramebuffer(GlDrawFramebuffer, 0);
-            rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
-            rlBindFramebuffer(GlFramebuffer, 0);
+            Blit(framebuffer, 0, 0, 0, width, height);
             return;
         }
         Rlgl.DisableColorBlend();
@@ -113,10 +110,16 @@ internal sealed unsafe class CanvasTarget : IDisposable
         Rlgl.DisableScissorTest();
         // GL counts rows from the bottom.
         int bottom = height - box.Bottom, top = height - box.Top;
-        rlBindFramebuffer(GlReadFramebuffer, from.framebuffer);
-        rlBindFramebuffer(GlDrawFramebuffer, framebuffer);
-        rlBlitFramebuffer(box.Left, bottom, box.Right, top, box.Left, bottom, box.Right, top, GlColorBufferBit);
-        rlBindFramebuffer(GlFramebuffer, framebuffer);
+        Blit(from.framebuffer, framebuffer, box.Left, bottom, box.Right, top);
+    }
+
+    /// <summary>Copies a rectangle (GL's rows, from the bottom) between framebuffers; <paramref name="to"/> is drawn into after.</summary>
+    private static void Blit(uint from, uint to, int left, int bottom, int right, int top)
+    {
+        rlBindFramebuffer(GlReadFramebuffer, from);
+        rlBindFramebuffer(GlDrawFramebuffer, to);
+        rlBlitFramebuffer(left, bottom, right, top, left, bottom, right, top, GlColorBufferBit);
+        rlBindFramebuffer(GlFramebuffer, to);
     }
 
     // Blits between framebuffers came with OpenGL 3.0; raylib calls them only from its 3.3 and ES 3 builds.
