@@ -55,7 +55,9 @@ internal static class GameCommand
     /// <summary>The game in its window, until it closes.</summary>
     private static int Play(GameOptions options, SystemClock clock, DesktopDevice device, Action<string> log)
     {
-        // The SVG library takes longest to come up of all a start needs: it begins first.
+        // The window's saved size is read first of all: the window cannot open without it.
+        var savedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null;
+        // The SVG library takes longest to come up of all a start needs: it begins next.
         _ = SvgArt.WarmUpInBackground();
         var start = options.Scene ?? SceneNames.Splash;
         var settings = new WindowSettings
@@ -70,7 +72,7 @@ internal static class GameCommand
             Log = log,
             Device = device,
             // A screenshot's window is the size it is asked for, and leaves the player's placement alone.
-            SavedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null,
+            SavedPlacement = savedPlacement,
             SizeGiven = options.SizeGiven,
         };
         // The game plays itself for the tests that kill it (see SelfPlay); players never set this.

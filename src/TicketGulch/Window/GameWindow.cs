@@ -205,6 +205,7 @@ internal sealed class GameWindow : IDisposable
         }
         try
         {
+            StartupMarks.Mark("init-begin");
             Rl.InitWindow(width, height, Title);
         }
         finally

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using TicketGulch.Game.State;
 using TicketGulch.Storage;
 
@@ -20,13 +19,11 @@ internal static class SavedWindow
         try
         {
             if (!File.Exists(path) || SaveFileReader.ReadAtMost(path) is not { } bytes) return null;
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("ints", out var ints)
-                || ints.ValueKind != JsonValueKind.Object) return null;
-            return WindowPlacement.Read(key =>
-                ints.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : null);
+            // Not the JSON library: see SaveIntsScanner.
+            if (SaveIntsScanner.Read(bytes) is not { } ints) return null;
+            return WindowPlacement.Read(key => ints.TryGetValue(key, out int n) ? n : null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }

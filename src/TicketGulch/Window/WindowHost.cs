@@ -67,9 +67,12 @@ public static class WindowHost
             error = DisplayCheck.Line(display.Missing ?? "it was already used");
             return null;
         }
-        start.Attach(making);
+        // Setting the rest going takes a few milliseconds of its own (its code's first run): not
+        // on the way to the window.
+        var attached = Task.Run(() => start.Attach(making));
         var (width, height, fullscreen, position) = WindowFrom(settings);
         var window = GameWindow.Open(width, height, fullscreen, display, out error, position);
+        attached.GetAwaiter().GetResult();
         var ready = start.Join();
         var engine = making.GetAwaiter().GetResult();
         if (window == null)
