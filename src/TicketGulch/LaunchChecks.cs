@@ -9,10 +9,12 @@ namespace TicketGulch;
 /// </summary>
 public static class LaunchChecks
 {
-    // Measured under Mesa in software with every picture made (a screenshot run): about 0.73 GB at
-    // 1280x720, 2.2 GB at 2560x1440 and 4.2 GB at 3840x2160, so a start and so much a pixel.
+    // Measured under Mesa in software (bench screens, the machine at rest): about 218 MB resident
+    // at 1280x720, 251 MB at 1920x1080 and 428 MB at 3840x2160, some 190 MB and 29 bytes a pixel;
+    // while it plays, and as the start makes its pictures, some tens of MB more. The estimate
+    // allows half as much again at the start and twice as much a pixel.
     private const double BaseBytes = 0.3e9;
-    private const double BytesPerPixel = 470;
+    private const double BytesPerPixel = 60;
 
     /// <summary>The memory a window of this size is expected to take, in bytes.</summary>
     public static double ExpectedBytes(int width, int height) => BaseBytes + BytesPerPixel * width * (double)height;
