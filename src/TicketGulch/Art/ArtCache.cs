@@ -182,9 +182,10 @@ internal sealed class ArtCache : IDisposable
     /// now rather than when the scene next rests; one asked for again is made again. True when any
     /// texture went.
     /// </summary>
-    public bool LetGo(IEnumerable<string> names, IReadOnlySet<string> held)
+    public bool LetGo(HashSet<string> names, HashSet<string> held)
     {
         bool released = false;
+        if (names.Count == 0) return false;
         lock (entries)
         {
             foreach (var name in names)
