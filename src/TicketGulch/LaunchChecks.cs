@@ -9,12 +9,12 @@ namespace TicketGulch;
 /// </summary>
 public static class LaunchChecks
 {
-    // Measured under Mesa in software (bench screens, the machine at rest): about 218 MB resident
-    // at 1280x720, 251 MB at 1920x1080 and 428 MB at 3840x2160, some 190 MB and 29 bytes a pixel;
-    // while it plays, and as the start makes its pictures, some tens of MB more. The estimate
-    // allows half as much again at the start and twice as much a pixel.
+    // Measured under Mesa in software: the machine at rest takes about 210 MB at 1280x720, 245 MB
+    // at 1920x1080 and 420 MB at 3840x2160 (bench screens); the most is as the start makes the
+    // pictures on every core, about 420 MB at 1920x1080 and 890 MB at 3840x2160 (the peak resident
+    // size), some 270 MB and 75 bytes a pixel. The estimate is a little above that.
     private const double BaseBytes = 0.3e9;
-    private const double BytesPerPixel = 60;
+    private const double BytesPerPixel = 90;
 
     /// <summary>The memory a window of this size is expected to take, in bytes.</summary>
     public static double ExpectedBytes(int width, int height) => BaseBytes + BytesPerPixel * width * (double)height;

@@ -17,12 +17,12 @@ public sealed class LaunchChecksTests : IDisposable
     [Theory]
     [InlineData(1280, 720, 4.0, true)]
     [InlineData(1280, 720, 0.25, true)]    // the usual window runs wherever it must
-    [InlineData(1920, 1080, 1.0, true)]    // some 0.42 GB needed, 0.5 GB allowed
-    [InlineData(1920, 1080, 0.5, false)]
-    [InlineData(3840, 2160, 2.0, true)]    // some 0.8 GB needed: 1 of 2 GB allowed
-    [InlineData(3840, 2160, 1.5, false)]
-    [InlineData(7680, 4320, 8.0, true)]    // some 2.3 GB needed
-    [InlineData(7680, 4320, 4.0, false)]
+    [InlineData(1920, 1080, 1.5, true)]    // some 0.49 GB needed, 0.75 GB allowed
+    [InlineData(1920, 1080, 0.75, false)]
+    [InlineData(3840, 2160, 2.5, true)]    // some 1.05 GB needed
+    [InlineData(3840, 2160, 2.0, false)]
+    [InlineData(7680, 4320, 8.0, true)]    // some 3.3 GB needed
+    [InlineData(7680, 4320, 6.0, false)]
     public void AWindowMustFitInHalfTheMemory(int width, int height, double gigabytes, bool fits)
     {
         var options = new GameOptions { Width = width, Height = height };
