@@ -9,10 +9,12 @@ namespace TicketGulch;
 /// </summary>
 public static class LaunchChecks
 {
-    // Measured under Mesa in software with every picture made (a screenshot run): about 0.73 GB at
-    // 1280x720, 2.2 GB at 2560x1440 and 4.2 GB at 3840x2160, so a start and so much a pixel.
+    // Measured under Mesa in software: the machine at rest takes about 210 MB at 1280x720, 245 MB
+    // at 1920x1080 and 420 MB at 3840x2160 (bench screens); the most is as the start makes the
+    // pictures on every core, about 420 MB at 1920x1080 and 890 MB at 3840x2160 (the peak resident
+    // size), some 270 MB and 75 bytes a pixel. The estimate is a little above that.
     private const double BaseBytes = 0.3e9;
-    private const double BytesPerPixel = 470;
+    private const double BytesPerPixel = 90;
 
     /// <summary>The memory a window of this size is expected to take, in bytes.</summary>
     public static double ExpectedBytes(int width, int height) => BaseBytes + BytesPerPixel * width * (double)height;

@@ -1,19 +1,58 @@
 namespace TicketGulch.Engine;
 
-/// <summary>A sound: mono samples in -1..1 at <see cref="SampleRate"/>.</summary>
+/// <summary>
+/// A sound: mono samples at <see cref="SampleRate"/>, kept as 16-bit values (what the sound
+/// device and a WAV file take; half the memory of floats, and the clips stay for the whole run).
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly short[] pcm;
+    private WeakReference<float[]>? floats;
+
+    /// <param name="samples">In -1..1; beyond that they are clipped.</param>
     public AudioClip(string name, int sampleRate, float[] samples)
     {
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples;
+        pcm = ToPcm(samples);
     }
 
     public string Name { get; }
     public int SampleRate { get; }
-    public float[] Samples { get; }
-    public double Seconds => SampleRate > 0 ? (double)Samples.Length / SampleRate : 0;
+
+    /// <summary>The samples as they are played.</summary>
+    public ReadOnlySpan<short> Pcm => pcm;
+
+    /// <summary>How many samples the clip has.</summary>
+    public int Length => pcm.Length;
+
+    /// <summary>
+    /// The samples as floats in -1..1, for measuring a clip (not kept: made again once nothing
+    /// holds the last copy).
+    /// </summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (floats != null && floats.TryGetTarget(out var kept)) return kept;
+            var made = new float[pcm.Length];
+            for (int i = 0; i < made.Length; i++) made[i] = pcm[i] / 32767f;
+            floats = new WeakReference<float[]>(made);
+            return made;
+        }
+    }
+
+    public double Seconds => SampleRate > 0 ? (double)pcm.Length / SampleRate : 0;
+
+    /// <summary>A sample in -1..1 as a 16-bit value, rounded to the nearest.</summary>
+    public static short ToPcm(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * 32767f);
+
+    public static short[] ToPcm(ReadOnlySpan<float> samples)
+    {
+        var result = new short[samples.Length];
+        for (int i = 0; i < result.Length; i++) result[i] = ToPcm(samples[i]);
+        return result;
+    }
 
     public override string ToString() => Name;
 }

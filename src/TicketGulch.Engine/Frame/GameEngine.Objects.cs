@@ -96,6 +96,7 @@ public sealed partial class GameEngine
             DestroyCallbacks(obj);
         }
         if (obj.IsDestroyed) return; // a callback above destroyed it already
+        CollectArt(obj, destroyedArt);
         MarkDestroyed(obj);
         TreeVersion++;
         if (obj.Parent != null) obj.Parent.DetachChild(obj);
@@ -283,6 +284,20 @@ public sealed partial class GameEngine
     public void CollectArt(ISet<string> into)
     {
         for (int i = 0; i < roots.Count; i++) CollectArt(roots[i], into);
+    }
+
+    private readonly HashSet<string> destroyedArt = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Moves into <paramref name="into"/> the art that objects destroyed since the last call held
+    /// as they went (a closed dialog's, an advertisement's, burnt-out confetti's), and forgets it:
+    /// pictures the objects left may still hold, and pictures swapped out of an object that lives on
+    /// are not among them.
+    /// </summary>
+    public void TakeDestroyedArt(ISet<string> into)
+    {
+        foreach (var art in destroyedArt) into.Add(art);
+        destroyedArt.Clear();
     }
 
     private static void CollectArt(GameObject obj, ISet<string> into)

@@ -176,6 +176,31 @@ internal sealed class ArtCache : IDisposable
         return queued;
     }
 
+    /// <summary>
+    /// The pictures in <paramref name="names"/> that no object holds any more (the objects that
+    /// held them were destroyed: a dialog closed, an advertisement ended) let their textures go
+    /// now rather than when the scene next rests; one asked for again is made again. True when any
+    /// texture went.
+    /// </summary>
+    public bool LetGo(HashSet<string> names, HashSet<string> held)
+    {
+        bool released = false;
+        if (names.Count == 0) return false;
+        lock (entries)
+        {
+            foreach (var name in names)
+            {
+                if (held.Contains(name) || !entries.TryGetValue(name, out var e) || !e.Wanted) continue;
+                e.Wanted = false;
+                wanted--;
+                if (e.Ready(scale)) ready--;
+                released |= e.HasTexture;
+                Release(e);
+            }
+        }
+        return released;
+    }
+
     private void Release(Entry e)
     {
         e.Pending?.Cancel();

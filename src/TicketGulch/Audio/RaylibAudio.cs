@@ -194,15 +194,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private ClipData? Clip(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var data)) return data;
-        if (clip.Samples.Length == 0 || clip.SampleRate <= 0) return null;
+        if (clip.Length == 0 || clip.SampleRate <= 0) return null;
         data = new ClipData();
-        fixed (float* samples = clip.Samples)
+        fixed (short* samples = clip.Pcm)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.Samples.Length, // frames: the clip is mono
+                SampleCount = (uint)clip.Length, // frames: the clip is mono
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = 1,
                 Data = samples,
             };
@@ -215,7 +215,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private static void MakeWav(AudioClip clip, ClipData data)
     {
-        int n = clip.Samples.Length;
+        int n = clip.Length;
         int length = 44 + n * 2;
         var p = (byte*)NativeMemory.Alloc((nuint)length);
         var span = new Span<byte>(p, length);
@@ -231,9 +231,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         BitConverter.TryWriteBytes(span[34..], (short)16);
         "data"u8.CopyTo(span[36..]);
         BitConverter.TryWriteBytes(span[40..], n * 2);
-        var pcm = MemoryMarshal.Cast<byte, short>(span[44..]);
-        for (int i = 0; i < n; i++)
-            pcm[i] = (short)Math.Round(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
+        clip.Pcm.CopyTo(MemoryMarshal.Cast<byte, short>(span[44..]));
         data.Wav = p;
         data.WavLength = length;
     }

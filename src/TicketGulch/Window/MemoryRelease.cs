@@ -28,6 +28,25 @@ internal static class MemoryRelease
         // finalizers: wait for them, then collect what they let go.
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimHeap();
+    }
+
+    /// <summary>
+    /// After pictures were made in the middle of a scene: the drawing library's caches emptied and
+    /// the C heap's free pages back, with no collection (nothing much managed was left behind).
+    /// </summary>
+    public static void AfterMaking()
+    {
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        TrimHeap();
+    }
+
+    /// <summary>
+    /// Only the C heap's free pages back to the system, with no collection: quick enough for the
+    /// middle of play (a dialog's textures gone as it closes).
+    /// </summary>
+    public static void TrimHeap()
+    {
         if (trimMissing) return;
         try
         {

@@ -41,6 +41,10 @@ internal sealed class WindowSession : IDisposable
     private bool releaseWhenMade;
     // Frames until what a still scene let go is given back (see FollowRest).
     private int releaseInFrames;
+    // Frames until the C heap gives back what closed objects' textures left (see FollowArt).
+    private int trimInFrames;
+    private bool trimWhenMade;
+    private readonly HashSet<string> gone = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
@@ -130,10 +134,18 @@ internal sealed class WindowSession : IDisposable
             treeVersion = engine.TreeVersion;
             artInUse.Clear();
             engine.CollectArt(artInUse);
+            gone.Clear();
+            engine.TakeDestroyedArt(gone);
             bool newScene = engine.ScenesLoaded != scenes;
             scenes = engine.ScenesLoaded;
             // A new scene's first making is a burst worth collecting after; a big win's confetti is not.
-            if (art.Want(artInUse, letGo: newScene) && newScene) releaseWhenMade = true;
+            if (art.Want(artInUse, letGo: newScene))
+            {
+                if (newScene) releaseWhenMade = true;
+                else trimWhenMade = true;
+            }
+            // What closed with its objects goes with them; the driver frees it a few frames on.
+            if (!newScene && art.LetGo(gone, artInUse) && ReleaseMemory) trimInFrames = ReleaseFrames;
             if (ArtAtOnce) art.MakeAllNow();
         }
         if (!art.AllReady)
@@ -154,7 +166,15 @@ internal sealed class WindowSession : IDisposable
             releaseWhenMade = false;
             MemoryRelease.Now();
         }
+        // Pictures made for a scene under way (a dialog, the next part of an advertisement) leave
+        // the drawing library's scratch in the C heap: only that goes back, with no collection.
+        if (trimWhenMade && ReleaseMemory && !art.Busy)
+        {
+            trimWhenMade = false;
+            MemoryRelease.AfterMaking();
+        }
         if (releaseInFrames > 0 && --releaseInFrames == 0) MemoryRelease.Now();
+        if (trimInFrames > 0 && --trimInFrames == 0) MemoryRelease.TrimHeap();
     }
 
     /// <summary>
@@ -186,7 +206,7 @@ internal sealed class WindowSession : IDisposable
                 resting = false;
                 // Made again in the background; what that leaves behind is collected as usual (the
                 // collection after a burst is for a scene's first making).
-                art.Want(artInUse);
+                if (art.Want(artInUse)) trimWhenMade = true;
             }
             return;
         }

@@ -15,17 +15,18 @@ public sealed class LaunchChecksTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     [Theory]
-    [InlineData(1280, 720, 4, true)]
-    [InlineData(1280, 720, 1, true)]     // the usual window runs wherever it must
-    [InlineData(1920, 1080, 1, false)]
-    [InlineData(3840, 2160, 16, true)]
-    [InlineData(3840, 2160, 8, false)]   // some 4 GB needed, 4 of 8 GB allowed
-    [InlineData(7680, 4320, 64, true)]
-    [InlineData(7680, 4320, 16, false)]
-    public void AWindowMustFitInHalfTheMemory(int width, int height, long gigabytes, bool fits)
+    [InlineData(1280, 720, 4.0, true)]
+    [InlineData(1280, 720, 0.25, true)]    // the usual window runs wherever it must
+    [InlineData(1920, 1080, 1.5, true)]    // some 0.49 GB needed, 0.75 GB allowed
+    [InlineData(1920, 1080, 0.75, false)]
+    [InlineData(3840, 2160, 2.5, true)]    // some 1.05 GB needed
+    [InlineData(3840, 2160, 2.0, false)]
+    [InlineData(7680, 4320, 8.0, true)]    // some 3.3 GB needed
+    [InlineData(7680, 4320, 6.0, false)]
+    public void AWindowMustFitInHalfTheMemory(int width, int height, double gigabytes, bool fits)
     {
         var options = new GameOptions { Width = width, Height = height };
-        string? problem = LaunchChecks.Problem(options, gigabytes * Gigabyte);
+        string? problem = LaunchChecks.Problem(options, (long)(gigabytes * Gigabyte));
         Assert.Equal(fits, problem == null);
         if (!fits) Assert.Contains($"{width}x{height} window needs about", problem);
     }

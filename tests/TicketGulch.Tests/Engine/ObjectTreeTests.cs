@@ -200,4 +200,31 @@ public class ObjectTreeTests
         Assert.Same(deep, root.Find("Label")); // depth first, in child order
         Assert.Null(root.Find("Panel/Missing"));
     }
+
+    [Fact]
+    public void Destroyed_objects_hand_over_the_pictures_they_held_as_they_went_once()
+    {
+        var dialog = engine.CreateObject("Dialog");
+        engine.CreateObject("Frame", dialog).AddComponent<SpriteRenderer>().Sprite = new Sprite("frame.svg", 10, 10);
+        var face = engine.CreateObject("Face", dialog).AddComponent<SpriteRenderer>();
+        face.Sprite = new Sprite("closed.svg", 10, 10);
+        face.Sprite = new Sprite("open.svg", 10, 10); // swapped before it closes
+        engine.CreateObject("Button", dialog).AddComponent<Button>().HoverSheen = new Sprite("sheen.svg", 10, 10);
+        var keeper = engine.CreateObject("Keeper").AddComponent<SpriteRenderer>();
+        keeper.Sprite = new Sprite("kept.svg", 10, 10);
+        keeper.Sprite = new Sprite("swapped-in.svg", 10, 10); // the old one is swapped out, nothing destroyed
+
+        var gone = new HashSet<string>();
+        engine.TakeDestroyedArt(gone);
+        Assert.Empty(gone);
+
+        engine.Destroy(dialog.Find("Frame")!);
+        engine.Destroy(dialog);
+        engine.TakeDestroyedArt(gone);
+        Assert.Equal(["frame.svg", "open.svg", "sheen.svg"], gone.Order(StringComparer.Ordinal));
+
+        gone.Clear();
+        engine.TakeDestroyedArt(gone);
+        Assert.Empty(gone);
+    }
 }

@@ -23,7 +23,12 @@ internal sealed class HouseAdOverlay : Behaviour
     internal GameObject CloseButton = null!;
     internal AlphaGroup CloseFade = null!;
     internal GameObject ProgressFill = null!;
-    internal IHouseAdScene[] Scenes = [];
+    internal GameObject Stage = null!;
+    /// <summary>Builds each scene under the stage, when it is next to come.</summary>
+    internal Func<GameObject, IHouseAdScene>[] SceneMakers = [];
+    /// <summary>The scenes built now: the one shown and the next; null before and after.</summary>
+    internal IHouseAdScene?[] Scenes = [];
+    private int scenesDone;
 
     private int shownSeconds = -1;
     private Action? keepOnTop;
@@ -109,15 +114,34 @@ internal sealed class HouseAdOverlay : Behaviour
         ProgressFill.LocalScale = new Vector2(progress, 1f);
         ProgressFill.LocalPosition = new Vector2(-ProgressWidth * 0.5f * (1f - progress), ProgressFill.LocalPosition.Y);
 
+        FollowScenes(t);
         for (int i = 0; i < Scenes.Length; i++)
         {
+            if (Scenes[i] is not { } scene) continue;
             var offset = HouseAdTimeline.SceneOffset(i, t);
-            var root = Scenes[i].Root;
+            var root = scene.Root;
             root.SetActive(offset != null);
             if (offset is not float x) continue;
             root.LocalPosition = new Vector2(x * GameEngine.CanvasWidth, 0);
-            Scenes[i].Animate(HouseAdTimeline.SceneTime(i, t));
+            scene.Animate(HouseAdTimeline.SceneTime(i, t));
         }
+    }
+
+    /// <summary>
+    /// Destroys the scenes that have slid away for good and builds the one on screen and the one
+    /// after it, so the next one's pictures are made in the background seconds before it comes in.
+    /// </summary>
+    private void FollowScenes(double t)
+    {
+        int current = HouseAdTimeline.SceneAt(t);
+        for (int i = scenesDone; i < Scenes.Length && i < current && HouseAdTimeline.SceneOffset(i, t) == null; i++)
+        {
+            if (Scenes[i] is { } gone) Engine.Destroy(gone.Root);
+            Scenes[i] = null;
+            scenesDone = i + 1;
+        }
+        for (int i = scenesDone; i < Scenes.Length && i <= current + 1; i++)
+            Scenes[i] ??= SceneMakers[i](Stage);
     }
 
     /// <summary>Moves the overlay after every other root (drawn last, so in front) if something was added after it.</summary>

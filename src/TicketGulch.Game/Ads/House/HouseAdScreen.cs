@@ -31,8 +31,10 @@ internal static class HouseAdScreen
         var night = Picture(root, "Night", HouseAdArt.Night);
         night.Size = new Vector2(GameEngine.CanvasWidth, GameEngine.CanvasHeight);
 
+        // Each scene is built as the one before it comes in, and destroyed once it has slid away,
+        // so only the scene shown and the next hold their pictures.
         var stage = engine.CreateObject("Stage", root);
-        IHouseAdScene[] scenes = [new HouseAdReelsScene(stage), new HouseAdEggsScene(stage), new HouseAdTicketsScene(stage)];
+        Func<GameObject, IHouseAdScene>[] makers = [s => new HouseAdReelsScene(s), s => new HouseAdEggsScene(s), s => new HouseAdTicketsScene(s)];
 
         Picture(root, "CountdownPill", HouseAdArt.Pill, -460, HeaderY);
         var countdown = Text(root, "Countdown", "", 28, Palette.Parchment, -460, HeaderY);
@@ -62,7 +64,9 @@ internal static class HouseAdScreen
         overlay.CloseButton = close;
         overlay.CloseFade = closeFade;
         overlay.ProgressFill = fill.GameObject;
-        overlay.Scenes = scenes;
+        overlay.Stage = stage;
+        overlay.SceneMakers = makers;
+        overlay.Scenes = new IHouseAdScene?[makers.Length];
         button.Clicked += overlay.CLICK_Close;
         overlay.Begin();
         return overlay;

@@ -53,6 +53,10 @@ public static class HouseAdTimeline
         return -Easing.Evaluate(Ease.QuadOut, (float)(leaving / SlideSeconds));
     }
 
+    /// <summary>The scene that has come in last by <paramref name="seconds"/> (0 to the last).</summary>
+    public static int SceneAt(double seconds) =>
+        (int)Math.Clamp(Math.Floor(seconds / SceneSeconds), 0, SceneCount - 1);
+
     /// <summary>Seconds into its own scene, for the scene's motion.</summary>
     public static float SceneTime(int scene, double seconds) => (float)(seconds - scene * SceneSeconds);
 }

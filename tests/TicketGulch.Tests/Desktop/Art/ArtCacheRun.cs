@@ -64,6 +64,17 @@ internal static unsafe class ArtCacheRun
         Fact("unnamed-waits", cache.Waits - waits);
         Fact("held-with-unnamed", cache.Held.Textures);
 
+        // What closed with its objects: the one no object holds goes, the one still held stays.
+        Fact("let-go", cache.LetGo([Unnamed, Scene[0]], [Scene[0]]));
+        Fact("held-after-let-go", cache.Held.Textures);
+        Fact("let-go-again", cache.LetGo([Unnamed], []));
+        cache.TryGet(Scene[0], out var heldOn);
+        Fact("still-held-same-texture", heldOn.Id == kept.Id);
+        waits = cache.Waits;
+        Fact("let-go-drawn-again", cache.TryGet(Unnamed, out var again) && SameAsDirect(again, Unnamed, 1f));
+        Fact("let-go-waits", cache.Waits - waits);
+        Fact("held-drawn-again", cache.Held.Textures);
+
         cache.Rasterise(2f);
         cache.TryGet(Scene[0], out var meanwhile);
         Fact("width-meanwhile", meanwhile.Width);

@@ -36,6 +36,15 @@ public sealed class ArtCacheTests(ITestOutputHelper output)
         Assert.Equal("1", facts["unnamed-waits"]);
         Assert.Equal("2", facts["held-with-unnamed"]);
 
+        // Let go as its objects close: only a picture no object still holds, once; drawn again, made again.
+        Assert.Equal("True", facts["let-go"]);
+        Assert.Equal("1", facts["held-after-let-go"]);
+        Assert.Equal("False", facts["let-go-again"]);
+        Assert.Equal("True", facts["still-held-same-texture"]);
+        Assert.Equal("True", facts["let-go-drawn-again"]);
+        Assert.Equal("1", facts["let-go-waits"]);
+        Assert.Equal("2", facts["held-drawn-again"]);
+
         // Another scale: the old texture serves until the new one is made, at twice the size.
         Assert.Equal("360", facts["width-meanwhile"]);
         Assert.Equal("True", facts["ready-rescaled"]);

@@ -1,3 +1,4 @@
+using TicketGulch.Engine;
 using TicketGulch.Game.Sound;
 using TicketGulch.Game.Sound.Clips;
 using TicketGulch.Tools;
@@ -98,7 +99,8 @@ public class ClipTests
     [InlineData(ClipNames.MoveUp)]
     public void A_clip_made_again_from_scratch_is_the_same_sample_for_sample(string name)
     {
-        // The cached clip may have been made on another thread, in another order.
-        Assert.Equal(Samples(name), ClipBook.Render(name));
+        // The cached clip may have been made on another thread, in another order; it keeps the
+        // samples as they are played.
+        Assert.Equal(AudioClip.ToPcm(ClipBook.Render(name)), SoundBank.Get(name).Pcm.ToArray());
     }
 }

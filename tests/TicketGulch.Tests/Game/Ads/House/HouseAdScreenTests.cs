@@ -1,5 +1,6 @@
 using System.Numerics;
 using TicketGulch.Engine;
+using TicketGulch.Game.Ads.House;
 
 namespace TicketGulch.Tests.Game.Ads.House;
 
@@ -75,6 +76,42 @@ public sealed class HouseAdScreenTests : HouseAdTest
         Assert.False(closeSeenEarly);
         Assert.True(closeSeenLate);
         Assert.Null(Countdown());
+    }
+
+    // The first scene's cabinet, the last scene's ticket.
+    private const string FirstScenes = "Ads/cabinet.svg", LastScenes = "Ads/ticket.svg";
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void Only_the_scene_shown_and_the_next_hold_pictures_and_one_that_slid_away_gives_them_up(double frame)
+    {
+        ShowReady(frame);
+        var held = new HashSet<string>();
+        var gone = new HashSet<string>();
+        Engine.TakeDestroyedArt(gone);
+        gone.Clear();
+        long shownAt = Engine.Time.NowTicks;
+        double lastFrom = -1, firstGoneAt = -1, firstHeldUntil = -1;
+        while (Ads.IsShowing)
+        {
+            Host.Step(frame);
+            if (!Ads.IsShowing) break;
+            double t = (Engine.Time.NowTicks - shownAt) / (double)TimeSpan.TicksPerSecond;
+            held.Clear();
+            Engine.CollectArt(held);
+            Engine.TakeDestroyedArt(gone);
+            if (held.Contains(LastScenes) && lastFrom < 0) lastFrom = t;
+            if (held.Contains(FirstScenes)) firstHeldUntil = t;
+            if (gone.Contains(FirstScenes) && firstGoneAt < 0) firstGoneAt = t;
+        }
+
+        // The last scene is built as the second comes in, five seconds before its own turn.
+        Assert.InRange(lastFrom, HouseAdTimeline.SceneSeconds, HouseAdTimeline.SceneSeconds + frame + 1e-9);
+        // The first goes once it has slid away, and its pictures with it.
+        double slidAway = HouseAdTimeline.SceneSeconds + HouseAdTimeline.SlideSeconds;
+        Assert.InRange(firstGoneAt, slidAway, slidAway + frame + 1e-9);
+        Assert.True(firstHeldUntil < firstGoneAt, $"the first scene's cabinet was still held at {firstHeldUntil:F3} s");
+        Assert.DoesNotContain(LastScenes, gone);
     }
 
     [Theory]
