@@ -45,6 +45,7 @@ internal sealed class WindowSession : IDisposable
     private int trimInFrames;
     private bool trimWhenMade;
     private readonly HashSet<string> gone = new(StringComparer.Ordinal);
+    private readonly ClosedArt closed = new();
 
     /// <summary>
     /// The session of a window opened while <see cref="WindowStart"/> made the rest ready: its art
@@ -102,7 +103,7 @@ internal sealed class WindowSession : IDisposable
             Report("A frame failed", e);
         }
         Window.FollowHover(engine);
-        FollowArt(engine);
+        FollowArt(engine, now);
 
         list.Begin();
         try
@@ -122,11 +123,12 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>
     /// The pictures the scene's objects hold, once objects have come or gone: those not made yet
-    /// are queued; with a new scene, those it does not hold let go. Then a few finished pictures
+    /// are queued; with a new scene, those it does not hold let go, and those of closed objects
+    /// once they have not come back for a while (<see cref="ClosedArt"/>). Then a few finished pictures
     /// become textures; once a new scene's art is all made, what making it left behind goes back to
     /// the system.
     /// </summary>
-    private void FollowArt(GameEngine engine)
+    private void FollowArt(GameEngine engine, double now)
     {
         if (engine.TreeVersion != treeVersion)
         {
@@ -144,9 +146,16 @@ internal sealed class WindowSession : IDisposable
                 if (newScene) releaseWhenMade = true;
                 else trimWhenMade = true;
             }
-            // What closed with its objects goes with them; the driver frees it a few frames on.
-            if (!newScene && art.LetGo(gone, artInUse) && ReleaseMemory) trimInFrames = ReleaseFrames;
+            if (newScene) closed.Clear();
+            else closed.Note(gone, artInUse, now);
+            gone.Clear();
             if (ArtAtOnce) art.MakeAllNow();
+        }
+        // What closed with its objects and stayed closed goes; the driver frees it a few frames on.
+        if (closed.TakeDue(now, gone))
+        {
+            if (art.LetGo(gone, artInUse) && ReleaseMemory) trimInFrames = ReleaseFrames;
+            gone.Clear();
         }
         if (!art.AllReady)
         {
