@@ -140,9 +140,24 @@ internal sealed class FrameChanges
         if (!box.IsEmpty) Boxes.Add(box);
     }
 
+    /// <summary>
+    /// More boxes than this (a shower of confetti) become the one box around them all at once:
+    /// joining them pair by pair takes time that grows with the cube of their number, and so many
+    /// changes are spread over most of the window anyway.
+    /// </summary>
+    public const int ManyBoxes = 24;
+
     /// <summary>Boxes that touch or nearly touch become one, until none do; then the closest pairs are joined until few enough are left.</summary>
     private void Merge()
     {
+        if (Boxes.Count > ManyBoxes)
+        {
+            var all = Boxes[0];
+            for (int i = 1; i < Boxes.Count; i++) all = all.Union(Boxes[i]);
+            Boxes.Clear();
+            Boxes.Add(all);
+            return;
+        }
         bool merged = true;
         while (merged)
         {
