@@ -22,6 +22,8 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     public readonly long[] Bytes = new long[capacity];
     /// <summary>The kind of each frame, as the player told it.</summary>
     public readonly byte[] Phase = new byte[capacity];
+    /// <summary>The share of the window each frame drew again (1 when drawn whole, 0 when nothing changed).</summary>
+    public readonly float[] Share = new float[capacity];
     /// <summary>Frames whose drawing was the same as the one before: the game leaves those undrawn.</summary>
     public long Unchanged;
 

@@ -25,6 +25,7 @@ public static class BenchReport
         lines.Add(Row("our draw submission (the quads)", f.Submit.AsSpan(0, n)));
         lines.Add(Row("our own time (update + submission)", f.Own.AsSpan(0, n)));
         lines.Add(Row("whole frame (own + present)", f.Whole.AsSpan(0, n)));
+        lines.Add(Slowest(f));
         var ownThere = new double[f.Replays];
         var ownWallThere = new double[f.Replays];
         for (int i = 0; i < f.Replays; i++) (ownThere[i], ownWallThere[i]) = (f.Own[f.ReplayOf[i]], f.OwnWall[f.ReplayOf[i]]);
@@ -83,6 +84,32 @@ public static class BenchReport
         if (f.RestedSeconds > 0)
             lines.Add(string.Format(c, "memory after the play, once the machine has rested {0:F0} s: resident {1:F1} MB", f.RestedSeconds, f.RestedResidentBytes / 1048576.0));
         return lines;
+    }
+
+    /// <summary>What the frames at or above the 99th percentile of our own time were: by kind, and how much of the window each drew.</summary>
+    private static string Slowest(AutoplayFigures f)
+    {
+        int n = f.Frames;
+        if (n == 0) return "slowest frames: (none)";
+        var (_, p99, _) = Stats(f.Own.AsSpan(0, n));
+        var kinds = new int[BenchAutoplay.PhaseNames.Length];
+        int slow = 0, whole = 0, boxes = 0, none = 0;
+        double share = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (f.Own[i] < p99) continue;
+            slow++;
+            if (f.Phase[i] < kinds.Length) kinds[f.Phase[i]]++;
+            if (f.Share[i] >= 1f) whole++;
+            else if (f.Share[i] > 0f) (boxes, share) = (boxes + 1, share + f.Share[i]);
+            else none++;
+        }
+        var c = CultureInfo.InvariantCulture;
+        var byKind = new List<string>();
+        for (int k = 0; k < kinds.Length; k++)
+            if (kinds[k] > 0) byKind.Add(string.Format(c, "{0} {1}", BenchAutoplay.PhaseNames[k], kinds[k]));
+        return string.Format(c, "slowest frames (our own time at or above its p99, {0}): {1}; {2} drawn whole, {3} in boxes ({4:F0} % of the window on average), {5} unchanged",
+            slow, string.Join(", ", byKind), whole, boxes, boxes > 0 ? share / boxes * 100 : 0, none);
     }
 
     private static string Row(string name, ReadOnlySpan<double> values)

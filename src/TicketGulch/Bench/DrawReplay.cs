@@ -65,6 +65,8 @@ internal sealed class DrawReplay : IQuadSink
     /// <summary>Opens a frame and makes the recorded calls, as the window's session opens one and draws its list.</summary>
     public void PlayFrame(in CanvasView view)
     {
+        // Drawn straight into the window: the game's next frame copies its whole kept frame there.
+        WindowFrame.DrawnOver();
         Rl.BeginDrawing();
         Renderer.BeginPixels(view);
         Play();

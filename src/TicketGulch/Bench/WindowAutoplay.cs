@@ -180,6 +180,7 @@ public static class WindowAutoplay
         f.WholeWall[i] = Micros(w0, w3);
         f.Bytes[i] = a1 - a0;
         f.Phase[i] = (byte)kind;
+        f.Share[i] = (float)session.RedrawnShare;
         if (!changed) f.Unchanged++;
         if (!replay) return;
 

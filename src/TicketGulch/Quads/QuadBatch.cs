@@ -36,6 +36,8 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     private int bufferQuads;
 
     private readonly QuadRuns runs = new(StartQuads);
+    // Point sampling for quads drawn texel for texel (see TexelSampler); 0 when there is none.
+    private readonly uint nearest = TexelSampler.Create();
     private Texture2D shapes;
     private Rectangle shapesRect;
     private bool disposed;
@@ -144,7 +146,8 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     {
         if (texture.Id == 0) return;
         QuadCorners.Texture(Next(), texture.Width, texture.Height, source, dest, origin, rotation, tint);
-        runs.Commit(texture.Id);
+        bool point = nearest != 0 && texture.Mipmaps > 1 && TexelSampler.TexelForTexel(source, dest, origin, rotation);
+        runs.Commit(point ? texture.Id | TexelSampler.Flag : texture.Id);
     }
 
     public void Rectangle(Rectangle dest, Vector2 origin, float rotation, RlColor tint)
@@ -226,7 +229,7 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
         if (runs.StagedCount > uploaded) Upload(uploaded, runs.StagedCount);
         uploaded = runs.StagedCount;
 
-        bool bound = false;
+        bool bound = false, point = false;
         for (int i = 0; i < stepCount; i++)
         {
             ref readonly var step = ref steps[i];
@@ -238,7 +241,13 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
                         Bind();
                         bound = true;
                     }
-                    Rlgl.EnableTexture(step.Texture);
+                    bool wantPoint = (step.Texture & TexelSampler.Flag) != 0;
+                    if (wantPoint != point)
+                    {
+                        TexelSampler.Bind(wantPoint ? nearest : 0);
+                        point = wantPoint;
+                    }
+                    Rlgl.EnableTexture(step.Texture & ~TexelSampler.Flag);
                     Rlgl.DrawVertexArrayElements(step.First * 6, step.Count * 6, null);
                     DrawCalls++;
                     break;
@@ -252,6 +261,7 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
             }
         }
         stepCount = 0;
+        if (point) TexelSampler.Bind(0);
         if (!bound) return;
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
@@ -326,5 +336,6 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(vertexBuffer);
         Rlgl.UnloadVertexBuffer(indexBuffer);
+        TexelSampler.Delete(nearest);
     }
 }

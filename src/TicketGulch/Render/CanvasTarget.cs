@@ -97,7 +97,21 @@ internal sealed unsafe class CanvasTarget : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Whether <see cref="CopyBox"/> and the blit in <see cref="CopyToWindow"/> are there.</summary>
+    /// <summary>
+    /// Copies <paramref name="boxes"/> (window pixels, from the top left) of the target to the
+    /// window, which must hold the rest of the frame already; only where <see cref="CanBlit"/>.
+    /// The software driver draws such a copy as a quad over the window (it turns the rows over),
+    /// so a spin's boxes cost a sixth of a whole copy.
+    /// </summary>
+    public void CopyBoxesToWindow(List<PixelBox> boxes)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        // GL counts rows from the bottom.
+        foreach (var box in boxes) Blit(framebuffer, 0, box.Left, height - box.Bottom, box.Right, height - box.Top);
+    }
+
+    /// <summary>Whether <see cref="CopyBox"/>, <see cref="CopyBoxesToWindow"/> and the blit in <see cref="CopyToWindow"/> are there.</summary>
     public static bool CanBlit => Blits;
 
     /// <summary>

@@ -140,23 +140,45 @@ internal sealed class FrameChanges
         if (!box.IsEmpty) Boxes.Add(box);
     }
 
+    /// <summary>
+    /// More boxes than this still apart once the touching ones are one (a shower of confetti) become
+    /// the one box around them all at once: joining them pair by pair takes time that grows with the
+    /// cube of their number, and so many changes are spread over most of the window anyway.
+    /// </summary>
+    public const int ManyBoxes = 24;
+
     /// <summary>Boxes that touch or nearly touch become one, until none do; then the closest pairs are joined until few enough are left.</summary>
     private void Merge()
     {
+        // Each box takes in every later one it comes near, growing as it does; passes go on until
+        // one joins nothing (a box grown late may reach one already passed).
         bool merged = true;
         while (merged)
         {
             merged = false;
-            for (int a = 0; a < Boxes.Count && !merged; a++)
+            for (int a = 0; a < Boxes.Count; a++)
+            {
+                var box = Boxes[a];
                 for (int b = a + 1; b < Boxes.Count; b++)
                 {
-                    var grown = new PixelBox(Boxes[a].Left - Near, Boxes[a].Top - Near, Boxes[a].Right + Near, Boxes[a].Bottom + Near);
+                    var grown = new PixelBox(box.Left - Near, box.Top - Near, box.Right + Near, box.Bottom + Near);
                     if (!grown.Intersects(Boxes[b])) continue;
-                    Boxes[a] = Boxes[a].Union(Boxes[b]);
+                    box = box.Union(Boxes[b]);
                     Boxes.RemoveAt(b);
                     merged = true;
-                    break;
+                    // Grown, it may now reach one it went past: the later ones are looked at again.
+                    b = a;
                 }
+                Boxes[a] = box;
+            }
+        }
+        if (Boxes.Count > ManyBoxes)
+        {
+            var all = Boxes[0];
+            for (int i = 1; i < Boxes.Count; i++) all = all.Union(Boxes[i]);
+            Boxes.Clear();
+            Boxes.Add(all);
+            return;
         }
         while (Boxes.Count > MaxBoxes)
         {

@@ -148,6 +148,10 @@ internal static unsafe class QuadFrames
             s.Texture(art, new Rectangle(0, 0, art.Width, -art.Height), new Rectangle(250, 100, 96, 64), Vector2.Zero, 0f, white);
             s.Texture(art, new Rectangle(0, 0, -art.Width, -art.Height), new Rectangle(350 + 48, 100 + 32, 96, 64), new Vector2(48, 32), -12f, white);
             s.Texture(odd, new Rectangle(3.5f, 2.25f, -20.5f, 15.75f), new Rectangle(460, 100, 82, 63), Vector2.Zero, 0f, white);
+            // Pieces at their own size on whole pixels, their source's corner a hair off whole as a
+            // cut to a clip leaves it, see-through and tinted: texel for texel, as the reels draw.
+            s.Texture(art, new Rectangle(8, 20.000004f, 60, 39.999996f), new Rectangle(520, 176, 60, 40), Vector2.Zero, 0f, half);
+            s.Texture(art, new Rectangle(30, 4, 50, 30), new Rectangle(560, 196, 50, 30), Vector2.Zero, 0f, new RlColor(255, 200, 120, 200));
             // A negative destination size counts as positive.
             s.Texture(odd, new Rectangle(0, 0, odd.Width, odd.Height), new Rectangle(560, 100, -60, -40), Vector2.Zero, 0f, white);
             // Tinted, half transparent, overlapping each other, textures alternating.

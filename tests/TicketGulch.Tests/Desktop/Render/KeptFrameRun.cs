@@ -16,9 +16,11 @@ namespace TicketGulch.Tests.Desktop.Render;
 /// Run in a process of its own (<c>dotnet TicketGulch.Tests.dll kept-frames</c>, see
 /// <see cref="TestProgram"/>): the game's scenes played headless, frame by frame at 1/60 s, each
 /// frame drawn by two renderers of their own (art, fonts, batch and all): one redrawing only what
-/// changed in its kept frame, the other drawing every frame whole. Both are read back from the
-/// window after each frame and compared pixel for pixel; what was seen is written to standard output
-/// as "name=value" lines for <see cref="KeptFrameTests"/> to judge.
+/// changed in its kept frame and showing it in the window (only its changed boxes, while the window
+/// keeps the frame before), the other drawing every frame whole and read from its own kept frame,
+/// never shown. The window is read after each frame and compared with the whole frame pixel for
+/// pixel; what was seen is written to standard output as "name=value" lines for
+/// <see cref="KeptFrameTests"/> to judge.
 /// </summary>
 internal static unsafe class KeptFrameRun
 {
@@ -87,7 +89,7 @@ internal static unsafe class KeptFrameRun
         }
         var font = FontFile.Shipped(_ => { });
         var view = CanvasView.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        int frames = 0, differing = 0, partial = 0, quiet = 0, layered = 0;
+        int frames = 0, differing = 0, partial = 0, quiet = 0, layered = 0, shownInPart = 0;
         long partialPixels = 0;
         string? first = null;
         var whole = new byte[Width * Height * 4];
@@ -115,8 +117,7 @@ internal static unsafe class KeptFrameRun
 
                     Rl.BeginDrawing();
                     plain.Renderer.Present(list, view, whole: true);
-                    plain.Renderer.Show(view);
-                    Read(whole);
+                    plain.Renderer.ReadFrame(whole, view);
                     if (frames == 0) whole.CopyTo(opening, 0);
                     kept.Renderer.Present(list, view, whole: false);
                     kept.Renderer.Show(view);
@@ -126,6 +127,7 @@ internal static unsafe class KeptFrameRun
                     Rl.EndDrawing();
 
                     frames++;
+                    if (kept.Renderer.WindowPixels < (long)Width * Height) shownInPart++;
                     if (kept.Renderer.RegionPixels < (long)Width * Height)
                     {
                         partial++;
@@ -147,18 +149,12 @@ internal static unsafe class KeptFrameRun
         Fact("partial", partial);
         Fact("unchanged", quiet);
         Fact("layered", layered);
+        Fact("shown-in-part", shownInPart);
         Fact("partial-share", partial == 0 ? 0 : (double)partialPixels / partial / (Width * Height));
         // The comparison can tell frames apart: the first frame against the last.
         fixed (byte* last = whole) Fact("control", Count(opening, last));
         Rl.CloseWindow();
         return 0;
-    }
-
-    private static void Read(byte[] into)
-    {
-        var p = Rlgl.ReadScreenPixels(Width, Height);
-        new ReadOnlySpan<byte>(p, into.Length).CopyTo(into);
-        Rl.MemFree(p);
     }
 
     private static int Count(byte[] a, byte* b)

@@ -5,9 +5,9 @@ using Xunit.Abstractions;
 namespace TicketGulch.Tests.Desktop.Render;
 
 /// <summary>
-/// A frame drawn again only where it changed shows the very pixels of the frame drawn whole, frame
-/// after frame, through the title's zoom, spins and wins, the bonus games, the advertisement and a
-/// dialog (<see cref="KeptFrameRun"/>).
+/// A frame drawn again only where it changed, and copied to the window only there, shows the very
+/// pixels of the frame drawn whole, frame after frame, through the title's zoom, spins and wins, the
+/// bonus games, the advertisement and a dialog (<see cref="KeptFrameRun"/>).
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class KeptFrameTests(ITestOutputHelper output)
@@ -28,6 +28,10 @@ public sealed class KeptFrameTests(ITestOutputHelper output)
         // The spins and wins begin their boxes from the kept bottom layers, so those were compared too.
         int layered = int.Parse(facts["layered"]);
         Assert.True(layered > 100, $"only {layered} frames were begun from kept layers");
+        // Most frames went to the window as their boxes alone, over the frame before (the test
+        // display's driver keeps the window's pixels between frames), so those were compared too.
+        int shownInPart = int.Parse(facts["shown-in-part"]);
+        Assert.True(shownInPart > frames / 2, $"only {shownInPart} of {frames} frames were copied to the window in part");
     }
 
     private Dictionary<string, string> Run()
