@@ -8,9 +8,11 @@ namespace TicketGulch.Render;
 /// </summary>
 internal static unsafe class GlPixels
 {
-    private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01;
 
-    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels = Load();
+    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels =
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Load("glad_glReadPixels");
+    private static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Load("glad_glGetString");
 
     /// <summary>Whether <see cref="Read"/> can be called.</summary>
     public static bool Available => readPixels != null;
@@ -22,10 +24,25 @@ internal static unsafe class GlPixels
     public static void Read(int left, int bottom, int width, int height, byte* into) =>
         readPixels(left, bottom, width, height, GlRgba, GlUnsignedByte, into);
 
-    private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> Load()
+    /// <summary>
+    /// The name of the renderer the window's GL context draws with ("llvmpipe (LLVM …)", a GPU's
+    /// name), or null without one; only once a window is open.
+    /// </summary>
+    public static string? RendererName => getString == null ? null : Marshal.PtrToStringUTF8((nint)getString(GlRenderer));
+
+    /// <summary>
+    /// Whether a renderer of that name draws with the processor: a driver that copies pixels on the
+    /// processor is one where copying less of the frame pays.
+    /// </summary>
+    public static bool DrawsInSoftware(string? renderer) =>
+        renderer != null && Array.Exists(SoftwareRenderers, name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Renderer"];
+
+    private static void* Load(string name)
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return null;
-        if (!NativeLibrary.TryGetExport(lib, "glad_glReadPixels", out var slot)) return null;
-        return (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)*(void**)slot;
+        if (!NativeLibrary.TryGetExport(lib, name, out var slot)) return null;
+        return *(void**)slot;
     }
 }

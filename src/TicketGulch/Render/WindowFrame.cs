@@ -12,7 +12,10 @@ namespace TicketGulch.Render;
 /// first pixels of the window's top row (alpha the window does not show; captures read it as
 /// opaque), and the next copy reads those four pixels back first: only the same tag lets it copy
 /// in part. Whatever else is drawn into the window (the busy ring, a replay) says so
-/// (<see cref="DrawnOver"/>), and the next copy is whole.
+/// (<see cref="DrawnOver"/>), and the next copy is whole. Only a driver that draws with the
+/// processor is asked: there a whole copy is a shaded quad over the window, some 8 ms of CPU a
+/// frame, while a GPU copies the window for next to nothing and reading pixels back would make the
+/// processor wait for it every frame.
 /// </summary>
 internal sealed unsafe class WindowFrame
 {
@@ -38,6 +41,10 @@ internal sealed unsafe class WindowFrame
     /// <summary>Whether the window was found not to keep its pixels between frames, and is no longer read.</summary>
     public bool GivenUp => misses >= GiveUpAfter;
 
+    // Asked once a window is open (see the class's summary).
+    private static bool? inSoftware;
+    private static bool Used => GlPixels.Available && (inSoftware ??= GlPixels.DrawsInSoftware(GlPixels.RendererName));
+
     /// <summary>
     /// Whether the window's buffer still holds the frame this copied there last, at this size. Reads
     /// four pixels back, unless nothing could have survived (nothing copied yet, drawn over since,
@@ -45,7 +52,7 @@ internal sealed unsafe class WindowFrame
     /// </summary>
     public bool Holds(int pixelWidth, int pixelHeight)
     {
-        if (tag == 0 || !GlPixels.Available || GivenUp || seenDrawnOver != drawnOver || pixelWidth != width || pixelHeight != height)
+        if (tag == 0 || !Used || GivenUp || seenDrawnOver != drawnOver || pixelWidth != width || pixelHeight != height)
             return false;
         Rlgl.DrawRenderBatchActive();
         var pixels = stackalloc byte[TagPixels * 4];
@@ -65,7 +72,7 @@ internal sealed unsafe class WindowFrame
     /// <summary>The frame has just been copied into the window (whole or in part): tags it as this one's.</summary>
     public void Mark(int pixelWidth, int pixelHeight)
     {
-        if (!GlPixels.Available || GivenUp) return;
+        if (!Used || GivenUp) return;
         tag = nextTag;
         nextTag = nextTag * 1664525u + 1013904223u;
         if (nextTag == 0) nextTag = 1;
