@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Rectangle = Raylib_cs.Rectangle;
 
 namespace TicketGulch.Quads;
@@ -39,10 +38,10 @@ internal static unsafe class TexelSampler
     private const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
     private const int Nearest = 0x2600, ClampToEdge = 0x812F;
 
-    private static readonly delegate* unmanaged<int, uint*, void> genSamplers = (delegate* unmanaged<int, uint*, void>)FromRaylib("glad_glGenSamplers");
-    private static readonly delegate* unmanaged<int, uint*, void> deleteSamplers = (delegate* unmanaged<int, uint*, void>)FromRaylib("glad_glDeleteSamplers");
-    private static readonly delegate* unmanaged<uint, uint, int, void> samplerParameteri = (delegate* unmanaged<uint, uint, int, void>)FromRaylib("glad_glSamplerParameteri");
-    private static readonly delegate* unmanaged<uint, uint, void> bindSampler = (delegate* unmanaged<uint, uint, void>)FromRaylib("glad_glBindSampler");
+    private static readonly delegate* unmanaged<int, uint*, void> genSamplers = (delegate* unmanaged<int, uint*, void>)RaylibGl.Function("glad_glGenSamplers");
+    private static readonly delegate* unmanaged<int, uint*, void> deleteSamplers = (delegate* unmanaged<int, uint*, void>)RaylibGl.Function("glad_glDeleteSamplers");
+    private static readonly delegate* unmanaged<uint, uint, int, void> samplerParameteri = (delegate* unmanaged<uint, uint, int, void>)RaylibGl.Function("glad_glSamplerParameteri");
+    private static readonly delegate* unmanaged<uint, uint, void> bindSampler = (delegate* unmanaged<uint, uint, void>)RaylibGl.Function("glad_glBindSampler");
 
     /// <summary>A sampler of the nearest texel, clamped at the edges as the pictures are; 0 where GL has no sampler objects.</summary>
     public static uint Create()
@@ -65,13 +64,5 @@ internal static unsafe class TexelSampler
     public static void Delete(uint sampler)
     {
         if (sampler != 0) deleteSamplers(1, &sampler);
-    }
-
-    /// <summary>A function pointer raylib's GL loader filled in (raylib exports them by name), or null.</summary>
-    private static void* FromRaylib(string name)
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return null;
-        if (!NativeLibrary.TryGetExport(lib, name, out var slot)) return null;
-        return *(void**)slot;
     }
 }

@@ -1,18 +1,19 @@
 using System.Runtime.InteropServices;
+using TicketGulch.Quads;
 
 namespace TicketGulch.Render;
 
 /// <summary>
-/// GL's own read of a rectangle of pixels, which raylib wraps only for the whole screen: taken from
-/// the GL loader raylib carries (it exports its function pointers by name).
+/// GL's own read of a rectangle of pixels, which raylib wraps only for the whole screen, and the
+/// renderer's name (<see cref="RaylibGl"/>).
 /// </summary>
 internal static unsafe class GlPixels
 {
     private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01;
 
     private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels =
-        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Load("glad_glReadPixels");
-    private static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Load("glad_glGetString");
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)RaylibGl.Function("glad_glReadPixels");
+    private static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)RaylibGl.Function("glad_glGetString");
 
     /// <summary>Whether <see cref="Read"/> can be called.</summary>
     public static bool Available => readPixels != null;
@@ -38,11 +39,4 @@ internal static unsafe class GlPixels
         renderer != null && Array.Exists(SoftwareRenderers, name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Renderer"];
-
-    private static void* Load(string name)
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return null;
-        if (!NativeLibrary.TryGetExport(lib, name, out var slot)) return null;
-        return *(void**)slot;
-    }
 }
