@@ -50,6 +50,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private sealed class ClipData
     {
         public RlSound Sound;
+        public bool Uploaded;
         public readonly List<RlSound> OneShots = [];
         public int NextOneShot;
         // The clip as a 16-bit WAV file, made on the first loop. A music stream reads it in place,
@@ -111,7 +112,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         else
         {
-            voice.Sound = Rl.LoadSoundAlias(data.Sound);
+            voice.Sound = Rl.LoadSoundAlias(Uploaded(clip, data));
             Rl.SetSoundVolume(voice.Sound, volume);
             Rl.PlaySound(voice.Sound);
         }
@@ -175,7 +176,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             if (data.OneShots.Count < OneShotsPerClip)
             {
-                sound = Rl.LoadSoundAlias(data.Sound);
+                sound = Rl.LoadSoundAlias(Uploaded(clip, data));
                 data.OneShots.Add(sound);
             }
             else
@@ -196,6 +197,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (clips.TryGetValue(clip, out var data)) return data;
         if (clip.Length == 0 || clip.SampleRate <= 0) return null;
         data = new ClipData();
+        clips[clip] = data;
+        return data;
+    }
+
+    /// <summary>
+    /// The clip as a sound, uploaded on its first one-shot: only those need it. A loop streams from
+    /// its WAV file instead, and raylib keeps a sound in the device's format (floats, two channels),
+    /// four times the clip's own 16 bits.
+    /// </summary>
+    private static RlSound Uploaded(AudioClip clip, ClipData data)
+    {
+        if (data.Uploaded) return data.Sound;
         fixed (short* samples = clip.Pcm)
         {
             var wave = new Wave
@@ -209,8 +222,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             // Converts to the device's format into a buffer of its own; the samples are not kept.
             data.Sound = Rl.LoadSoundFromWave(wave);
         }
-        clips[clip] = data;
-        return data;
+        data.Uploaded = true;
+        return data.Sound;
     }
 
     private static void MakeWav(AudioClip clip, ClipData data)
@@ -248,7 +261,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 Rl.StopSound(s);
                 Rl.UnloadSoundAlias(s);
             }
-            Rl.UnloadSound(data.Sound);
+            if (data.Uploaded) Rl.UnloadSound(data.Sound);
             if (data.Wav != null) NativeMemory.Free(data.Wav);
         }
         clips.Clear();

@@ -7,7 +7,8 @@ namespace TicketGulch.Window;
 /// Gives the system back what a burst of work left behind: the start (the art, the clips'
 /// synthesis), or a new scene's art. Nothing is allocated while the game rests, so without this the
 /// garbage of such a burst would stay until some later collection that may never come; and the C
-/// heap keeps the pages of freed blocks (the driver's textures of the scene before) unless asked.
+/// heap keeps the pages of freed blocks (the driver's textures of the scene before) unless asked;
+/// and the code that made the pictures stays mapped (<see cref="ColdLibraries"/>).
 /// </summary>
 internal static class MemoryRelease
 {
@@ -29,6 +30,7 @@ internal static class MemoryRelease
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimHeap();
+        ColdLibraries.HandBackSoon();
     }
 
     /// <summary>
@@ -39,6 +41,7 @@ internal static class MemoryRelease
     {
         SkiaSharp.SKGraphics.PurgeAllCaches();
         TrimHeap();
+        ColdLibraries.HandBackSoon();
     }
 
     /// <summary>
