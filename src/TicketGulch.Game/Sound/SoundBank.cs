@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using TicketGulch.Engine;
 using TicketGulch.Game.Sound.Clips;
+using TicketGulch.Game.Sound.Synth;
 
 namespace TicketGulch.Game.Sound;
 
@@ -52,5 +53,6 @@ public static class SoundBank
             .Distinct()
             .ToArray();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = Workers }, n => Get(n));
+        Scratch.LetGo();
     });
 }

@@ -106,9 +106,13 @@ public static class ScreensBench
             var machineBySize = new List<(int W, int H, Reading Game, Reading Floor)>();
             foreach (var (screen, w, h) in rows)
             {
-                var floorPlan = ScreenFloor.Of(screen.Scene, screen.Settle, w, h);
                 var planPath = Path.Combine(scratch.FullName, $"floor-{w}x{h}-{screen.Scene.Replace(' ', '-')}.txt");
-                floorPlan.Write(planPath);
+                // Worked out by a process of its own: this one stays clear of the picture-making
+                // libraries, whose pages it would otherwise share with the game's, where the game
+                // cannot hand them back.
+                if (RunToEnd(self, ["bench", "screens", "--floor-of", screen.Scene, screen.Settle.ToString(c), $"{w}x{h}", planPath],
+                        scratch.FullName, TimeSpan.FromMinutes(5)) == null) return 1;
+                var floorPlan = ScreenFloor.Read(planPath);
                 var floor = Measure(self, ["bench", "screens", "--floor", planPath, RestRedrawSeconds.ToString(c)], screen, scratch.FullName, null);
                 var data = Directory.CreateDirectory(Path.Combine(scratch.FullName, $"save-{w}x{h}-{screen.Scene.Replace(' ', '-')}")).FullName;
                 var measured = Measure(game, ["--scene", screen.Scene, "--mute", "--ads", "none", "--seed", "1", "--size", $"{w}x{h}", "--data-dir", data],

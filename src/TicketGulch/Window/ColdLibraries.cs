@@ -21,7 +21,7 @@ internal static class ColdLibraries
     /// with their native halves, and the framework's assemblies that only they load (XML, CSS,
     /// the web client the SVG library carries for pictures it could fetch, and what that brings).
     /// </summary>
-    public static bool IsPictureMaking(string fileName) =>
+    public static bool IsPictureMaking(ReadOnlySpan<char> fileName) =>
         fileName.StartsWith("Svg.", StringComparison.Ordinal)
         || fileName.StartsWith("System.Private.Xml", StringComparison.Ordinal)
         || fileName.StartsWith("System.Net.", StringComparison.Ordinal)
@@ -52,42 +52,66 @@ internal static class ColdLibraries
     }
 
     /// <summary>
-    /// The address ranges of <paramref name="maps"/> (lines as <c>/proc/self/maps</c> has them) that
-    /// map a picture-making file; each range once, in order.
+    /// Adds to <paramref name="ranges"/> the address ranges of <paramref name="maps"/> (the text of
+    /// <c>/proc/self/maps</c>) that map a picture-making file, in order. Read as bytes, with nothing
+    /// made per line: what runs as the game comes to rest must leave no garbage behind.
     /// </summary>
-    public static List<(ulong Start, ulong End)> Ranges(IEnumerable<string> maps)
+    public static void Ranges(ReadOnlySpan<byte> maps, List<(ulong Start, ulong End)> ranges)
     {
-        var ranges = new List<(ulong, ulong)>();
-        foreach (var line in maps)
+        while (!maps.IsEmpty)
         {
-            // start-end perms offset device inode path
-            var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (fields.Length < 6 || !fields[5].StartsWith('/')) continue;
-            if (!IsPictureMaking(Path.GetFileName(fields[5].TrimEnd()))) continue;
-            int dash = fields[0].IndexOf('-');
-            if (dash < 0
-                || !ulong.TryParse(fields[0].AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, null, out ulong start)
-                || !ulong.TryParse(fields[0].AsSpan(dash + 1), System.Globalization.NumberStyles.HexNumber, null, out ulong end)
+            int newline = maps.IndexOf((byte)'\n');
+            var line = newline < 0 ? maps : maps[..newline];
+            maps = newline < 0 ? default : maps[(newline + 1)..];
+            // start-end perms offset device inode path: the path is all after the fifth field.
+            int slash = line.IndexOf((byte)'/');
+            if (slash < 0) continue;
+            var path = line[slash..].TrimEnd((byte)' ');
+            var name = path[(path.LastIndexOf((byte)'/') + 1)..];
+            if (!IsPictureMaking(name)) continue;
+            int dash = line.IndexOf((byte)'-'), space = line.IndexOf((byte)' ');
+            if (dash <= 0 || space <= dash
+                || !System.Buffers.Text.Utf8Parser.TryParse(line[..dash], out ulong start, out int used, 'x') || used != dash
+                || !System.Buffers.Text.Utf8Parser.TryParse(line[(dash + 1)..space], out ulong end, out used, 'x') || used != space - dash - 1
                 || end <= start) continue;
             ranges.Add((start, end));
         }
-        return ranges;
     }
+
+    private static bool IsPictureMaking(ReadOnlySpan<byte> fileName)
+    {
+        Span<char> chars = stackalloc char[64];
+        if (fileName.Length > chars.Length) return false;
+        for (int i = 0; i < fileName.Length; i++) chars[i] = (char)fileName[i];
+        return IsPictureMaking(chars[..fileName.Length]);
+    }
+
+    // The mappings' text and the ranges found in it, kept from one hand-back to the next.
+    private static byte[] text = new byte[64 * 1024];
+    private static readonly List<(ulong Start, ulong End)> found = [];
 
     /// <summary>Pages the picture-making libraries out; false where the system cannot (not Linux, or a kernel before 5.4).</summary>
     public static bool HandBack()
     {
         if (missing) return false;
-        List<(ulong Start, ulong End)> ranges;
+        int length = 0;
         try
         {
-            ranges = Ranges(File.ReadLines("/proc/self/maps"));
+            using var file = new FileStream("/proc/self/maps", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            int read;
+            while ((read = file.Read(text, length, text.Length - length)) > 0)
+            {
+                length += read;
+                if (length == text.Length) Array.Resize(ref text, text.Length * 2);
+            }
         }
         catch (IOException)
         {
             return false;
         }
-        foreach (var (start, end) in ranges)
+        found.Clear();
+        Ranges(text.AsSpan(0, length), found);
+        foreach (var (start, end) in found)
         {
             if (madvise((nuint)start, (nuint)(end - start), PageOut) == 0) continue;
             // EINVAL: the kernel has no such advice. Anything else (a range gone meanwhile) is one range's matter.

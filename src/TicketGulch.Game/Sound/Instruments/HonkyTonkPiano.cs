@@ -1,4 +1,3 @@
-using System.Buffers;
 using TicketGulch.Game.Sound.Synth;
 
 namespace TicketGulch.Game.Sound.Instruments;
@@ -36,7 +35,7 @@ internal sealed class HonkyTonkPiano : IInstrument
         if (count <= 0) return;
 
         // One envelope for every partial: a 2 ms touch, then the damper after the hold.
-        float[] envelope = ArrayPool<float>.Shared.Rent(count);
+        float[] envelope = Scratch.Rent(count);
         try
         {
             int attack = Canvas.Samples(0.002);
@@ -67,7 +66,7 @@ internal sealed class HonkyTonkPiano : IInstrument
         }
         finally
         {
-            ArrayPool<float>.Shared.Return(envelope);
+            Scratch.Return(envelope);
         }
     }
 

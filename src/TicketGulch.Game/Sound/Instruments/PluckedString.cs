@@ -1,4 +1,3 @@
-using System.Buffers;
 using TicketGulch.Game.Sound.Synth;
 
 namespace TicketGulch.Game.Sound.Instruments;
@@ -49,7 +48,7 @@ internal sealed class PluckedString : IInstrument
         int count = Math.Min(destination.Length, Math.Min(hold + Canvas.Samples(release * 9), Canvas.Samples(t60 * 1.4)));
         if (count <= 0) return;
 
-        float[] line = ArrayPool<float>.Shared.Rent(n);
+        float[] line = Scratch.Rent(n);
         try
         {
             Excite(line.AsSpan(0, n), velocity, seed);
@@ -78,7 +77,7 @@ internal sealed class PluckedString : IInstrument
         }
         finally
         {
-            ArrayPool<float>.Shared.Return(line);
+            Scratch.Return(line);
         }
     }
 

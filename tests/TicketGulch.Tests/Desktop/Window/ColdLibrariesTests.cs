@@ -32,7 +32,8 @@ public sealed class ColdLibrariesTests
             "",
         ];
 
-        var ranges = ColdLibraries.Ranges(maps);
+        var ranges = new List<(ulong, ulong)>();
+        ColdLibraries.Ranges(System.Text.Encoding.ASCII.GetBytes(string.Join('\n', maps)), ranges);
 
         Assert.Equal(
             [
@@ -50,7 +51,8 @@ public sealed class ColdLibrariesTests
     {
         const string name = "Title/button_play.svg";
         byte[] before = Rasterise(name);
-        var mapped = ColdLibraries.Ranges(File.ReadLines("/proc/self/maps"));
+        var mapped = new List<(ulong, ulong)>();
+        ColdLibraries.Ranges(File.ReadAllBytes("/proc/self/maps"), mapped);
         Assert.NotEmpty(mapped); // the drawing library's own files are among them
 
         Assert.True(ColdLibraries.HandBack());

@@ -1,5 +1,6 @@
 using TicketGulch.Engine;
 using TicketGulch.Game.Sound;
+using TicketGulch.Game.Sound.Synth;
 
 namespace TicketGulch.Tests.Game.Sound;
 
@@ -59,5 +60,26 @@ public class SoundBankTests
     {
         Assert.Equal(ClipNames.All.Length, ClipNames.All.Distinct().Count());
         Assert.Subset(ClipNames.All.ToHashSet(), ClipNames.Loops.Concat(ClipNames.Voices).Concat(ClipNames.BigWinSounds).ToHashSet());
+    }
+}
+
+[Collection("Sound")]
+public class SynthScratchTests
+{
+    [Fact]
+    public void Buffers_pooled_before_letting_go_are_never_lent_again_and_the_pool_works_on_after()
+    {
+        var before = Scratch.Rent(5000);
+        Scratch.Return(before);
+        Assert.Same(before, Scratch.Rent(5000)); // pooled while clips are made
+        Scratch.Return(before);
+
+        Scratch.LetGo();
+
+        var after = Scratch.Rent(5000);
+        Assert.NotSame(before, after);
+        Assert.True(after.Length >= 5000);
+        Scratch.Return(after);
+        Assert.Same(after, Scratch.Rent(5000));
     }
 }
