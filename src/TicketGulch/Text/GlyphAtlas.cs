@@ -10,8 +10,7 @@ namespace TicketGulch.Text;
 /// A font's glyphs at one size, rasterised and packed into an atlas image without the window: the
 /// part of loading a font that takes time, done on any thread (raylib's font rasteriser keeps no
 /// state between calls). Only the atlas's texture needs the drawing thread (<see cref="TakeFont"/>);
-/// what comes out is the font raylib's own loader would have made from the same file and size, but
-/// for the glyphs' own images (<see cref="DropImages"/>).
+/// what comes out is the font raylib's own loader would have made from the same file and size.
 /// </summary>
 internal sealed unsafe class GlyphAtlas
 {
@@ -55,22 +54,13 @@ internal sealed unsafe class GlyphAtlas
             if (atlas.Data != null) Rl.UnloadImage(atlas);
             return null;
         }
-        DropImages(glyphs, codepoints.Length);
-        return new GlyphAtlas(size, codepoints.Length, glyphs, recs, atlas);
-    }
-
-    /// <summary>
-    /// Frees each glyph's own image. Text is drawn from the atlas's texture alone, by the glyphs'
-    /// cuts and offsets; raylib's loader keeps a copy of every glyph beside it (for drawing text
-    /// into images, which the game never does), as much memory again as the atlas, at every size.
-    /// </summary>
-    public static void DropImages(GlyphInfo* glyphs, int count)
-    {
-        for (int i = 0; i < count; i++)
+        // Each glyph's own image becomes its cut of the atlas, as the loader leaves it.
+        for (int i = 0; i < codepoints.Length; i++)
         {
             Rl.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
+            glyphs[i].Image = Rl.ImageFromImage(atlas, recs[i]);
         }
+        return new GlyphAtlas(size, codepoints.Length, glyphs, recs, atlas);
     }
 
     /// <summary>

@@ -229,8 +229,6 @@ internal sealed unsafe class TextRenderer : IDisposable
             log($"The font {FontName} could not be loaded; text uses raylib's built-in pixel font.");
             return DefaultSlot();
         }
-        // raylib's own loader keeps each glyph's image too (the atlas's have gone already).
-        GlyphAtlas.DropImages(font.Glyphs, font.GlyphCount);
         TabularDigits.Apply(new Span<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount));
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         var slot = new Slot(font, nextSlotId++, owned: true);
