@@ -58,9 +58,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// raylib's settings for the window, made before any other raylib call: with its messages
     /// quietened first, the sound device may open on another thread while the window does. The
-    /// window's icon starts being made meanwhile.
+    /// window's icon starts being made meanwhile, with <paramref name="iconNow"/>; otherwise whoever
+    /// runs the window calls <see cref="WindowIcon.Prepare"/> later, and the window takes it then.
     /// </summary>
-    public static void Configure()
+    public static void Configure(bool iconNow = true)
     {
         // raylib prints its own progress and warnings; the game reports what matters itself.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
@@ -75,7 +76,8 @@ internal sealed class GameWindow : IDisposable
             GlfwFunctions.ReadAhead();
         }
         Rl.SetConfigFlags(flags);
-        WindowIcon.Prepare();
+        if (iconNow) WindowIcon.Prepare();
+        else WindowIcon.Later();
     }
 
     /// <summary>Why the window's X11 class could not be set at its last opening; null when it was (or does not apply).</summary>

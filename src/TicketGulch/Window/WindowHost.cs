@@ -47,7 +47,7 @@ public static class WindowHost
         var display = WindowDisplay.Check();
         if (display.Missing != null) return new WindowLaunch(display, null);
         // Before any other raylib call, so nothing started beside the window prints raylib's chatter.
-        GameWindow.Configure();
+        GameWindow.Configure(iconNow: !settings.ArtCached);
         return new WindowLaunch(display, WindowStart.Begin(settings));
     }
 
@@ -94,7 +94,7 @@ public static class WindowHost
     /// <summary>The window to open: the settings' size and fullscreen, over which a saved placement stands where the command line named none.</summary>
     internal static (int Width, int Height, bool Fullscreen, (int X, int Y)? Position) WindowFrom(WindowSettings settings)
     {
-        if (settings.SavedPlacement?.GetAwaiter().GetResult() is not { } saved)
+        if (settings.SavedPlacement?.Result() is not { } saved)
             return (settings.Width, settings.Height, settings.Fullscreen, null);
         bool size = !settings.SizeGiven;
         return (size ? saved.Width : settings.Width, size ? saved.Height : settings.Height,
@@ -175,6 +175,8 @@ public static class WindowHost
                     }
                 }
                 session.EndRender();
+                // With the first frame's pictures cached, the icon (drawn with the SVG library) is made once the frame is out.
+                if (frames == 1 && settings.ArtCached) WindowIcon.Prepare();
                 // The ring turns: keep drawing while it shows.
                 if (busy) session.ForceRender();
             }
