@@ -141,6 +141,8 @@ public static class WindowHost
         long frames = 0;
         double firstFrameAt = clock.Elapsed.TotalSeconds;
         bool startBegun = false;
+        // With the first frame's pictures cached, the icon (drawn with the SVG library) is made once the frame is out.
+        bool iconLater = settings.ArtCached;
         Task? startWork = null;
         while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
             && !StartupMarks.Finished)
@@ -175,8 +177,11 @@ public static class WindowHost
                     }
                 }
                 session.EndRender();
-                // With the first frame's pictures cached, the icon (drawn with the SVG library) is made once the frame is out.
-                if (frames == 1 && settings.ArtCached) WindowIcon.Prepare();
+                if (iconLater)
+                {
+                    iconLater = false;
+                    WindowIcon.Prepare();
+                }
                 // The ring turns: keep drawing while it shows.
                 if (busy) session.ForceRender();
             }
@@ -188,6 +193,12 @@ public static class WindowHost
             if (!startBegun && (session.Art.AllReady || now >= firstFrameAt + StartSeconds))
             {
                 startBegun = true;
+                // A window minimised from the start draws nothing, and still gets its icon.
+                if (iconLater)
+                {
+                    iconLater = false;
+                    WindowIcon.Prepare();
+                }
                 startWork = afterStart?.Invoke() ?? Task.CompletedTask;
             }
             // The start is over once that work is done too: what it all left behind goes back in one go.
