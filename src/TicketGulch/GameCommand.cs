@@ -57,16 +57,22 @@ internal static class GameCommand
     private static int Play(GameOptions options, SystemClock clock, DesktopDevice device, Action<string> log)
     {
         var start = options.Scene ?? SceneNames.Splash;
-        // The window's saved size is read first of all: the window cannot open without it.
-        var savedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null;
         // Whether this copy may run at all is still decided before any window opens: the data
         // folder's lock (the engine's store takes it again, already held) and the scene's name.
+        // It takes longest of what the window waits for, so it begins first.
         Refused? refused = null;
         var refusal = StartThread.Run("May run", () => refused = Refusal(options.DataDir, start));
         // Without the first frame's pictures cached, the SVG library takes longest to come up of all
         // a start needs: it begins next. With them it waits for the first frame, leaving the cores to
         // the window's opening. (A screenshot's start makes all the art first.)
         bool cached = options.Screenshot == null && FirstFrameCache.Holds(CanvasView.Fit(options.Width, options.Height).Scale);
+        // The display is checked (its connection then held until the window opens) while raylib is
+        // loaded and given the window's settings, each on a thread of its own.
+        WindowDisplay? display = null;
+        var checking = StartThread.Run("Display check", () => display = WindowDisplay.Check());
+        var configuring = StartThread.Run("Window settings", () => GameWindow.Configure(iconNow: !cached));
+        // The window's saved size is read meanwhile: the window cannot open without it.
+        var savedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null;
         if (!cached) _ = SvgArt.WarmUpInBackground();
         var settings = new WindowSettings
         {
@@ -97,7 +103,9 @@ internal static class GameCommand
             StartupMarks.Mark("engine-made");
             return made;
         });
-        var launch = WindowHost.Prepare(settings);
+        checking.GetAwaiter().GetResult();
+        configuring.GetAwaiter().GetResult();
+        var launch = WindowHost.Prepare(settings, display!, configured: true);
         refusal.GetAwaiter().GetResult();
         if (refused is var (code, message, folder))
         {

@@ -78,6 +78,48 @@ internal sealed class GameWindow : IDisposable
         Rl.SetConfigFlags(flags);
         if (iconNow) WindowIcon.Prepare();
         else WindowIcon.Later();
+        MakeScratchFolder();
+    }
+
+    // The folder the window opens from (see OpenInScratchFolder), made ahead: the first making of
+    // one takes a few milliseconds.
+    private static Task? scratchMade;
+    private static DirectoryInfo? scratchAhead;
+
+    private static void MakeScratchFolder()
+    {
+        scratchMade ??= StartThread.Run("Scratch folder", () =>
+        {
+            try
+            {
+                scratchAhead = Directory.CreateTempSubdirectory("ticket-gulch-");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // made on the spot instead
+            }
+        });
+    }
+
+    /// <summary>Removes the scratch folder made ahead for a window that is not to open after all.</summary>
+    public static void DropScratchFolder()
+    {
+        Interlocked.Exchange(ref scratchMade, null)?.GetAwaiter().GetResult();
+        try
+        {
+            Interlocked.Exchange(ref scratchAhead, null)?.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The scratch folder made ahead, once; otherwise one made now.</summary>
+    private static DirectoryInfo TakeScratchFolder()
+    {
+        Interlocked.Exchange(ref scratchMade, null)?.GetAwaiter().GetResult();
+        var folder = Interlocked.Exchange(ref scratchAhead, null);
+        return folder is { Exists: true } ? folder : Directory.CreateTempSubdirectory("ticket-gulch-");
     }
 
     /// <summary>Why the window's X11 class could not be set at its last opening; null when it was (or does not apply).</summary>
@@ -198,7 +240,7 @@ internal sealed class GameWindow : IDisposable
         try
         {
             previous = Directory.GetCurrentDirectory();
-            scratch = Directory.CreateTempSubdirectory("ticket-gulch-");
+            scratch = TakeScratchFolder();
             Directory.SetCurrentDirectory(scratch.FullName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -27,6 +27,8 @@ public sealed class WindowLaunch : IDisposable
     {
         Start = null;
         Display.Dispose();
+        // No window opens from this launch: the folder it would have opened from goes.
+        GameWindow.DropScratchFolder();
     }
 }
 
@@ -42,12 +44,18 @@ public static class WindowHost
     /// under way (<see cref="WindowStart"/>). No window opens yet: disposing of what this returns
     /// without <see cref="Open"/> leaves none behind.
     /// </summary>
-    public static WindowLaunch Prepare(WindowSettings settings)
+    public static WindowLaunch Prepare(WindowSettings settings) => Prepare(settings, WindowDisplay.Check(), configured: false);
+
+    /// <summary>
+    /// As <see cref="Prepare(WindowSettings)"/>, with the display checked already (on another
+    /// thread, say) and, when <paramref name="configured"/>, raylib set up for the window too
+    /// (<see cref="GameWindow.Configure"/>, before any other raylib call).
+    /// </summary>
+    internal static WindowLaunch Prepare(WindowSettings settings, WindowDisplay display, bool configured)
     {
-        var display = WindowDisplay.Check();
         if (display.Missing != null) return new WindowLaunch(display, null);
         // Before any other raylib call, so nothing started beside the window prints raylib's chatter.
-        GameWindow.Configure(iconNow: !settings.ArtCached);
+        if (!configured) GameWindow.Configure(iconNow: !settings.ArtCached);
         return new WindowLaunch(display, WindowStart.Begin(settings));
     }
 
