@@ -156,6 +156,28 @@ public sealed class WindowStartTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, game.ExitCode);
     }
 
+    [WindowFact]
+    public void Neither_a_start_refused_nor_one_that_opened_its_window_leaves_its_scratch_folder_behind()
+    {
+        // The window opens from a folder of its own, made while the rest of the start is under way.
+        var temp = Directory.CreateDirectory(Path.Combine(dir, "tmp")).FullName;
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = TestDisplay.Acquire(),
+            ["TMPDIR"] = temp,
+            [StartupProbe.Variable] = "1",
+            [FirstFrameCache.FolderVariable] = Path.Combine(dir, "cache"),
+        };
+        var refused = Run(["--scene", "Nowhere", "--data-dir", Path.Combine(dir, "save"), "--mute"], env);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+
+        var opened = Run(["--scene", "Splash", "--data-dir", Path.Combine(dir, "save"), "--mute"], env);
+        Assert.Equal(0, opened.ExitCode);
+        Assert.Contains(StartupProbe.FirstFrame, Marks(opened.Stdout).Keys);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
     private static Dictionary<string, long> Marks(string stdout)
     {
         var marks = new Dictionary<string, long>(StringComparer.Ordinal);
