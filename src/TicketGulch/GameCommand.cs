@@ -5,6 +5,7 @@ using TicketGulch.Engine;
 using TicketGulch.Game;
 using TicketGulch.Game.Look;
 using TicketGulch.Game.Sound;
+using TicketGulch.Render;
 using TicketGulch.Startup;
 using TicketGulch.Storage;
 using TicketGulch.Window;
@@ -55,11 +56,24 @@ internal static class GameCommand
     /// <summary>The game in its window, until it closes.</summary>
     private static int Play(GameOptions options, SystemClock clock, DesktopDevice device, Action<string> log)
     {
-        // The window's saved size is read first of all: the window cannot open without it.
-        var savedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null;
-        // The SVG library takes longest to come up of all a start needs: it begins next.
-        _ = SvgArt.WarmUpInBackground();
         var start = options.Scene ?? SceneNames.Splash;
+        // Whether this copy may run at all is still decided before any window opens: the data
+        // folder's lock (the engine's store takes it again, already held) and the scene's name.
+        // It takes longest of what the window waits for, so it begins first.
+        Refused? refused = null;
+        var refusal = StartThread.Run("May run", () => refused = Refusal(options.DataDir, start));
+        // Without the first frame's pictures cached, the SVG library takes longest to come up of all
+        // a start needs: it begins next. With them it waits for the first frame, leaving the cores to
+        // the window's opening. (A screenshot's start makes all the art first.)
+        bool cached = options.Screenshot == null && FirstFrameCache.Holds(CanvasView.Fit(options.Width, options.Height).Scale);
+        // The display is checked (its connection then held until the window opens) while raylib is
+        // loaded and given the window's settings, each on a thread of its own.
+        WindowDisplay? display = null;
+        var checking = StartThread.Run("Display check", () => display = WindowDisplay.Check());
+        var configuring = StartThread.Run("Window settings", () => GameWindow.Configure(iconNow: !cached));
+        // The window's saved size is read meanwhile: the window cannot open without it.
+        var savedPlacement = options.Screenshot == null ? SavedWindow.ReadAsync(options.DataDir) : null;
+        if (!cached) _ = SvgArt.WarmUpInBackground();
         var settings = new WindowSettings
         {
             Width = options.Width,
@@ -74,15 +88,14 @@ internal static class GameCommand
             // A screenshot's window is the size it is asked for, and leaves the player's placement alone.
             SavedPlacement = savedPlacement,
             SizeGiven = options.SizeGiven,
+            ArtCached = cached,
         };
         // The game plays itself for the tests that kill it (see SelfPlay); players never set this.
         var selfPlay = TicketGulch.Tools.SelfPlay.FromEnvironment(options.Seed);
         if (selfPlay != null) settings = settings with { AfterFrame = selfPlay.AfterFrame };
 
         StartupMarks.Mark("engine-start");
-        // The engine is made while the display is checked and the window opens; whether this copy may
-        // run at all is still decided before any window opens: the data folder's lock (the engine's
-        // store takes it again, already held) and the scene's name.
+        // The engine is made while the display is checked and the window opens.
         var making = Task.Run(() =>
         {
             var made = GameSetup.CreateEngine(options, clock, device, log);
@@ -90,9 +103,11 @@ internal static class GameCommand
             StartupMarks.Mark("engine-made");
             return made;
         });
-        var refusal = Task.Run(() => Refusal(options.DataDir, start));
-        var launch = WindowHost.Prepare(settings);
-        if (refusal.GetAwaiter().GetResult() is var (code, message, folder))
+        checking.GetAwaiter().GetResult();
+        configuring.GetAwaiter().GetResult();
+        var launch = WindowHost.Prepare(settings, display!, configured: true);
+        refusal.GetAwaiter().GetResult();
+        if (refused is var (code, message, folder))
         {
             bool canShow = launch.Display.Missing == null;
             launch.Dispose();
@@ -111,19 +126,22 @@ internal static class GameCommand
         return exit;
     }
 
+    /// <summary>Why this copy may not run: its exit code, the line to say and the data folder.</summary>
+    private sealed record Refused(int Code, string Message, string Folder);
+
     /// <summary>
-    /// Why this copy may not run (its exit code, the line to say and the data folder), or null when
-    /// it may: another copy holds the data folder, or there is no such scene.
+    /// Why this copy may not run, or null when it may: another copy holds the data folder, or there
+    /// is no such scene.
     /// </summary>
-    private static (int Code, string Message, string Folder)? Refusal(string? dataDir, string scene)
+    private static Refused? Refusal(string? dataDir, string scene)
     {
         var folder = DataFolder.Resolve(dataDir);
         if (DataFolderLock.Acquire(folder, out _) == DataFolderLock.Outcome.HeldByAnother)
-            return (1, $"TicketGulch: another copy of the game is already running on {ShortPath.Of(folder)}; close it first, or start this one with --data-dir DIR.", folder);
+            return new(1, $"TicketGulch: another copy of the game is already running on {ShortPath.Of(folder)}; close it first, or start this one with --data-dir DIR.", folder);
         var scenes = new SceneRegistry();
         GameScenes.Register(scenes);
         if (!scenes.Contains(scene))
-            return (2, $"TicketGulch: there is no scene named \"{ShortPath.Of(scene, 60)}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).", folder);
+            return new(2, $"TicketGulch: there is no scene named \"{ShortPath.Of(scene, 60)}\" (try {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}).", folder);
         return null;
     }
 

@@ -224,6 +224,8 @@ internal sealed class ArtCache : IDisposable
     public void NoteFirstFrame(IEnumerable<string> names)
     {
         firstFrame ??= [.. names.Distinct()];
+        // Every picture may be ready before the first frame is drawn (all made ahead): then they are kept now.
+        if (AllReady) KeepFirstFrame();
     }
 
     /// <summary>Once every picture the scene uses is ready: the first frame's pictures go to the cache (once, in the background).</summary>

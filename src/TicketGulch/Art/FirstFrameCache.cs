@@ -38,6 +38,10 @@ public static class FirstFrameCache
         return root.Length == 0 ? null : Path.Combine(root, OperatingSystem.IsLinux() ? "ticket-gulch" : "TicketGulch");
     }
 
+    /// <summary>Whether a file of pictures for <paramref name="scale"/> is there (whether they are still good is known only once it is read).</summary>
+    public static bool Holds(float scale, string? folder = null) =>
+        FileFor(scale, folder) is { } file && File.Exists(file);
+
     public static string? FileFor(float scale, string? folder = null) =>
         (folder ?? Folder()) is { } f ? Path.Combine(f, $"first-frame-{MathF.Round(scale * 1000):0}.bin") : null;
 

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Svg;
 using Svg.Skia;
 using TicketGulch.Startup;
 
@@ -39,12 +40,23 @@ internal sealed class SvgArt : IDisposable
     /// <summary>
     /// Starts the SVG library's first use (its parser and the drawing library take a couple of
     /// hundred milliseconds to come up) in the background, on a picture of its own, so that the
-    /// first picture of a start without the cache waits for less.
+    /// first picture of a start without the cache waits for less. On Linux its two halves come up
+    /// side by side: the parser on the sample's text, and the rest (the picture model and the
+    /// drawing library) on a document of the same shapes built in code, which needs no parser.
+    /// Elsewhere they come up one after the other: side by side, the Windows build hung under
+    /// Wine before its window opened.
     /// </summary>
     public static Task WarmUpInBackground() => Task.Run(() =>
     {
         try
         {
+            if (HalvesSideBySide)
+            {
+                var parsing = StartThread.Run("SVG parser", () => SvgDocument.FromSvg<SvgDocument>(SampleSvg));
+                DrawBuiltSample();
+                parsing.GetAwaiter().GetResult();
+            }
+            // Then the whole way once, both halves ready.
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(SampleSvg));
             using var art = SvgArt.Load("sample.svg", stream, out _);
             using var pixels = art?.Rasterise(1f);
@@ -55,6 +67,35 @@ internal sealed class SvgArt : IDisposable
         }
         StartupMarks.Mark("svg-ready");
     });
+
+    /// <summary>Whether the library's two halves may come up on two threads at once (see <see cref="WarmUpInBackground"/>).</summary>
+    internal static bool HalvesSideBySide => OperatingSystem.IsLinux();
+
+    /// <summary>Something of the sample's kind, built without the parser, turned into a picture and drawn.</summary>
+    private static void DrawBuiltSample()
+    {
+        var doc = new SvgDocument { Width = 16, Height = 16, ViewBox = new SvgViewBox(0, 0, 16, 16) };
+        var gradient = new SvgLinearGradientServer { ID = "a" };
+        gradient.Children.Add(new SvgGradientStop(new SvgUnit(0f), System.Drawing.Color.Orange));
+        gradient.Children.Add(new SvgGradientStop(new SvgUnit(1f), System.Drawing.Color.Brown) { StopOpacity = 0.5f });
+        var defs = new SvgDefinitionList();
+        defs.Children.Add(gradient);
+        doc.Children.Add(defs);
+        doc.Children.Add(new SvgRectangle
+        {
+            X = 1, Y = 1, Width = 14, Height = 14, CornerRadiusX = 3, CornerRadiusY = 3, StrokeWidth = 1,
+            Fill = new SvgDeferredPaintServer("url(#a)"), Stroke = new SvgColourServer(System.Drawing.Color.Black),
+        });
+        var group = new SvgGroup { Opacity = 0.8f };
+        group.Children.Add(new SvgCircle { CenterX = 8, CenterY = 8, Radius = 4, Fill = new SvgColourServer(System.Drawing.Color.White) });
+        group.Children.Add(new SvgEllipse { CenterX = 8, CenterY = 12, RadiusX = 3, RadiusY = 1 });
+        doc.Children.Add(group);
+        using var svg = new SKSvg();
+        var picture = svg.FromSvgDocument(doc);
+        using var bitmap = new SKBitmap(16, 16);
+        using var canvas = new SKCanvas(bitmap);
+        if (picture != null) canvas.DrawPicture(picture);
+    }
 
     public string Name { get; }
     public float Width { get; }

@@ -9,7 +9,10 @@ public sealed class DesktopDevice(IClock clock, Action<string> log) : IDeviceSer
 {
     private bool busy;
 
-    public string VersionText { get; } =
+    private string? version;
+
+    /// <summary>The program's version, read from its attributes when first asked for (the start's way to the window has no time for reflection).</summary>
+    public string VersionText => version ??=
         typeof(DesktopDevice).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(DesktopDevice).Assembly.GetName().Version?.ToString(3)
         ?? "0.0.0";

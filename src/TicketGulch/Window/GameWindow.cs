@@ -58,9 +58,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// raylib's settings for the window, made before any other raylib call: with its messages
     /// quietened first, the sound device may open on another thread while the window does. The
-    /// window's icon starts being made meanwhile.
+    /// window's icon starts being made meanwhile, with <paramref name="iconNow"/>; otherwise whoever
+    /// runs the window calls <see cref="WindowIcon.Prepare"/> later, and the window takes it then.
     /// </summary>
-    public static void Configure()
+    public static void Configure(bool iconNow = true)
     {
         // raylib prints its own progress and warnings; the game reports what matters itself.
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
@@ -75,7 +76,50 @@ internal sealed class GameWindow : IDisposable
             GlfwFunctions.ReadAhead();
         }
         Rl.SetConfigFlags(flags);
-        WindowIcon.Prepare();
+        if (iconNow) WindowIcon.Prepare();
+        else WindowIcon.Later();
+        MakeScratchFolder();
+    }
+
+    // The folder the window opens from (see OpenInScratchFolder), made ahead: the first making of
+    // one takes a few milliseconds.
+    private static Task? scratchMade;
+    private static DirectoryInfo? scratchAhead;
+
+    private static void MakeScratchFolder()
+    {
+        scratchMade ??= StartThread.Run("Scratch folder", () =>
+        {
+            try
+            {
+                scratchAhead = Directory.CreateTempSubdirectory("ticket-gulch-");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // made on the spot instead
+            }
+        });
+    }
+
+    /// <summary>Removes the scratch folder made ahead for a window that is not to open after all.</summary>
+    public static void DropScratchFolder()
+    {
+        Interlocked.Exchange(ref scratchMade, null)?.GetAwaiter().GetResult();
+        try
+        {
+            Interlocked.Exchange(ref scratchAhead, null)?.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The scratch folder made ahead, once; otherwise one made now.</summary>
+    private static DirectoryInfo TakeScratchFolder()
+    {
+        Interlocked.Exchange(ref scratchMade, null)?.GetAwaiter().GetResult();
+        var folder = Interlocked.Exchange(ref scratchAhead, null);
+        return folder is { Exists: true } ? folder : Directory.CreateTempSubdirectory("ticket-gulch-");
     }
 
     /// <summary>Why the window's X11 class could not be set at its last opening; null when it was (or does not apply).</summary>
@@ -196,7 +240,7 @@ internal sealed class GameWindow : IDisposable
         try
         {
             previous = Directory.GetCurrentDirectory();
-            scratch = Directory.CreateTempSubdirectory("ticket-gulch-");
+            scratch = TakeScratchFolder();
             Directory.SetCurrentDirectory(scratch.FullName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

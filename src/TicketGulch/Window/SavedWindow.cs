@@ -1,4 +1,5 @@
 using TicketGulch.Game.State;
+using TicketGulch.Startup;
 using TicketGulch.Storage;
 
 namespace TicketGulch.Window;
@@ -11,8 +12,29 @@ namespace TicketGulch.Window;
 internal static class SavedWindow
 {
     /// <summary>Reads the placement from the save in <paramref name="dataDir"/> (the usual folder when null) beside the start.</summary>
-    public static Task<WindowPlacement?> ReadAsync(string? dataDir) =>
-        Task.Run(() => Read(Path.Combine(DataFolder.Resolve(dataDir), JsonFileStore.SaveName)));
+    public static Reading ReadAsync(string? dataDir)
+    {
+        var reading = new Reading();
+        reading.Done = StartThread.Run("Saved window", () => reading.Placement = Read(Path.Combine(DataFolder.Resolve(dataDir), JsonFileStore.SaveName)));
+        return reading;
+    }
+
+    /// <summary>The placement being read; a class of ours rather than a task of the placement, whose code would be compiled at run time on the way to the window.</summary>
+    public sealed class Reading
+    {
+        internal Task Done { get; set; } = Task.CompletedTask;
+        internal WindowPlacement? Placement { get; set; }
+
+        /// <summary>One already read (for tests).</summary>
+        public static Reading Of(WindowPlacement? placement) => new() { Placement = placement };
+
+        /// <summary>Waits for the read; the placement, or null when there is none.</summary>
+        public WindowPlacement? Result()
+        {
+            Done.GetAwaiter().GetResult();
+            return Placement;
+        }
+    }
 
     public static WindowPlacement? Read(string path)
     {
@@ -21,6 +43,7 @@ internal static class SavedWindow
             if (!File.Exists(path) || SaveFileReader.ReadAtMost(path) is not { } bytes) return null;
             // Not the JSON library: see SaveIntsScanner.
             if (SaveIntsScanner.Read(bytes) is not { } ints) return null;
+
             return WindowPlacement.Read(key => ints.TryGetValue(key, out int n) ? n : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -27,6 +27,8 @@ public sealed class WindowLaunch : IDisposable
     {
         Start = null;
         Display.Dispose();
+        // No window opens from this launch: the folder it would have opened from goes.
+        GameWindow.DropScratchFolder();
     }
 }
 
@@ -42,12 +44,18 @@ public static class WindowHost
     /// under way (<see cref="WindowStart"/>). No window opens yet: disposing of what this returns
     /// without <see cref="Open"/> leaves none behind.
     /// </summary>
-    public static WindowLaunch Prepare(WindowSettings settings)
+    public static WindowLaunch Prepare(WindowSettings settings) => Prepare(settings, WindowDisplay.Check(), configured: false);
+
+    /// <summary>
+    /// As <see cref="Prepare(WindowSettings)"/>, with the display checked already (on another
+    /// thread, say) and, when <paramref name="configured"/>, raylib set up for the window too
+    /// (<see cref="GameWindow.Configure"/>, before any other raylib call).
+    /// </summary>
+    internal static WindowLaunch Prepare(WindowSettings settings, WindowDisplay display, bool configured)
     {
-        var display = WindowDisplay.Check();
         if (display.Missing != null) return new WindowLaunch(display, null);
         // Before any other raylib call, so nothing started beside the window prints raylib's chatter.
-        GameWindow.Configure();
+        if (!configured) GameWindow.Configure(iconNow: !settings.ArtCached);
         return new WindowLaunch(display, WindowStart.Begin(settings));
     }
 
@@ -94,7 +102,7 @@ public static class WindowHost
     /// <summary>The window to open: the settings' size and fullscreen, over which a saved placement stands where the command line named none.</summary>
     internal static (int Width, int Height, bool Fullscreen, (int X, int Y)? Position) WindowFrom(WindowSettings settings)
     {
-        if (settings.SavedPlacement?.GetAwaiter().GetResult() is not { } saved)
+        if (settings.SavedPlacement?.Result() is not { } saved)
             return (settings.Width, settings.Height, settings.Fullscreen, null);
         bool size = !settings.SizeGiven;
         return (size ? saved.Width : settings.Width, size ? saved.Height : settings.Height,
@@ -141,6 +149,8 @@ public static class WindowHost
         long frames = 0;
         double firstFrameAt = clock.Elapsed.TotalSeconds;
         bool startBegun = false;
+        // With the first frame's pictures cached, the icon (drawn with the SVG library) is made once the frame is out.
+        bool iconLater = settings.ArtCached;
         Task? startWork = null;
         while (!session.Window.CloseRequested && !Volatile.Read(ref stop) && !settings.Device.QuitRequested
             && !StartupMarks.Finished)
@@ -175,6 +185,11 @@ public static class WindowHost
                     }
                 }
                 session.EndRender();
+                if (iconLater)
+                {
+                    iconLater = false;
+                    WindowIcon.Prepare();
+                }
                 // The ring turns: keep drawing while it shows.
                 if (busy) session.ForceRender();
             }
@@ -186,6 +201,12 @@ public static class WindowHost
             if (!startBegun && (session.Art.AllReady || now >= firstFrameAt + StartSeconds))
             {
                 startBegun = true;
+                // A window minimised from the start draws nothing, and still gets its icon.
+                if (iconLater)
+                {
+                    iconLater = false;
+                    WindowIcon.Prepare();
+                }
                 startWork = afterStart?.Invoke() ?? Task.CompletedTask;
             }
             // The start is over once that work is done too: what it all left behind goes back in one go.

@@ -14,6 +14,8 @@ namespace TicketGulch.Window;
 internal static unsafe class WindowIcon
 {
     private static Task<byte[][]?>? making;
+    // Promised for later (Later), not begun yet.
+    private static bool later;
 
     /// <summary>Where a window takes an icon of its own.</summary>
     public static bool Applies => !OperatingSystem.IsMacOS();
@@ -21,8 +23,12 @@ internal static unsafe class WindowIcon
     /// <summary>Starts making the icon's sizes; safe on any thread, calls no raylib function.</summary>
     public static void Prepare()
     {
+        later = false;
         if (Applies) making ??= Task.Run(Make);
     }
+
+    /// <summary>The icon will be asked for (<see cref="Prepare"/>) once the window is up: until then the window waits for it.</summary>
+    public static void Later() => later = Applies && making == null;
 
     private static byte[][]? Make()
     {
@@ -38,12 +44,13 @@ internal static unsafe class WindowIcon
 
     /// <summary>
     /// On the window's thread with the window open: gives it the icon if it is made by now. True once
-    /// nothing is left to do (given, or there is none to give); false while it is still being made.
+    /// nothing is left to do (given, or there is none to give); false while it is still being made,
+    /// or still to be asked for (<see cref="Later"/>).
     /// </summary>
     public static bool TryApply()
     {
         var task = making;
-        if (task == null) return true;
+        if (task == null) return !later;
         if (!task.IsCompleted) return false;
         making = null;
         if (task.Result is not { } images) return true;

@@ -20,9 +20,14 @@ public sealed record WindowSettings
     /// window's size (unless the command line named one), place and fullscreen, and the window's
     /// placement is kept and saved as it closes.
     /// </summary>
-    public Task<Game.State.WindowPlacement?>? SavedPlacement { get; init; }
+    internal SavedWindow.Reading? SavedPlacement { get; init; }
     /// <summary>The size was named on the command line: it stands over a saved one.</summary>
     public bool SizeGiven { get; init; }
+    /// <summary>
+    /// The first frame's pictures are in the cache: nothing of the SVG library is wanted before the
+    /// first frame, so it comes up after it, and so does the window's icon, which is drawn with it.
+    /// </summary>
+    public bool ArtCached { get; init; }
     /// <summary>Called on the main thread after each frame of the engine, with the frame's length.</summary>
     public Action<double>? AfterFrame { get; init; }
 }

@@ -150,14 +150,35 @@ internal sealed class WindowStart
                 && c.FontSize * scale >= 1f)
                 sizes.Add(TextRenderer.AtlasSize(c.FontSize * scale));
         }
-        return new FirstLook(engine.Audio, device, [.. pictures.Distinct()], [.. sizes]);
+        // Without the cache, the scene's other pictures are made ahead too, after those that show:
+        // one fading in is not in the list yet, and the first frame drawn is a step later. (With it,
+        // they wait for the first frame: the SVG library is not wanted before.)
+        var held = new HashSet<string>(StringComparer.Ordinal);
+        if (!settings.ArtCached) engine.CollectArt(held);
+        held.ExceptWith(pictures);
+        return new FirstLook(engine.Audio, device, [.. pictures.Distinct(), .. held.Order(StringComparer.Ordinal)], [.. sizes]);
     }
+
+    /// <summary>Threads the first frame's pictures are made on, side by side.</summary>
+    private const int FirstArtThreads = 4;
 
     private void FirstPictures()
     {
         if (scene!.Result is not { } look) return;
         var cache = art.Result;
-        Parallel.ForEach(look.Art, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name => cache.MakeAhead(name));
+        // Threads of their own, in the pictures' order: the start keeps the pool busy.
+        int next = -1;
+        void Make()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < look.Art.Length;) cache.MakeAhead(look.Art[i]);
+        }
+        var threads = new Thread[Math.Min(FirstArtThreads, look.Art.Length)];
+        for (int t = 0; t < threads.Length; t++)
+        {
+            threads[t] = new Thread(Make) { IsBackground = true, Name = "First art" };
+            threads[t].Start();
+        }
+        foreach (var t in threads) t.Join();
         StartupMarks.Mark("first-art");
     }
 

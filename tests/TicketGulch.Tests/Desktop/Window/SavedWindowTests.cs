@@ -39,7 +39,7 @@ public sealed class SavedWindowTests : IDisposable
         StartScene = "Title Screen",
         Log = _ => { },
         Device = new DesktopDevice(new SystemClock(), _ => { }),
-        SavedPlacement = Task.FromResult(saved),
+        SavedPlacement = SavedWindow.Reading.Of(saved),
         SizeGiven = sizeGiven,
     };
 

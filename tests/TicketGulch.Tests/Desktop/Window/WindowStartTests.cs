@@ -111,6 +111,73 @@ public sealed class WindowStartTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [WindowFact]
+    public void With_the_first_frames_pictures_cached_the_svg_library_waits_for_the_first_frame_and_the_icon_still_comes()
+    {
+        var cache = Path.Combine(dir, "cache");
+        var save = Path.Combine(dir, "save");
+        var display = TestDisplay.Acquire()!;
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            [StartupProbe.Variable] = "1",
+            [FirstFrameCache.FolderVariable] = cache,
+        };
+        string[] args = ["--scene", "Splash", "--data-dir", save, "--mute", "--size", "1280x720"];
+
+        // The probe closes a start once its first frame is out and every picture is ready: with the
+        // cache that is the first frame itself, so the library's first use never came before it.
+        var empty = Run(args, env);
+        Assert.Equal(0, empty.ExitCode);
+        Assert.Contains("svg-ready", Marks(empty.Stdout).Keys);
+        Assert.True(FirstFrameCache.Holds(CanvasView.Fit(1280, 720).Scale, cache), "the first frame's pictures were not kept");
+        var cached = Run(args, env);
+        Assert.Equal(0, cached.ExitCode);
+        var marks = Marks(cached.Stdout);
+        Assert.Contains(StartupProbe.FirstFrame, marks.Keys);
+        Assert.DoesNotContain("svg-ready", marks.Keys);
+
+        // The window's icon is drawn with the library too: it follows the first frame.
+        using var game = DrivenGame.Start(save, new Dictionary<string, string> { [FirstFrameCache.FolderVariable] = cache, ["DISPLAY"] = display },
+            "--scene", "Splash", "--size", "1280x720");
+        using var x = new X11Windows(display);
+        var window = nuint.Parse(game.Window, CultureInfo.InvariantCulture);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        long[]? icon = null;
+        while (DateTime.UtcNow < deadline && icon == null && !game.HasExited)
+        {
+            icon = x.Cardinals(window, "_NET_WM_ICON");
+            if (icon == null) Thread.Sleep(20);
+        }
+        Assert.True(icon != null, "the window got no icon; the game said:\n" + game.Stderr);
+        // The largest size is there, whole: width, height and its pixels.
+        Assert.Equal(IconArt.WindowSizes.Sum(s => 2 + s * s), icon.Length);
+        game.Close();
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    [WindowFact]
+    public void Neither_a_start_refused_nor_one_that_opened_its_window_leaves_its_scratch_folder_behind()
+    {
+        // The window opens from a folder of its own, made while the rest of the start is under way.
+        var temp = Directory.CreateDirectory(Path.Combine(dir, "tmp")).FullName;
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = TestDisplay.Acquire(),
+            ["TMPDIR"] = temp,
+            [StartupProbe.Variable] = "1",
+            [FirstFrameCache.FolderVariable] = Path.Combine(dir, "cache"),
+        };
+        var refused = Run(["--scene", "Nowhere", "--data-dir", Path.Combine(dir, "save"), "--mute"], env);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+
+        var opened = Run(["--scene", "Splash", "--data-dir", Path.Combine(dir, "save"), "--mute"], env);
+        Assert.Equal(0, opened.ExitCode);
+        Assert.Contains(StartupProbe.FirstFrame, Marks(opened.Stdout).Keys);
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
+    }
+
     private static Dictionary<string, long> Marks(string stdout)
     {
         var marks = new Dictionary<string, long>(StringComparer.Ordinal);
