@@ -50,9 +50,11 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     public readonly long[] DrawnFrames = new long[8];
     public readonly double[] RedrawnShare = new double[8];
     public double PlayedSeconds;
-    /// <summary>Resident memory once the play has stopped and the machine has rested <see cref="RestedSeconds"/>.</summary>
+    /// <summary>Resident memory once the play has stopped and the machine has come to rest, <see cref="RestedSeconds"/> after it stopped.</summary>
     public long RestedResidentBytes;
     public double RestedSeconds;
+    /// <summary>How long after the play stopped the machine came to rest (NaN: not within the time it was given).</summary>
+    public double RestedFrom = double.NaN;
     public JitWarmUp.Result WarmUp;
     public long WarmUpGameFrames;
     public long MethodsCompiled;

@@ -82,7 +82,9 @@ public static class BenchReport
             if (shares.Count > 0) lines.Add("share of the window redrawn in a drawn frame of that play: " + string.Join(", ", shares));
         }
         if (f.RestedSeconds > 0)
-            lines.Add(string.Format(c, "memory after the play, once the machine has rested {0:F0} s: resident {1:F1} MB", f.RestedSeconds, f.RestedResidentBytes / 1048576.0));
+            lines.Add(string.Format(c, "memory after the play, {0:F0} s after it stopped ({1}): resident {2:F1} MB", f.RestedSeconds,
+                double.IsNaN(f.RestedFrom) ? "never at rest in that time" : string.Format(c, "at rest from {0:F1} s on", f.RestedFrom),
+                f.RestedResidentBytes / 1048576.0));
         return lines;
     }
 

@@ -95,8 +95,15 @@ public static class WindowAutoplay
         figures.PixelHeight = session.Window.View.PixelHeight;
         if (ThreadClock.IsCpuTime) PlayAsTheGame(session, engine, player, figures, Math.Min(seconds, PlayedSeconds), clock, pacer);
         player.StopPlaying();
-        figures.RestedSeconds = RestSeconds;
-        PlayAsTheGame(session, engine, player, null, RestSeconds, clock, pacer);
+        // The machine is left until it has come to rest and given its memory back (a win still
+        // counting when the play stopped puts that off), and a few seconds more for what goes on
+        // other threads then; at most a minute.
+        double stopped = clock.Elapsed.TotalSeconds;
+        while (!session.Rested && clock.Elapsed.TotalSeconds - stopped < MostRestSeconds)
+            PlayAsTheGame(session, engine, player, null, 0.5, clock, pacer);
+        figures.RestedFrom = session.Rested ? clock.Elapsed.TotalSeconds - stopped : double.NaN;
+        PlayAsTheGame(session, engine, player, null, RestTailSeconds, clock, pacer);
+        figures.RestedSeconds = clock.Elapsed.TotalSeconds - stopped;
         using (var self = Process.GetCurrentProcess()) figures.RestedResidentBytes = self.WorkingSet64;
         if (screenshot != null)
         {
@@ -112,8 +119,10 @@ public static class WindowAutoplay
 
     /// <summary>At most this long the play goes on as the game draws it, for the process's CPU time.</summary>
     public const double PlayedSeconds = 120;
-    /// <summary>How long the machine rests once the play stops, before its memory is taken again.</summary>
-    public const double RestSeconds = WindowSession.RestSeconds + 5;
+    /// <summary>At most this long the machine is left to come to rest once the play stops.</summary>
+    public const double MostRestSeconds = 60;
+    /// <summary>How long it is left once at rest, before its memory is taken again.</summary>
+    public const double RestTailSeconds = 5;
 
     /// <summary>
     /// Frames as the game's own loop makes them: drawn only when they changed, paced to 60 a second.

@@ -230,6 +230,9 @@ internal sealed class WindowSession : IDisposable
         releaseInFrames = ReleaseFrames;
     }
 
+    /// <summary>The scene has come to rest and given back what it let go.</summary>
+    public bool Rested => resting && releaseInFrames == 0;
+
     /// <summary>
     /// Every picture is made before the frame that first holds it (for screenshots: --after counts
     /// from a screen that is all there, and a dialog opened later is not held up making its art).
