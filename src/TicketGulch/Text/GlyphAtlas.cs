@@ -67,7 +67,7 @@ internal sealed unsafe class GlyphAtlas
     public Font TakeFont()
     {
         if (glyphs == null) throw new InvalidOperationException("The atlas was already taken.");
-        var texture = Rl.LoadTextureFromImage(atlas);
+        var texture = AlphaTexture.Load(atlas);
         Rl.UnloadImage(atlas);
         var font = new Font
         {
@@ -83,6 +83,9 @@ internal sealed unsafe class GlyphAtlas
         atlas = default;
         return font;
     }
+
+    /// <summary>The packed atlas, grey and alpha, until it is taken.</summary>
+    internal RlImage AtlasImage => atlas;
 
     /// <summary>Frees an atlas that was never taken.</summary>
     public void Discard()

@@ -23,8 +23,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     private const int MaxFonts = 24;
 
     private readonly Action<string> log;
-    private byte[]? fontFile;
-    private byte[] fileType;
+    private FontFile? fontFile;
     private Task<FontFile?>? pendingFont;
     private readonly Dictionary<int, Slot> fonts = [];
     // Atlases rasterised ahead (before the window opened) from the font being taken, by size.
@@ -70,7 +69,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         this.log = log;
         pendingFont = font;
-        fileType = ".ttf\0"u8.ToArray();
         Glyphs = new GlyphSet(_ => false);
         foreach (var atlas in atlases ?? [])
             if (!prepared.TryAdd(atlas.Size, atlas)) atlas.Discard();
@@ -83,8 +81,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         pendingFont = null;
         if (file != null)
         {
-            fontFile = file.Data;
-            if (file.IsOpenType) fileType = ".otf\0"u8.ToArray();
+            fontFile = file;
             Glyphs = file.Glyphs;
             FontName = file.Name;
             layouts.Clear();
@@ -295,19 +292,9 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private Slot Load(int size)
     {
-        Font font;
-        if (prepared.Remove(size, out var atlas))
-        {
-            font = atlas.TakeFont();
-        }
-        else
-        {
-            var codepoints = Glyphs.Codepoints;
-            fixed (byte* data = fontFile)
-            fixed (byte* type = fileType)
-            fixed (int* cps = codepoints)
-                font = Rl.LoadFontFromMemory((sbyte*)type, data, fontFile!.Length, size, cps, codepoints.Length);
-        }
+        // Rasterised here as raylib's own loader would, or taken from those made ahead.
+        if (!prepared.Remove(size, out var atlas)) atlas = GlyphAtlas.Rasterise(fontFile!, size);
+        var font = atlas?.TakeFont() ?? default;
 
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
         {

@@ -133,7 +133,51 @@ internal static class TextAtlasRun
             Fact($"{name}-held-after", string.Join(',', whole.Sizes.Order()));
             Fact($"{name}-let-go-again", whole.LetGoIdle(end + 3 * TextRenderer.IdleSeconds));
         }
+        OneByteAtlas(font!, Fact);
         Rl.CloseWindow();
         return 0;
+    }
+
+    /// <summary>An atlas drawn from its one-byte texture and from raylib's two-byte one, upright and shrunk, tinted, over a colour.</summary>
+    private static unsafe void OneByteAtlas(FontFile font, Action<string, object> fact)
+    {
+        var atlas = GlyphAtlas.Rasterise(font, 54)!;
+        var one = atlas.TakeFont();
+        // The same atlas again, uploaded as raylib uploads it.
+        var again = GlyphAtlas.Rasterise(font, 54)!;
+        var twoImage = again.AtlasImage;
+        var two = Rl.LoadTextureFromImage(twoImage);
+        fact("one-byte-format", one.Texture.Format);
+        fact("two-byte-format", two.Format);
+        fact("atlas-size", $"{one.Texture.Width}x{one.Texture.Height}");
+        byte[] Draw(Raylib_cs.Texture2D texture)
+        {
+            Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+            var target = Rl.LoadRenderTexture(texture.Width, texture.Height);
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new RlColor(40, 90, 160, 255));
+            var source = new Raylib_cs.Rectangle(0, 0, texture.Width, texture.Height);
+            Rl.DrawTexturePro(texture, source, new Raylib_cs.Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 0f, new RlColor(255, 215, 90, 255));
+            Rl.DrawTexturePro(texture, source, new Raylib_cs.Rectangle(7.3f, 5.6f, texture.Width * 0.81f, texture.Height * 0.81f), Vector2.Zero, 0f, new RlColor(200, 30, 60, 180));
+            Rl.EndTextureMode();
+            var image = Rl.LoadImageFromTexture(target.Texture);
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Rl.UnloadImage(image);
+            Rl.UnloadRenderTexture(target);
+            return bytes;
+        }
+        var a = Draw(one.Texture);
+        var b = Draw(two);
+        int differing = 0, inked = 0;
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2] || a[i + 3] != b[i + 3]) differing++;
+            if (b[i] != 40 || b[i + 1] != 90 || b[i + 2] != 160) inked++;
+        }
+        fact("one-byte-differing", differing);
+        fact("one-byte-inked", inked);
+        Rl.UnloadTexture(two);
+        again.Discard();
+        Rl.UnloadFont(one);
     }
 }

@@ -46,6 +46,17 @@ public sealed class TextAtlasTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void An_atlas_kept_in_one_byte_a_texel_draws_the_very_pixels_of_the_two_byte_one()
+    {
+        var facts = Run();
+        Assert.Equal("UncompressedGrayscale", facts["one-byte-format"]);
+        Assert.Equal("UncompressedGrayAlpha", facts["two-byte-format"]);
+        // Drawn upright and shrunk between texels, tinted and half see-through, over a colour.
+        Assert.True(int.Parse(facts["one-byte-inked"]) > 10000, "the glyphs hardly drew anything");
+        Assert.Equal("0", facts["one-byte-differing"]);
+    }
+
     private Dictionary<string, string> Run()
     {
         var info = new ProcessStartInfo("dotnet")
