@@ -87,18 +87,7 @@ public sealed partial class GameEngine
     }
 
     /// <summary>Destroys an object and everything under it now: disable, then destroy callbacks.</summary>
-    public void Destroy(GameObject obj) => DestroyTree(obj, forGood: false);
-
-    /// <summary>
-    /// Destroys an object as <see cref="Destroy(GameObject)"/> does, one whose pictures are not
-    /// wanted back soon (a part of an advertisement that has slid away for good): besides going
-    /// with the rest of the destroyed art, they are handed over by <see cref="TakeDiscardedArt"/>,
-    /// to let their textures go as soon as no object holds them, without the wait other closed
-    /// objects' pictures get.
-    /// </summary>
-    public void Discard(GameObject obj) => DestroyTree(obj, forGood: true);
-
-    private void DestroyTree(GameObject obj, bool forGood)
+    public void Destroy(GameObject obj)
     {
         if (obj.IsDestroyed) return;
         if (obj.Live)
@@ -108,7 +97,6 @@ public sealed partial class GameEngine
         }
         if (obj.IsDestroyed) return; // a callback above destroyed it already
         CollectArt(obj, destroyedArt);
-        if (forGood) CollectArt(obj, discardedArt);
         MarkDestroyed(obj);
         TreeVersion++;
         if (obj.Parent != null) obj.Parent.DetachChild(obj);
@@ -310,18 +298,6 @@ public sealed partial class GameEngine
     {
         foreach (var art in destroyedArt) into.Add(art);
         destroyedArt.Clear();
-    }
-
-    private readonly HashSet<string> discardedArt = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Moves into <paramref name="into"/> the art that objects discarded since the last call held
-    /// as they went (<see cref="Discard"/>), and forgets it. It is among the destroyed art too.
-    /// </summary>
-    public void TakeDiscardedArt(ISet<string> into)
-    {
-        foreach (var art in discardedArt) into.Add(art);
-        discardedArt.Clear();
     }
 
     private static void CollectArt(GameObject obj, ISet<string> into)

@@ -45,7 +45,6 @@ internal sealed class WindowSession : IDisposable
     private int trimInFrames;
     private bool trimWhenMade;
     private readonly HashSet<string> gone = new(StringComparer.Ordinal);
-    private readonly HashSet<string> discarded = new(StringComparer.Ordinal);
     private readonly ClosedArt closed = new();
 
     /// <summary>
@@ -124,9 +123,8 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>
     /// The pictures the scene's objects hold, once objects have come or gone: those not made yet
-    /// are queued; with a new scene, those it does not hold let go, those of closed objects once
-    /// they have not come back for a while (<see cref="ClosedArt"/>), and those of discarded objects
-    /// (<see cref="GameEngine.Discard"/>) as soon as nothing holds them. Then a few finished pictures
+    /// are queued; with a new scene, those it does not hold let go, and those of closed objects
+    /// once they have not come back for a while (<see cref="ClosedArt"/>). Then a few finished pictures
     /// become textures; once a new scene's art is all made, what making it left behind goes back to
     /// the system.
     /// </summary>
@@ -140,8 +138,6 @@ internal sealed class WindowSession : IDisposable
             engine.CollectArt(artInUse);
             gone.Clear();
             engine.TakeDestroyedArt(gone);
-            discarded.Clear();
-            engine.TakeDiscardedArt(discarded);
             bool newScene = engine.ScenesLoaded != scenes;
             scenes = engine.ScenesLoaded;
             // A new scene's first making is a burst worth collecting after; a big win's confetti is not.
@@ -150,19 +146,9 @@ internal sealed class WindowSession : IDisposable
                 if (newScene) releaseWhenMade = true;
                 else trimWhenMade = true;
             }
-            if (newScene)
-            {
-                closed.Clear();
-            }
-            else
-            {
-                // What was discarded goes now, once no object holds it; the rest of what closed waits.
-                gone.ExceptWith(discarded);
-                closed.Note(gone, artInUse, now);
-                if (art.LetGo(discarded, artInUse) && ReleaseMemory) trimInFrames = ReleaseFrames;
-            }
+            if (newScene) closed.Clear();
+            else closed.Note(gone, artInUse, now);
             gone.Clear();
-            discarded.Clear();
             if (ArtAtOnce) art.MakeAllNow();
         }
         // What closed with its objects and stayed closed goes; the driver frees it a few frames on.

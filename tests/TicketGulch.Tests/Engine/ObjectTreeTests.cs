@@ -227,29 +227,4 @@ public class ObjectTreeTests
         engine.TakeDestroyedArt(gone);
         Assert.Empty(gone);
     }
-
-    [Fact]
-    public void Discarded_objects_hand_their_pictures_over_as_destroyed_and_as_discarded_once()
-    {
-        var ad = engine.CreateObject("Ad");
-        engine.CreateObject("Cabinet", ad).AddComponent<SpriteRenderer>().Sprite = new Sprite("cabinet.svg", 10, 10);
-        var closed = engine.CreateObject("Dialog");
-        closed.AddComponent<SpriteRenderer>().Sprite = new Sprite("frame.svg", 10, 10);
-        var gone = new HashSet<string>();
-        var discarded = new HashSet<string>();
-
-        engine.Destroy(closed);
-        engine.Discard(ad);
-        Assert.True(ad.IsDestroyed);
-        Assert.True(ad.Children.All(c => c.IsDestroyed));
-        engine.TakeDestroyedArt(gone);
-        engine.TakeDiscardedArt(discarded);
-        Assert.Equal(["cabinet.svg", "frame.svg"], gone.Order(StringComparer.Ordinal));
-        Assert.Equal(["cabinet.svg"], discarded);
-
-        discarded.Clear();
-        engine.Discard(ad); // already gone: nothing more
-        engine.TakeDiscardedArt(discarded);
-        Assert.Empty(discarded);
-    }
 }

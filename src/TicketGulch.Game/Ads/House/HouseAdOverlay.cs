@@ -128,7 +128,7 @@ internal sealed class HouseAdOverlay : Behaviour
     }
 
     /// <summary>
-    /// Discards the scenes that have slid away for good and builds the one on screen and the one
+    /// Destroys the scenes that have slid away for good and builds the one on screen and the one
     /// after it, so the next one's pictures are made in the background seconds before it comes in.
     /// </summary>
     private void FollowScenes(double t)
@@ -136,9 +136,7 @@ internal sealed class HouseAdOverlay : Behaviour
         int current = HouseAdTimeline.SceneAt(t);
         for (int i = scenesDone; i < Scenes.Length && i < current && HouseAdTimeline.SceneOffset(i, t) == null; i++)
         {
-            // Not back before this advertisement ends: its pictures go at once (those the next
-            // scenes share, such as the banner's ribbon, stay held by them).
-            if (Scenes[i] is { } gone) Engine.Discard(gone.Root);
+            if (Scenes[i] is { } gone) Engine.Destroy(gone.Root);
             Scenes[i] = null;
             scenesDone = i + 1;
         }

@@ -116,47 +116,6 @@ public sealed class HouseAdScreenTests : HouseAdTest
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void A_scene_that_slid_away_is_discarded_and_only_pictures_no_later_scene_draws_go_with_it(double frame)
-    {
-        ShowReady(frame);
-        var discarded = new HashSet<string>();
-        Engine.TakeDiscardedArt(discarded);
-        Assert.Empty(discarded);
-        long shownAt = Engine.Time.NowTicks;
-        var firstAt = new List<double>();
-        var heldThen = new HashSet<string>();
-        while (Ads.IsShowing)
-        {
-            Host.Step(frame);
-            double t = (Engine.Time.NowTicks - shownAt) / (double)TimeSpan.TicksPerSecond;
-            int before = discarded.Count;
-            Engine.TakeDiscardedArt(discarded);
-            if (discarded.Count > before)
-            {
-                firstAt.Add(t);
-                heldThen.Clear();
-                Engine.CollectArt(heldThen);
-            }
-        }
-
-        // The first two scenes, each as it slides away; the last one stays until the end and is
-        // destroyed with the rest of the advertisement, not discarded.
-        Assert.Equal(2, firstAt.Count);
-        for (int i = 0; i < 2; i++)
-        {
-            double slidAway = (i + 1) * HouseAdTimeline.SceneSeconds + HouseAdTimeline.SlideSeconds;
-            Assert.InRange(firstAt[i], slidAway, slidAway + frame + 1e-6);
-        }
-        Assert.Contains(FirstScenes, discarded);
-        Assert.Contains("Ads/nest.svg", discarded);
-        Assert.DoesNotContain(LastScenes, discarded);
-        // The banner's ribbon went with each scene, but the scene shown holds its own: it stays.
-        Assert.Contains("Ads/ribbon.svg", discarded);
-        Assert.Contains("Ads/ribbon.svg", heldThen);
-    }
-
-    [Theory]
-    [MemberData(nameof(Frames))]
     public void Nothing_behind_it_can_be_clicked_or_pressed_until_it_ends(double frame)
     {
         PokeEverywhere(frame);
