@@ -90,6 +90,7 @@ internal sealed partial class Renderer
     {
         BeginQuads();
         text.BeginFrame();
+        text.DrawnWhole();
         regional = false;
         Walk(list.Span, view, Pass.Draw);
     }
@@ -126,6 +127,8 @@ internal sealed partial class Renderer
         shownList = list;
         underToMake = 0;
         changes.Prepare(commands.Length);
+        // First, as it may find text that came to rest on a borrowed atlas and ask for all of it again.
+        text.BeginFrame();
         int artVersion = art.Version, textVersion = text.Version;
         whole |= canvas.Fresh || !changes.Valid || artVersion != drawnArt || textVersion != drawnText || view != drawnView;
         drawnArt = artVersion;
@@ -135,7 +138,6 @@ internal sealed partial class Renderer
         canvas.Bind();
         SetUpPixels(view);
         BeginQuads();
-        text.BeginFrame();
         var screen = new PixelBox(0, 0, view.PixelWidth, view.PixelHeight);
         if (!whole && changes.Compare(commands))
         {
@@ -158,6 +160,7 @@ internal sealed partial class Renderer
             LayersKept = 0;
             regional = false;
             Rl.ClearBackground(BarColor);
+            text.DrawnWhole();
             Walk(commands, view, Pass.Track);
         }
         else

@@ -10,7 +10,8 @@ namespace TicketGulch.Text;
 /// A font's glyphs at one size, rasterised and packed into an atlas image without the window: the
 /// part of loading a font that takes time, done on any thread (raylib's font rasteriser keeps no
 /// state between calls). Only the atlas's texture needs the drawing thread (<see cref="TakeFont"/>);
-/// what comes out is the font raylib's own loader would have made from the same file and size.
+/// what comes out is the font raylib's own loader would have made from the same file and size,
+/// less the copy of each glyph's pixels beside the atlas, which nothing draws from.
 /// </summary>
 internal sealed unsafe class GlyphAtlas
 {
@@ -54,12 +55,8 @@ internal sealed unsafe class GlyphAtlas
             if (atlas.Data != null) Rl.UnloadImage(atlas);
             return null;
         }
-        // Each glyph's own image becomes its cut of the atlas, as the loader leaves it.
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            Rl.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Rl.ImageFromImage(atlas, recs[i]);
-        }
+        // Each glyph's own pixels are in the atlas now; nothing draws from the copies.
+        TextRenderer.DropGlyphPixels(new Span<GlyphInfo>(glyphs, codepoints.Length));
         return new GlyphAtlas(size, codepoints.Length, glyphs, recs, atlas);
     }
 
@@ -70,7 +67,7 @@ internal sealed unsafe class GlyphAtlas
     public Font TakeFont()
     {
         if (glyphs == null) throw new InvalidOperationException("The atlas was already taken.");
-        var texture = Rl.LoadTextureFromImage(atlas);
+        var texture = AlphaTexture.Load(atlas);
         Rl.UnloadImage(atlas);
         var font = new Font
         {
@@ -86,6 +83,9 @@ internal sealed unsafe class GlyphAtlas
         atlas = default;
         return font;
     }
+
+    /// <summary>The packed atlas, grey and alpha, until it is taken.</summary>
+    internal RlImage AtlasImage => atlas;
 
     /// <summary>Frees an atlas that was never taken.</summary>
     public void Discard()

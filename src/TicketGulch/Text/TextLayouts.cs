@@ -13,6 +13,8 @@ internal sealed class TextEntry(byte[][] lines)
     public long LastUsed;
     /// <summary>For a label's buffered text: the label's version the lines were made from.</summary>
     public int Version;
+    /// <summary>The size the text is drawn at, frame by frame (for a text drawn for a label, the label's own is used).</summary>
+    public readonly SizeFollow Follow = new();
 }
 
 /// <summary>
@@ -34,13 +36,19 @@ internal sealed class TextLayouts
     private int generation;
     private long frame;
 
-    /// <summary>What a label last had drawn: its text, the entry for it, and where and when that entry was made.</summary>
+    /// <summary>
+    /// What a label last had drawn by one renderer: its text, the entry for it, when that entry was
+    /// made, and the size it is drawn at. A label drawn by more than one renderer (a test's two)
+    /// holds one for each, chained.
+    /// </summary>
     private sealed class LabelLayout
     {
         public TextLayouts? Owner;
+        public LabelLayout? Next;
         public string? Text;
         public int Generation;
         public TextEntry? Entry;
+        public readonly SizeFollow Follow = new();
     }
 
     /// <summary>Called once per drawn frame, before any text.</summary>
@@ -58,21 +66,53 @@ internal sealed class TextLayouts
         generation++;
     }
 
-    /// <summary>The entry for <paramref name="text"/>; with <paramref name="owner"/>, noted on the label for its next frame.</summary>
-    public TextEntry For(string text, Label? owner, GlyphSet glyphs)
+    /// <summary>
+    /// The entry for <paramref name="text"/>; with <paramref name="owner"/>, noted on the label for
+    /// its next frame. <paramref name="follow"/> follows the size it is drawn at: the label's, or
+    /// without one the text's (shared by every draw of that text).
+    /// </summary>
+    public TextEntry For(string text, Label? owner, GlyphSet glyphs, out SizeFollow follow)
     {
-        if (owner == null) return For(text, glyphs);
-        if (owner.Layout is LabelLayout { Entry: { } kept } noted && ReferenceEquals(noted.Owner, this)
-            && ReferenceEquals(noted.Text, text) && noted.Generation == generation)
+        if (owner == null)
+        {
+            var shared = For(text, glyphs);
+            follow = shared.Follow;
+            return shared;
+        }
+        var layout = Mine(owner);
+        if (layout is { Entry: { } kept } && ReferenceEquals(layout.Text, text) && layout.Generation == generation)
         {
             kept.LastUsed = frame;
+            follow = layout.Follow;
             return kept;
         }
         var entry = For(text, glyphs);
-        var layout = owner.Layout as LabelLayout ?? new LabelLayout();
-        (layout.Owner, layout.Text, layout.Generation, layout.Entry) = (this, text, generation, entry);
-        owner.Layout = layout;
+        if (layout == null)
+        {
+            layout = new LabelLayout { Owner = this, Next = owner.Layout as LabelLayout };
+            owner.Layout = layout;
+            // Renderers long gone (earlier windows) fall off the end.
+            var last = layout;
+            for (int n = 1; last.Next is { } next; n++, last = next)
+            {
+                if (n < MaxRenderers) continue;
+                last.Next = null;
+                break;
+            }
+        }
+        (layout.Text, layout.Generation, layout.Entry) = (text, generation, entry);
+        follow = layout.Follow;
         return entry;
+    }
+
+    private const int MaxRenderers = 4;
+
+    // This renderer's layout on the label: the first in the chain in the game, with one window.
+    private LabelLayout? Mine(Label owner)
+    {
+        for (var layout = owner.Layout as LabelLayout; layout != null; layout = layout.Next)
+            if (ReferenceEquals(layout.Owner, this)) return layout;
+        return null;
     }
 
     private TextEntry For(string text, GlyphSet glyphs)

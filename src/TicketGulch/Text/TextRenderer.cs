@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using TicketGulch.Engine;
 using TicketGulch.Quads;
 using Font = Raylib_cs.Font;
@@ -10,30 +11,45 @@ namespace TicketGulch.Text;
 /// <summary>
 /// Draws labels with the game's own TrueType font (<see cref="FontFile"/>). The font is rasterised at the pixel size
 /// each label needs (in small steps, so text is drawn at or just below its atlas size and stays
-/// crisp), and each text is kept as UTF-8 bytes with its line widths, so a scene whose labels do not
-/// change allocates nothing to draw them.
+/// crisp; text whose size moves borrows a near atlas, see <see cref="AtlasSizes"/>), and each text
+/// is kept as UTF-8 bytes with its line widths, so a scene whose labels do not change allocates
+/// nothing to draw them. An atlas keeps only its texture and the glyphs' places in it: the pixels
+/// of each glyph, which the loader leaves beside them, are let go as it is made.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineSpacing = 1.1f;
     private const int MaxFonts = 24;
-    private const int MaxAtlasSize = 256;
 
     private readonly Action<string> log;
-    private byte[]? fontFile;
-    private byte[] fileType;
+    private FontFile? fontFile;
     private Task<FontFile?>? pendingFont;
     private readonly Dictionary<int, Slot> fonts = [];
     // Atlases rasterised ahead (before the window opened) from the font being taken, by size.
     private readonly Dictionary<int, GlyphAtlas> prepared = [];
     private readonly TextLayouts layouts = new();
     private readonly List<int> evictScratch = [];
+    // The sizes in fonts, for moving text to look through without boxing an enumerator.
+    private readonly List<int> madeSizes = [];
+    // Texts drawn moving from a borrowed atlas: once one comes to rest, everything is drawn
+    // again, so that what rests is drawn from its own atlas.
+    private readonly List<SizeFollow> borrowing = [];
+    private readonly List<SizeFollow> borrowingScratch = [];
     private Slot? defaultSlot;
     private bool useDefault;
     private long frame;
     private bool loadedThisFrame;
     private int nextSlotId = 1;
+    // The last frame drawn whole: every text on screen was drawn in it or since.
+    private long wholeFrame;
+    private double now;
+
+    /// <summary>
+    /// Seconds an atlas no text on screen is drawn from waits before it goes: longer than the gaps
+    /// between a scene's pops of the same text (a win's amount, a bonus game's prizes).
+    /// </summary>
+    public const double IdleSeconds = 10.0;
 
     private sealed class Slot(Font font, int id, bool owned)
     {
@@ -41,6 +57,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         public readonly int Id = id;
         public readonly bool Owned = owned;
         public long LastUsed;
+        /// <summary>When it was last drawn with, in the seconds <see cref="LetGoIdle"/> is given.</summary>
+        public double LastUsedAt;
         /// <summary>The atlas's glyphs as quads, made when first drawn with.</summary>
         public GlyphRun.Quad[]? Quads;
     }
@@ -51,7 +69,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         this.log = log;
         pendingFont = font;
-        fileType = ".ttf\0"u8.ToArray();
         Glyphs = new GlyphSet(_ => false);
         foreach (var atlas in atlases ?? [])
             if (!prepared.TryAdd(atlas.Size, atlas)) atlas.Discard();
@@ -64,8 +81,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         pendingFont = null;
         if (file != null)
         {
-            fontFile = file.Data;
-            if (file.IsOpenType) fileType = ".otf\0"u8.ToArray();
+            fontFile = file;
             Glyphs = file.Glyphs;
             FontName = file.Name;
             layouts.Clear();
@@ -80,6 +96,12 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     /// <summary>Moves on whenever a font size is loaded or let go, or the font changes: the same labels may then draw other pixels.</summary>
     public int Version { get; private set; }
+    /// <summary>How many atlases were rasterised or taken so far.</summary>
+    public int AtlasesMade { get; private set; }
+    /// <summary>The size of the atlas the last text was drawn from.</summary>
+    public int LastAtlas { get; private set; }
+    /// <summary>The atlas sizes held now.</summary>
+    public IReadOnlyList<int> Sizes => madeSizes;
     /// <summary>Where the glyphs' quads go: drawn through raylib or our batch, or written down.</summary>
     public IQuadSink Sink { get; set; } = RaylibCalls.Instance;
     /// <summary>The font in use, or null for raylib's built-in one.</summary>
@@ -93,6 +115,32 @@ internal sealed unsafe class TextRenderer : IDisposable
         loadedThisFrame = false;
         if (fonts.Count > MaxFonts) EvictFonts();
         layouts.BeginFrame(frame);
+        SettleBorrowers();
+    }
+
+    // A text last drawn from a borrowed atlas that kept its size through the frame before stands
+    // still now (or went): the frame is drawn again whole, the text from its own atlas.
+    private void SettleBorrowers()
+    {
+        if (borrowing.Count == 0) return;
+        bool rested = false;
+        borrowingScratch.Clear();
+        foreach (var follow in borrowing)
+        {
+            if (follow.Borrowed == 0) continue;
+            if (follow.Settle(frame))
+            {
+                follow.Borrowed = 0;
+                rested = true;
+            }
+            else
+            {
+                borrowingScratch.Add(follow);
+            }
+        }
+        borrowing.Clear();
+        borrowing.AddRange(borrowingScratch);
+        if (rested) Version++;
     }
 
     /// <summary>
@@ -106,19 +154,32 @@ internal sealed unsafe class TextRenderer : IDisposable
         Label? owner = null)
     {
         if (pixelSize < 1f || text.Length == 0) return;
-        Draw(layouts.For(text, owner, Glyphs), anchor, pixelSize, align, color, outline);
+        var entry = layouts.For(text, owner, Glyphs, out var follow);
+        Draw(entry, follow, anchor, pixelSize, align, color, outline);
     }
 
     /// <summary>As the other <see cref="Draw(string, Vector2, float, TextAlign, RlColor, RlColor?)"/>, for a label's buffered text, reusing the label's own entry.</summary>
     public void Draw(Label label, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
     {
         if (pixelSize < 1f || label.Chars.Length == 0) return;
-        Draw(layouts.For(label, Glyphs), anchor, pixelSize, align, color, outline);
+        var entry = layouts.For(label, Glyphs);
+        Draw(entry, entry.Follow, anchor, pixelSize, align, color, outline);
     }
 
-    private void Draw(TextEntry entry, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
+    private void Draw(TextEntry entry, SizeFollow follow, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
     {
-        var slot = PickFont(pixelSize);
+        bool moving = follow.Note(frame, pixelSize);
+        var slot = PickFont(pixelSize, moving);
+        LastAtlas = slot.Font.BaseSize;
+        if (slot != defaultSlot && slot.Font.BaseSize != AtlasSizes.Fine(pixelSize) && moving)
+        {
+            if (follow.Borrowed == 0) borrowing.Add(follow);
+            follow.Borrowed = slot.Font.BaseSize;
+        }
+        else
+        {
+            follow.Borrowed = 0;
+        }
         var font = slot.Font;
         float spacingAtBase = Spacing(slot, font.BaseSize);
         if (entry.MeasuredWith != slot.Id)
@@ -162,27 +223,25 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Atlas sizes come in steps of at most about 6% above 16 px, so text is never shrunk by more
-    /// than that from the pixels it was rasterised at.
-    /// </summary>
-    internal static int AtlasSize(float pixelSize)
-    {
-        int s = (int)MathF.Ceiling(pixelSize);
-        int step = s <= 32 ? 1 : s <= 64 ? 2 : s <= 128 ? 4 : 8;
-        s = (s + step - 1) / step * step;
-        return Math.Clamp(s, 8, MaxAtlasSize);
-    }
+    /// <summary>The atlas size for text standing still at <paramref name="pixelSize"/> (see <see cref="AtlasSizes.Fine"/>).</summary>
+    internal static int AtlasSize(float pixelSize) => AtlasSizes.Fine(pixelSize);
 
     private float Spacing(Slot slot, float size) => slot == defaultSlot ? size / 10f : 0f;
 
-    private Slot PickFont(float pixelSize)
+    private Slot PickFont(float pixelSize, bool moving)
     {
         if (useDefault) return Touch(DefaultSlot());
         int size = AtlasSize(pixelSize);
         if (fonts.TryGetValue(size, out var slot)) return Touch(slot);
         // An atlas made ahead costs only its texture.
         if (prepared.ContainsKey(size)) return Touch(Load(size));
+        if (moving && size > AtlasSizes.CoarseFrom)
+        {
+            int near = AtlasSizes.Borrow(CollectionsMarshal.AsSpan(madeSizes), pixelSize);
+            if (near != 0) return Touch(fonts[near]);
+            size = AtlasSizes.Coarse(pixelSize);
+            if (prepared.ContainsKey(size)) return Touch(Load(size));
+        }
 
         // One new atlas per frame at most: text that grows or shrinks under a tween borrows the
         // nearest atlas it has instead of rasterising the font again every frame.
@@ -190,38 +249,52 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             Slot? best = null;
             foreach (var (s, candidate) in fonts)
-                if (best == null || Better(s, best.Font.BaseSize, size)) best = candidate;
+                if (best == null || AtlasSizes.Better(s, best.Font.BaseSize, size)) best = candidate;
             return Touch(best!);
         }
         loadedThisFrame = true;
         return Touch(Load(size));
     }
 
-    // Prefer the smallest atlas at least as big as wanted, then the biggest smaller one.
-    private static bool Better(int candidate, int current, int wanted) =>
-        candidate >= wanted ? current < wanted || candidate < current : current < wanted && candidate > current;
-
     private Slot Touch(Slot slot)
     {
         slot.LastUsed = frame;
+        slot.LastUsedAt = now;
         return slot;
+    }
+
+    /// <summary>The frame under way is drawn whole: each text on screen is drawn in it.</summary>
+    public void DrawnWhole() => wholeFrame = frame;
+
+    /// <summary>
+    /// Between frames, at <paramref name="seconds"/> (any steady clock): lets go of the atlases no
+    /// text has been drawn from for <see cref="IdleSeconds"/> and none on screen is (not drawn from
+    /// in the last frame drawn whole, nor since). What is on screen does not change. True when any went.
+    /// </summary>
+    public bool LetGoIdle(double seconds)
+    {
+        now = seconds;
+        evictScratch.Clear();
+        foreach (var (size, slot) in fonts)
+            if (slot.LastUsed < wholeFrame && slot.LastUsed < frame && seconds - slot.LastUsedAt >= IdleSeconds)
+                evictScratch.Add(size);
+        foreach (int size in evictScratch) Unload(size);
+        return evictScratch.Count > 0;
+    }
+
+    private void Unload(int size)
+    {
+        var slot = fonts[size];
+        fonts.Remove(size);
+        madeSizes.Remove(size);
+        if (slot.Owned) Rl.UnloadFont(slot.Font);
     }
 
     private Slot Load(int size)
     {
-        Font font;
-        if (prepared.Remove(size, out var atlas))
-        {
-            font = atlas.TakeFont();
-        }
-        else
-        {
-            var codepoints = Glyphs.Codepoints;
-            fixed (byte* data = fontFile)
-            fixed (byte* type = fileType)
-            fixed (int* cps = codepoints)
-                font = Rl.LoadFontFromMemory((sbyte*)type, data, fontFile!.Length, size, cps, codepoints.Length);
-        }
+        // Rasterised here as raylib's own loader would, or taken from those made ahead.
+        if (!prepared.Remove(size, out var atlas)) atlas = GlyphAtlas.Rasterise(fontFile!, size);
+        var font = atlas?.TakeFont() ?? default;
 
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
         {
@@ -229,12 +302,29 @@ internal sealed unsafe class TextRenderer : IDisposable
             log($"The font {FontName} could not be loaded; text uses raylib's built-in pixel font.");
             return DefaultSlot();
         }
-        TabularDigits.Apply(new Span<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount));
+        var glyphs = new Span<Raylib_cs.GlyphInfo>(font.Glyphs, font.GlyphCount);
+        DropGlyphPixels(glyphs);
+        TabularDigits.Apply(glyphs);
         Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         var slot = new Slot(font, nextSlotId++, owned: true);
         fonts[size] = slot;
+        madeSizes.Add(size);
+        AtlasesMade++;
         Version++;
         return slot;
+    }
+
+    /// <summary>
+    /// Frees the copy of each glyph's pixels the loader keeps beside the atlas: drawing and
+    /// measuring use only the texture, the glyphs' places in it and their metrics.
+    /// </summary>
+    internal static void DropGlyphPixels(Span<Raylib_cs.GlyphInfo> glyphs)
+    {
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            if (glyphs[i].Image.Data != null) Rl.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     private Slot DefaultSlot()
@@ -262,9 +352,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         evictScratch.Sort((a, b) => fonts[a].LastUsed.CompareTo(fonts[b].LastUsed));
         for (int i = 0; i < evictScratch.Count && fonts.Count > MaxFonts / 2; i++)
         {
-            var slot = fonts[evictScratch[i]];
-            fonts.Remove(evictScratch[i]);
-            if (slot.Owned) Rl.UnloadFont(slot.Font);
+            Unload(evictScratch[i]);
             Version++;
         }
     }
@@ -281,6 +369,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         foreach (var slot in fonts.Values)
             if (slot.Owned) Rl.UnloadFont(slot.Font);
         fonts.Clear();
+        madeSizes.Clear();
         layouts.Clear();
     }
 }

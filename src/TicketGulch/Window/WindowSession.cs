@@ -157,6 +157,8 @@ internal sealed class WindowSession : IDisposable
             if (art.LetGo(gone, artInUse) && ReleaseMemory) trimInFrames = ReleaseFrames;
             gone.Clear();
         }
+        // Font atlases nothing on screen has been drawn from for a while go too.
+        if (text.LetGoIdle(now) && ReleaseMemory) trimInFrames = ReleaseFrames;
         if (!art.AllReady)
         {
             art.Upload();

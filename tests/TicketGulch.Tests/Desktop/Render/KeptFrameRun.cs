@@ -37,7 +37,7 @@ internal static unsafe class KeptFrameRun
         new("EPIC Win", 5, []),
         new("Eggs Played", 4, []),
         new("Coffins Played", 3, []),
-        new("House Ad", 3, []),
+        new("House Ad", 6.5, []),
         new("Options", 1.5, [(1.0, Key.Escape)]),
     ];
 
