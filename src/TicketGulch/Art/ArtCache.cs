@@ -106,6 +106,9 @@ internal sealed class ArtCache : IDisposable
     /// <summary>Moves on whenever a texture is made or let go: the same commands may then draw other pixels.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How many textures have been made from pictures, all told.</summary>
+    public int Made { get; private set; }
+
     /// <summary>How many times drawing had to wait for a picture, and for how long in all.</summary>
     public int Waits { get; private set; }
     public double WaitedMs { get; private set; }
@@ -355,6 +358,7 @@ internal sealed class ArtCache : IDisposable
         e.Texture = texture;
         e.HasTexture = true;
         Version++;
+        Made++;
         e.TextureScale = request.Scale;
         if (e.Wanted && request.Scale == scale) ready++;
     }

@@ -41,7 +41,6 @@ internal static class MemoryRelease
     {
         SkiaSharp.SKGraphics.PurgeAllCaches();
         TrimHeap();
-        ColdLibraries.HandBackSoon();
     }
 
     /// <summary>

@@ -186,7 +186,36 @@ internal sealed class WindowSession : IDisposable
         }
         if (releaseInFrames > 0 && --releaseInFrames == 0) MemoryRelease.Now();
         if (trimInFrames > 0 && --trimInFrames == 0) MemoryRelease.TrimHeap();
+        FollowPictureMaking(now);
     }
+
+    /// <summary>
+    /// Once no picture has been made for <see cref="HandBackSeconds"/>, the code that made them
+    /// goes back to the system (<see cref="ColdLibraries"/>), whatever made them: a scene's start,
+    /// a dialog, the next part of an advertisement, a picture wanted on the spot.
+    /// </summary>
+    private void FollowPictureMaking(double now)
+    {
+        if (art.Made != madeSeen)
+        {
+            madeSeen = art.Made;
+            lastMade = now;
+            handedBack = false;
+        }
+        if (handedBack || !ReleaseMemory || art.Busy || now - lastMade < HandBackSeconds) return;
+        handedBack = true;
+        ColdLibraries.HandBackSoon();
+    }
+
+    private int madeSeen;
+    private double lastMade;
+    private bool handedBack;
+
+    /// <summary>
+    /// Seconds with no picture made before their code is handed back: pictures often come a few
+    /// at a time (one scene after another), and each hand-back means reading the code in again.
+    /// </summary>
+    public const double HandBackSeconds = 2.0;
 
     /// <summary>
     /// Seconds the pictures on screen must stay still before the scene's others let their textures
