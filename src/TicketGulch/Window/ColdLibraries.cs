@@ -113,16 +113,26 @@ internal static class ColdLibraries
         Ranges(text.AsSpan(0, length), found);
         foreach (var (start, end) in found)
         {
-            if (madvise((nuint)start, (nuint)(end - start), PageOut) == 0) continue;
-            // EINVAL: the kernel has no such advice. Anything else (a range gone meanwhile) is one range's matter.
-            if (Marshal.GetLastPInvokeError() == Einval)
+            // A piece at a time: the kernel holds the process's map while it pages a range out,
+            // and the drawing thread's own calls on the map (a texture's memory mapped or freed)
+            // wait for it. In pieces, they wait for one piece at most.
+            for (ulong at = start; at < end; at += Piece)
             {
-                missing = true;
-                return false;
+                if (madvise((nuint)at, (nuint)Math.Min(Piece, end - at), PageOut) == 0) continue;
+                // EINVAL: the kernel has no such advice. Anything else (a range gone meanwhile) is that range's matter.
+                if (Marshal.GetLastPInvokeError() == Einval)
+                {
+                    missing = true;
+                    return false;
+                }
+                break;
             }
         }
         return true;
     }
+
+    /// <summary>Bytes paged out by one call (64 pages of 4 KB).</summary>
+    private const ulong Piece = 256 * 1024;
 
     private const int PageOut = 21, Einval = 22;
 

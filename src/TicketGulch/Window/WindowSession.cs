@@ -157,8 +157,10 @@ internal sealed class WindowSession : IDisposable
             if (art.LetGo(gone, artInUse) && ReleaseMemory) trimInFrames = ReleaseFrames;
             gone.Clear();
         }
-        // Font atlases nothing on screen has been drawn from for a while go too.
-        if (text.LetGoIdle(now) && ReleaseMemory) trimInFrames = ReleaseFrames;
+        // Font atlases nothing on screen has been drawn from for a while go too, once the scene
+        // rests: in play, a win's labels come back every so often, and an atlas made again is made
+        // on the frame that needs it (a 600 s play's 99th percentile went from 0.86 to 1.37 ms).
+        if (resting && text.LetGoIdle(now) && ReleaseMemory) trimInFrames = ReleaseFrames;
         if (!art.AllReady)
         {
             art.Upload();
