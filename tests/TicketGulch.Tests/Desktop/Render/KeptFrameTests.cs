@@ -34,30 +34,6 @@ public sealed class KeptFrameTests(ITestOutputHelper output)
         Assert.True(shownInPart > frames / 2, $"only {shownInPart} of {frames} frames were copied to the window in part");
     }
 
-    private Dictionary<string, string> Run()
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        info.ArgumentList.Add(typeof(TestProgram).Assembly.Location);
-        info.ArgumentList.Add("kept-frames");
-        info.Environment["DISPLAY"] = TestDisplay.Acquire();
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(600)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the kept frames' run did not end within 600 s");
-        }
-        p.WaitForExit();
-        output.WriteLine($"exit {p.ExitCode}\nstdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
-        Assert.Equal(0, p.ExitCode);
-        return stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('=', 2)).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1].Trim());
-    }
+    private Dictionary<string, string> Run() =>
+        TestProgramRun.Facts("kept-frames", "the kept frames' run", TimeSpan.FromSeconds(600), output);
 }

@@ -57,30 +57,6 @@ public sealed class TextAtlasTests(ITestOutputHelper output)
         Assert.Equal("0", facts["one-byte-differing"]);
     }
 
-    private Dictionary<string, string> Run()
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        info.ArgumentList.Add(typeof(TestProgram).Assembly.Location);
-        info.ArgumentList.Add("text-atlases");
-        info.Environment["DISPLAY"] = TestDisplay.Acquire();
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the text atlases' run did not end within 120 s");
-        }
-        p.WaitForExit();
-        output.WriteLine($"exit {p.ExitCode}\nstdout:\n{stdout.Result}\nstderr:\n{stderr.Result}");
-        Assert.Equal(0, p.ExitCode);
-        return stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('=', 2)).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1].Trim());
-    }
+    private Dictionary<string, string> Run() =>
+        TestProgramRun.Facts("text-atlases", "the text atlases' run", TimeSpan.FromSeconds(120), output);
 }
