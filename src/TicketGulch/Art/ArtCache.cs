@@ -54,6 +54,8 @@ internal sealed class ArtCache : IDisposable
         public float FailedScale;
         /// <summary>The scene has used it: an object holds or held it, or it was drawn.</summary>
         public bool Wanted;
+        /// <summary>The <see cref="ArtCache.Version"/> its texture was last made or let go at.</summary>
+        public int ChangedAt;
         /// <summary>Done for this scale: its texture made, or found impossible.</summary>
         public bool Ready(float scale) => (HasTexture && TextureScale == scale) || FailedScale == scale;
     }
@@ -211,7 +213,7 @@ internal sealed class ArtCache : IDisposable
         if (!e.HasTexture) return;
         Rl.UnloadTexture(e.Texture);
         e.HasTexture = false;
-        Version++;
+        e.ChangedAt = ++Version;
     }
 
     /// <summary>The cache's folder; the usual one when null.</summary>
@@ -357,7 +359,7 @@ internal sealed class ArtCache : IDisposable
         if (e.HasTexture) Rl.UnloadTexture(e.Texture);
         e.Texture = texture;
         e.HasTexture = true;
-        Version++;
+        e.ChangedAt = ++Version;
         Made++;
         e.TextureScale = request.Scale;
         if (e.Wanted && request.Scale == scale) ready++;
@@ -390,14 +392,24 @@ internal sealed class ArtCache : IDisposable
         TryGet(entries.GetValueOrDefault(name), name, out texture);
 
     /// <summary>As <see cref="TryGet(string, out Texture2D)"/> for the sprite's art, its entry looked up once and kept on the sprite.</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    public bool TryGet(Sprite sprite, out Texture2D texture) => TryGet(EntryOf(sprite), sprite.Art!, out texture);
+
+    /// <summary>
+    /// Whether the texture <paramref name="sprite"/> draws was made or let go after
+    /// <paramref name="version"/> (a <see cref="Version"/> seen before): the same command may then
+    /// draw other pixels.
+    /// </summary>
+    public bool ChangedSince(Sprite sprite, int version) =>
+        sprite.Art != null && EntryOf(sprite) is { } e && e.ChangedAt > version;
+
+    private Entry? EntryOf(Sprite sprite)
     {
         if (!ReferenceEquals(sprite.ArtOwner, this))
         {
             sprite.ArtEntry = entries.GetValueOrDefault(sprite.Art!);
             sprite.ArtOwner = this;
         }
-        return TryGet((Entry?)sprite.ArtEntry, sprite.Art!, out texture);
+        return (Entry?)sprite.ArtEntry;
     }
 
     private bool TryGet(Entry? e, string name, out Texture2D texture)

@@ -24,6 +24,8 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     public readonly byte[] Phase = new byte[capacity];
     /// <summary>The share of the window each frame drew again (1 when drawn whole, 0 when nothing changed).</summary>
     public readonly float[] Share = new float[capacity];
+    /// <summary>What else each frame did (<see cref="FrameNote"/>), to tell what the slowest frames have in common.</summary>
+    public readonly FrameNote[] Notes = new FrameNote[capacity];
     /// <summary>Frames whose drawing was the same as the one before: the game leaves those undrawn.</summary>
     public long Unchanged;
 
@@ -66,4 +68,19 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     public int PixelWidth, PixelHeight;
     /// <summary>Why the screenshot asked for could not be saved, or null.</summary>
     public string? ScreenshotFailure;
+}
+
+/// <summary>What a measured frame did beside its usual work.</summary>
+[Flags]
+public enum FrameNote : byte
+{
+    None = 0,
+    /// <summary>A font atlas was made.</summary>
+    Atlas = 1,
+    /// <summary>A picture's texture was made.</summary>
+    Picture = 2,
+    /// <summary>The drawing thread compiled a method.</summary>
+    Compiled = 4,
+    /// <summary>Drawn whole because the font changed or atlases in use went.</summary>
+    WholeForText = 8,
 }

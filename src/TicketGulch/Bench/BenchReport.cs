@@ -26,6 +26,7 @@ public static class BenchReport
         lines.Add(Row("our own time (update + submission)", f.Own.AsSpan(0, n)));
         lines.Add(Row("whole frame (own + present)", f.Whole.AsSpan(0, n)));
         lines.Add(Slowest(f));
+        lines.Add(Wholes(f));
         var ownThere = new double[f.Replays];
         var ownWallThere = new double[f.Replays];
         for (int i = 0; i < f.Replays; i++) (ownThere[i], ownWallThere[i]) = (f.Own[f.ReplayOf[i]], f.OwnWall[f.ReplayOf[i]]);
@@ -96,11 +97,14 @@ public static class BenchReport
         var (_, p99, _) = Stats(f.Own.AsSpan(0, n));
         var kinds = new int[BenchAutoplay.PhaseNames.Length];
         int slow = 0, whole = 0, boxes = 0, none = 0;
+        var noted = new int[8];
         double share = 0;
         for (int i = 0; i < n; i++)
         {
             if (f.Own[i] < p99) continue;
             slow++;
+            for (int b = 0; b < noted.Length; b++)
+                if (((int)f.Notes[i] & (1 << b)) != 0) noted[b]++;
             if (f.Phase[i] < kinds.Length) kinds[f.Phase[i]]++;
             if (f.Share[i] >= 1f) whole++;
             else if (f.Share[i] > 0f) (boxes, share) = (boxes + 1, share + f.Share[i]);
@@ -110,8 +114,26 @@ public static class BenchReport
         var byKind = new List<string>();
         for (int k = 0; k < kinds.Length; k++)
             if (kinds[k] > 0) byKind.Add(string.Format(c, "{0} {1}", BenchAutoplay.PhaseNames[k], kinds[k]));
-        return string.Format(c, "slowest frames (our own time at or above its p99, {0}): {1}; {2} drawn whole, {3} in boxes ({4:F0} % of the window on average), {5} unchanged",
-            slow, string.Join(", ", byKind), whole, boxes, boxes > 0 ? share / boxes * 100 : 0, none);
+        return string.Format(c, "slowest frames (our own time at or above its p99, {0}): {1}; {2} drawn whole ({6} for the font or its atlases), {3} in boxes ({4:F0} % of the window on average), {5} unchanged; {7} made a font atlas, {8} a picture's texture, {9} compiled a method",
+            slow, string.Join(", ", byKind), whole, boxes, boxes > 0 ? share / boxes * 100 : 0, none,
+            noted[3], noted[0], noted[1], noted[2]);
+    }
+
+    /// <summary>How many frames were drawn whole, why, and what our own time was in them.</summary>
+    private static string Wholes(AutoplayFigures f)
+    {
+        var own = new List<double>();
+        int text = 0;
+        for (int i = 0; i < f.Frames; i++)
+        {
+            if (f.Share[i] < 1f) continue;
+            own.Add(f.Own[i]);
+            if ((f.Notes[i] & FrameNote.WholeForText) != 0) text++;
+        }
+        var (median, p99, _) = Stats(own.ToArray());
+        return string.Format(CultureInfo.InvariantCulture,
+            "frames drawn whole: {0} of {1} ({2} for the font or its atlases); our own time in them: median {3:F1} µs, p99 {4:F1} µs",
+            own.Count, f.Frames, text, median, p99);
     }
 
     private static string Row(string name, ReadOnlySpan<double> values)

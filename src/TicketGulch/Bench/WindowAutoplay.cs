@@ -167,6 +167,8 @@ public static class WindowAutoplay
     {
         int kind = player.BeforeFrame(FrameSeconds);
         double now = clock.Elapsed.TotalSeconds;
+        var made0 = session.Made;
+        long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long w0 = Stopwatch.GetTimestamp();
         double c0 = ThreadClock.NowMicros();
@@ -190,6 +192,11 @@ public static class WindowAutoplay
         f.Bytes[i] = a1 - a0;
         f.Phase[i] = (byte)kind;
         f.Share[i] = (float)session.RedrawnShare;
+        var made1 = session.Made;
+        f.Notes[i] = (made1.Atlases != made0.Atlases ? FrameNote.Atlas : 0)
+            | (made1.Pictures != made0.Pictures ? FrameNote.Picture : 0)
+            | (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != jit0 ? FrameNote.Compiled : 0)
+            | (made1.WholeForText ? FrameNote.WholeForText : 0);
         if (!changed) f.Unchanged++;
         if (!replay) return;
 

@@ -95,6 +95,20 @@ internal sealed class FrameChanges
     }
 
     /// <summary>
+    /// After <see cref="Compare"/>: command <paramref name="i"/> of the frame is to be drawn again
+    /// though it compares the same (what it is drawn with changed), so its pixels then and now are
+    /// both redrawn. True when it was not marked changed already.
+    /// </summary>
+    public bool Touch(int i)
+    {
+        if (Changed[i]) return false;
+        Changed[i] = true;
+        if (old[i] >= 0) Add(keptBounds[old[i]]);
+        if (i < Prefix) Prefix = i;
+        return true;
+    }
+
+    /// <summary>
     /// Adds the pixels the changed commands cover now, and the whole of any clip whose pictures are
     /// now cut another way; merges the boxes. False when they cover so much that the frame is better
     /// drawn whole.

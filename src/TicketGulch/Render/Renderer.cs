@@ -98,8 +98,9 @@ internal sealed partial class Renderer
     /// <summary>
     /// Draws the frame into the kept target (<see cref="CanvasTarget"/>): only the boxes where it
     /// differs from the frame drawn there before, or all of it when <paramref name="whole"/>, when
-    /// nothing was drawn there yet, or when pictures or fonts have changed since (the same commands
-    /// would then draw other pixels); then covers the window with it. Without a target (the driver
+    /// nothing was drawn there yet, or when the font has changed since. A command that is the same
+    /// but would draw other pixels (its picture's texture made or let go since, its text to be drawn
+    /// from another atlas) counts as changed. Then it covers the window with the kept frame. Without a target (the driver
     /// cannot make one) the frame is drawn whole into the window, as <see cref="Draw"/> does. The
     /// window's pixels come out the same either way.
     /// </summary>
@@ -127,10 +128,12 @@ internal sealed partial class Renderer
         shownList = list;
         underToMake = 0;
         changes.Prepare(commands.Length);
-        // First, as it may find text that came to rest on a borrowed atlas and ask for all of it again.
+        // First: it names the texts to draw again (come to rest on a borrowed atlas, or one nearer
+        // made since), and a new font asks for all of it again.
         text.BeginFrame();
-        int artVersion = art.Version, textVersion = text.Version;
-        whole |= canvas.Fresh || !changes.Valid || artVersion != drawnArt || textVersion != drawnText || view != drawnView;
+        int artVersion = art.Version, textVersion = text.Version, artBefore = drawnArt;
+        WholeForText = textVersion != drawnText;
+        whole |= canvas.Fresh || !changes.Valid || WholeForText || view != drawnView;
         drawnArt = artVersion;
         drawnText = textVersion;
         drawnView = view;
@@ -139,7 +142,7 @@ internal sealed partial class Renderer
         SetUpPixels(view);
         BeginQuads();
         var screen = new PixelBox(0, 0, view.PixelWidth, view.PixelHeight);
-        if (!whole && changes.Compare(commands))
+        if (!whole && (changes.Compare(commands) | TouchRedrawn(commands, artVersion != artBefore ? artBefore : -1)))
         {
             Walk(commands, view, Pass.Measure);
             whole = !changes.Gather(commands, screen);
@@ -194,6 +197,33 @@ internal sealed partial class Renderer
         // The quads go to the driver as the frame is shown (see Show), as raylib hands over its own batch.
         changes.Keep(commands);
         unshown = true;
+    }
+
+    /// <summary>Whether the last frame presented was drawn whole because the font changed or atlases in use went.</summary>
+    public bool WholeForText { get; private set; }
+
+    /// <summary>
+    /// Marks to be drawn again the commands that compare the same as the frame before's but would
+    /// not draw the same pixels: pictures whose texture was made or let go after
+    /// <paramref name="artSince"/> (-1: none was), and texts the text renderer draws again
+    /// (<see cref="TextRenderer.Redraws"/>). True when any was.
+    /// </summary>
+    private bool TouchRedrawn(ReadOnlySpan<DrawList.Command> commands, int artSince)
+    {
+        if (artSince < 0 && !text.AnyRedraws) return false;
+        bool any = false;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            bool redrawn = c.Kind switch
+            {
+                DrawList.Kind.Sprite => artSince >= 0 && c.Sprite != null && art.ChangedSince(c.Sprite, artSince),
+                DrawList.Kind.Label => c.Label != null && text.Redraws(c.Label),
+                _ => false,
+            };
+            if (redrawn) any |= changes.Touch(i);
+        }
+        return any;
     }
 
     /// <summary>How many commands at the bottom of the last frame came from its kept layers (0: none).</summary>

@@ -86,6 +86,15 @@ internal sealed class SizeFollow
     /// <summary>The atlas size its last draw was made with, when that was not its own fine size; 0 otherwise.</summary>
     public int Borrowed;
 
+    /// <summary>The label it was last drawn for, if any, while <see cref="Borrowed"/>.</summary>
+    public Engine.Label? Owner;
+
+    /// <summary>The frame it was last drawn in.</summary>
+    public long LastDrawn => frame;
+
+    /// <summary>The last frame it was left undrawn in while <see cref="Borrowed"/>, as it still moved (it is on screen all the same).</summary>
+    public long Waited = -1;
+
     /// <summary>Notes a draw at <paramref name="pixelSize"/> in <paramref name="drawnFrame"/>, and tells whether the text moves.</summary>
     public bool Note(long drawnFrame, float pixelSize)
     {

@@ -32,10 +32,13 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly List<int> evictScratch = [];
     // The sizes in fonts, for moving text to look through without boxing an enumerator.
     private readonly List<int> madeSizes = [];
-    // Texts drawn moving from a borrowed atlas: once one comes to rest, everything is drawn
-    // again, so that what rests is drawn from its own atlas.
+    // Texts last drawn from an atlas other than their own (borrowed as they moved, or the nearest
+    // one when their own could not be made that frame): each is drawn again in the next frame, so
+    // that what rests is drawn from its own atlas once it can be.
     private readonly List<SizeFollow> borrowing = [];
     private readonly List<SizeFollow> borrowingScratch = [];
+    private readonly HashSet<Label> redraw = new(ReferenceEqualityComparer.Instance);
+    private int atlasesSeen;
     private Slot? defaultSlot;
     private bool useDefault;
     private long frame;
@@ -118,30 +121,45 @@ internal sealed unsafe class TextRenderer : IDisposable
         SettleBorrowers();
     }
 
-    // A text last drawn from a borrowed atlas that kept its size through the frame before stands
-    // still now (or went): the frame is drawn again whole, the text from its own atlas.
+    // The texts last drawn from another atlas than their own, and drawn in the frame before (the
+    // rest are no longer on screen), are to be drawn again: one that kept its size through the
+    // frame before stands still now and takes its own atlas; one still moving may find a nearer
+    // atlas made since. A text drawn for no label has nothing to name it by: the frame is drawn whole.
     private void SettleBorrowers()
     {
+        redraw.Clear();
+        bool newAtlas = AtlasesMade != atlasesSeen;
+        atlasesSeen = AtlasesMade;
         if (borrowing.Count == 0) return;
-        bool rested = false;
+        bool unnamed = false;
         borrowingScratch.Clear();
         foreach (var follow in borrowing)
         {
-            if (follow.Borrowed == 0) continue;
-            if (follow.Settle(frame))
+            if (follow.Borrowed == 0 || (follow.LastDrawn < frame - 1 && follow.Waited < frame - 1)) continue;
+            follow.Settle(frame);
+            borrowingScratch.Add(follow);
+            // Still moving, it draws from the same atlas as before unless one was made since.
+            if (follow.Moving && !newAtlas)
             {
-                follow.Borrowed = 0;
-                rested = true;
+                follow.Waited = frame;
+                continue;
             }
-            else
-            {
-                borrowingScratch.Add(follow);
-            }
+            if (follow.Owner is { } label) redraw.Add(label);
+            else unnamed = true;
         }
         borrowing.Clear();
         borrowing.AddRange(borrowingScratch);
-        if (rested) Version++;
+        if (unnamed) Version++;
     }
+
+    /// <summary>
+    /// Whether <paramref name="label"/>'s text, drawn from another atlas than its own last time,
+    /// is to be drawn again this frame though nothing about it changed (see <see cref="BeginFrame"/>).
+    /// </summary>
+    public bool Redraws(Label label) => redraw.Count > 0 && redraw.Contains(label);
+
+    /// <summary>Whether any text is to be drawn again this frame (see <see cref="Redraws"/>).</summary>
+    public bool AnyRedraws => redraw.Count > 0;
 
     /// <summary>
     /// Draws <paramref name="text"/> ("\n" between lines) at <paramref name="pixelSize"/>, anchored at
@@ -155,7 +173,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (pixelSize < 1f || text.Length == 0) return;
         var entry = layouts.For(text, owner, Glyphs, out var follow);
-        Draw(entry, follow, anchor, pixelSize, align, color, outline);
+        Draw(entry, follow, anchor, pixelSize, align, color, outline, owner);
     }
 
     /// <summary>As the other <see cref="Draw(string, Vector2, float, TextAlign, RlColor, RlColor?)"/>, for a label's buffered text, reusing the label's own entry.</summary>
@@ -163,18 +181,20 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (pixelSize < 1f || label.Chars.Length == 0) return;
         var entry = layouts.For(label, Glyphs);
-        Draw(entry, entry.Follow, anchor, pixelSize, align, color, outline);
+        Draw(entry, entry.Follow, anchor, pixelSize, align, color, outline, label);
     }
 
-    private void Draw(TextEntry entry, SizeFollow follow, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline)
+    private void Draw(TextEntry entry, SizeFollow follow, Vector2 anchor, float pixelSize, TextAlign align, RlColor color, RlColor? outline,
+        Label? owner)
     {
         bool moving = follow.Note(frame, pixelSize);
         var slot = PickFont(pixelSize, moving);
         LastAtlas = slot.Font.BaseSize;
-        if (slot != defaultSlot && slot.Font.BaseSize != AtlasSizes.Fine(pixelSize) && moving)
+        if (slot != defaultSlot && slot.Font.BaseSize != AtlasSizes.Fine(pixelSize))
         {
             if (follow.Borrowed == 0) borrowing.Add(follow);
             follow.Borrowed = slot.Font.BaseSize;
+            follow.Owner = owner;
         }
         else
         {
@@ -310,7 +330,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         fonts[size] = slot;
         madeSizes.Add(size);
         AtlasesMade++;
-        Version++;
         return slot;
     }
 

@@ -151,8 +151,9 @@ internal sealed class WindowSession : IDisposable
             gone.Clear();
             if (ArtAtOnce) art.MakeAllNow();
         }
-        // What closed with its objects and stayed closed goes; the driver frees it a few frames on.
-        if (closed.TakeDue(now, gone))
+        // What closed with its objects and stayed closed goes (what comes back in play, only at
+        // rest); the driver frees it a few frames on.
+        if (closed.TakeDue(now, gone, resting))
         {
             if (art.LetGo(gone, artInUse) && ReleaseMemory) trimInFrames = ReleaseFrames;
             gone.Clear();
@@ -290,6 +291,12 @@ internal sealed class WindowSession : IDisposable
         forceRender = true;
         log(minimised ? "The window is minimised: the game plays on, drawing nothing until it is restored." : "The window is restored.");
     }
+
+    /// <summary>
+    /// For the bench: the font atlases and picture textures made so far, and whether the last frame
+    /// presented was drawn whole for a change of font or atlases.
+    /// </summary>
+    internal (int Atlases, int Pictures, bool WholeForText) Made => (text.AtlasesMade, art.Made, renderer.WholeForText);
 
     /// <summary>The share of the window the last frame drawn redrew (1 when drawn whole).</summary>
     public double RedrawnShare

@@ -10,6 +10,7 @@ public sealed class ClosedArtTests
 {
     private const string Smoke = "Bonus/smoke-puff.svg";
     private const string BigWin = "Wins/big-win.svg";
+    private const string Confetti = "Wins/confetti.svg";
 
     [Theory]
     [InlineData(1.0 / 60)]
@@ -78,5 +79,33 @@ public sealed class ClosedArtTests
         closed.Note([Smoke], new HashSet<string>(), 20);
         closed.Clear();
         Assert.False(closed.TakeDue(100, due));
+    }
+
+    [Fact]
+    public void A_picture_held_again_after_it_went_goes_next_time_only_at_rest()
+    {
+        var closed = new ClosedArt();
+        var none = new HashSet<string>();
+        var due = new HashSet<string>();
+
+        // The first big win's confetti closes and goes after the wait, in play.
+        closed.Note([Confetti, BigWin], none, 0);
+        Assert.True(closed.TakeDue(10, due));
+        Assert.Equal(2, due.Count);
+        Assert.False(closed.ComesBack(Confetti));
+
+        // The next big win throws it again, and it closes again.
+        due.Clear();
+        closed.Note([], new HashSet<string> { Confetti }, 30);
+        Assert.True(closed.ComesBack(Confetti));
+        Assert.False(closed.ComesBack(BigWin));
+        closed.Note([Confetti], none, 35);
+        Assert.False(closed.TakeDue(45, due));
+        Assert.False(closed.TakeDue(200, due, rests: false));
+        Assert.Empty(due);
+        // Once the scene rests it goes like any other.
+        Assert.True(closed.TakeDue(200, due, rests: true));
+        Assert.Equal([Confetti], due);
+        Assert.Equal(0, closed.Count);
     }
 }

@@ -14,7 +14,8 @@ namespace TicketGulch.Tests.Desktop.Text;
 /// three labels as an advertisement's scene moves them (one still, one popping in and beating, one
 /// popping in and coming to rest), at 1/60 s, 1/144 s and 20 ms a frame. Two renderers follow the
 /// same labels: one draws every label every frame (a frame drawn whole), the other only a label
-/// whose size changed, and all of them after its version moved (a kept frame drawn again in part).
+/// whose size changed or that it asks to draw again, and all of them after its version moved (a
+/// kept frame drawn again in part).
 /// What was seen is written to standard output as "name=value" lines for
 /// <see cref="TextAtlasTests"/> to judge.
 /// </summary>
@@ -90,14 +91,13 @@ internal static class TextAtlasRun
                     keptWholeFrames++;
                 }
                 if (restFrom < 0 && sizes[2] == RestSize) restFrom = f;
-                if (settledAt < 0 && restFrom >= 0 && kept.Version != keptVersion) settledAt = f;
                 for (int i = 0; i < 3; i++)
                 {
                     if (sizes[i] <= 0f) continue;
                     fine.Add(AtlasSizes.Fine(sizes[i]));
                     whole.Draw(texts[i], Vector2.Zero, sizes[i], TextAlign.Center, RlColor.White, null, wholeLabels[i]);
                     int wholeAtlas = whole.LastAtlas;
-                    if (keptWhole || sizes[i] != keptDrawn[i])
+                    if (keptWhole || sizes[i] != keptDrawn[i] || kept.Redraws(keptLabels[i]))
                     {
                         kept.Draw(texts[i], Vector2.Zero, sizes[i], TextAlign.Center, RlColor.White, null, keptLabels[i]);
                         keptDrawn[i] = sizes[i];
@@ -105,7 +105,11 @@ internal static class TextAtlasRun
                     }
                     // What the kept frame shows of the label is drawn from the atlas the whole frame uses.
                     if (keptAtlas[i] != wholeAtlas) mismatches++;
-                    if (i == 2 && settledAt >= 0 && f == settledAt) restAtlasAfter = wholeAtlas;
+                    if (i == 2 && settledAt < 0 && restFrom >= 0 && keptAtlas[i] == AtlasSizes.Fine(RestSize))
+                    {
+                        settledAt = f;
+                        restAtlasAfter = wholeAtlas;
+                    }
                 }
                 keptVersion = kept.Version;
             }

@@ -29,10 +29,11 @@ public sealed class TextAtlasTests(ITestOutputHelper output)
 
             // Drawn in part, each label is drawn from the atlas the whole frame uses, every frame.
             Assert.Equal("0", facts[$"{name}-mismatches"]);
-            // The prize stops changing and two frames on is drawn whole from its own size, once.
+            // The prize stops changing and two frames on is drawn again, alone, from its own size;
+            // the kept frame is drawn whole only the first time.
             Assert.Equal("2", facts[$"{name}-rests-after-frames"]);
             Assert.Equal("48", facts[$"{name}-rest-atlas"]);
-            Assert.Equal("2", facts[$"{name}-kept-whole-frames"]);
+            Assert.Equal("1", facts[$"{name}-kept-whole-frames"]);
             Assert.Contains("36", facts[$"{name}-held"].Split(','));
             Assert.Contains("48", facts[$"{name}-held"].Split(','));
 
