@@ -56,6 +56,8 @@ internal sealed class ArtCache : IDisposable
         public bool Wanted;
         /// <summary>The <see cref="ArtCache.Version"/> its texture was last made or let go at.</summary>
         public int ChangedAt;
+        /// <summary>Its texture has no see-through pixel.</summary>
+        public bool Opaque;
         /// <summary>Done for this scale: its texture made, or found impossible.</summary>
         public bool Ready(float scale) => (HasTexture && TextureScale == scale) || FailedScale == scale;
     }
@@ -350,6 +352,7 @@ internal sealed class ArtCache : IDisposable
             return;
         }
         var texture = MakeTexture(pixels);
+        bool opaque = pixels.Opaque;
         pixels.Dispose();
         if (texture.Id == 0)
         {
@@ -359,6 +362,7 @@ internal sealed class ArtCache : IDisposable
         if (e.HasTexture) Rl.UnloadTexture(e.Texture);
         e.Texture = texture;
         e.HasTexture = true;
+        e.Opaque = opaque;
         e.ChangedAt = ++Version;
         Made++;
         e.TextureScale = request.Scale;
@@ -401,6 +405,9 @@ internal sealed class ArtCache : IDisposable
     /// </summary>
     public bool ChangedSince(Sprite sprite, int version) =>
         sprite.Art != null && EntryOf(sprite) is { } e && e.ChangedAt > version;
+
+    /// <summary>Whether <paramref name="sprite"/>'s picture has a texture, and not one see-through pixel in it.</summary>
+    public bool IsOpaque(Sprite sprite) => sprite.Art != null && EntryOf(sprite) is { HasTexture: true, Opaque: true };
 
     private Entry? EntryOf(Sprite sprite)
     {

@@ -69,9 +69,16 @@ internal sealed unsafe class ArtPixels : IDisposable
         return pixels;
     }
 
-    /// <summary>Fills every level below the full size, each pixel the rounded 2 × 2 average of the ones above it.</summary>
+    /// <summary>Whether every pixel of the full size is wholly opaque (found as the mipmaps are made).</summary>
+    public bool Opaque { get; private set; }
+
+    /// <summary>
+    /// Fills every level below the full size, each pixel the rounded 2 × 2 average of the ones
+    /// above it, and finds whether the picture is <see cref="Opaque"/>.
+    /// </summary>
     public void MakeMipmaps()
     {
+        Opaque = AllOpaque(TopLevel);
         int w = Width, h = Height;
         byte* src = Pointer;
         for (int level = 1; level < Levels; level++)
@@ -94,6 +101,17 @@ internal sealed unsafe class ArtPixels : IDisposable
             w = dw;
             h = dh;
         }
+    }
+
+    /// <summary>Whether every RGBA pixel has an alpha of 255.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        // Alpha is each pixel's last byte: the top byte of a little-endian word.
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        for (int i = 0; i < pixels.Length; i++)
+            if ((pixels[i] & alpha) != alpha) return false;
+        return pixels.Length > 0;
     }
 
     public void Dispose()

@@ -26,6 +26,8 @@ public sealed class AutoplayFigures(int capacity, int replayCapacity)
     public readonly float[] Share = new float[capacity];
     /// <summary>What else each frame did (<see cref="FrameNote"/>), to tell what the slowest frames have in common.</summary>
     public readonly FrameNote[] Notes = new FrameNote[capacity];
+    /// <summary>The quads each frame handed to the batch.</summary>
+    public readonly int[] Quads = new int[capacity];
     /// <summary>Frames whose drawing was the same as the one before: the game leaves those undrawn.</summary>
     public long Unchanged;
 

@@ -98,11 +98,13 @@ public static class BenchReport
         var kinds = new int[BenchAutoplay.PhaseNames.Length];
         int slow = 0, whole = 0, boxes = 0, none = 0;
         var noted = new int[8];
+        var quads = new List<double>();
         double share = 0;
         for (int i = 0; i < n; i++)
         {
             if (f.Own[i] < p99) continue;
             slow++;
+            quads.Add(f.Quads[i]);
             for (int b = 0; b < noted.Length; b++)
                 if (((int)f.Notes[i] & (1 << b)) != 0) noted[b]++;
             if (f.Phase[i] < kinds.Length) kinds[f.Phase[i]]++;
@@ -114,26 +116,29 @@ public static class BenchReport
         var byKind = new List<string>();
         for (int k = 0; k < kinds.Length; k++)
             if (kinds[k] > 0) byKind.Add(string.Format(c, "{0} {1}", BenchAutoplay.PhaseNames[k], kinds[k]));
-        return string.Format(c, "slowest frames (our own time at or above its p99, {0}): {1}; {2} drawn whole ({6} for the font or its atlases), {3} in boxes ({4:F0} % of the window on average), {5} unchanged; {7} made a font atlas, {8} a picture's texture, {9} compiled a method",
+        return string.Format(c, "slowest frames (our own time at or above its p99, {0}): {1}; {2} drawn whole ({6} for the font or its atlases), {3} in boxes ({4:F0} % of the window on average), {5} unchanged; {7} made a font atlas, {8} a picture's texture, {9} compiled a method; quads a frame, median {10:F0}, most {11:F0}",
             slow, string.Join(", ", byKind), whole, boxes, boxes > 0 ? share / boxes * 100 : 0, none,
-            noted[3], noted[0], noted[1], noted[2]);
+            noted[3], noted[0], noted[1], noted[2], Stats(quads.ToArray()).Median, Stats(quads.ToArray()).Worst);
     }
 
     /// <summary>How many frames were drawn whole, why, and what our own time was in them.</summary>
     private static string Wholes(AutoplayFigures f)
     {
         var own = new List<double>();
+        var quads = new List<double>();
         int text = 0;
         for (int i = 0; i < f.Frames; i++)
         {
             if (f.Share[i] < 1f) continue;
             own.Add(f.Own[i]);
+            quads.Add(f.Quads[i]);
             if ((f.Notes[i] & FrameNote.WholeForText) != 0) text++;
         }
         var (median, p99, _) = Stats(own.ToArray());
+        var (quadsMedian, quadsP99, _) = Stats(quads.ToArray());
         return string.Format(CultureInfo.InvariantCulture,
-            "frames drawn whole: {0} of {1} ({2} for the font or its atlases); our own time in them: median {3:F1} µs, p99 {4:F1} µs",
-            own.Count, f.Frames, text, median, p99);
+            "frames drawn whole: {0} of {1} ({2} for the font or its atlases); our own time in them: median {3:F1} µs, p99 {4:F1} µs; their quads: median {5:F0}, p99 {6:F0}",
+            own.Count, f.Frames, text, median, p99, quadsMedian, quadsP99);
     }
 
     private static string Row(string name, ReadOnlySpan<double> values)

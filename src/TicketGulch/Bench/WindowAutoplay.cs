@@ -197,6 +197,7 @@ public static class WindowAutoplay
             | (made1.Pictures != made0.Pictures ? FrameNote.Picture : 0)
             | (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != jit0 ? FrameNote.Compiled : 0)
             | (made1.WholeForText ? FrameNote.WholeForText : 0);
+        f.Quads[i] = (int)(made1.Quads - made0.Quads);
         if (!changed) f.Unchanged++;
         if (!replay) return;
 

@@ -142,9 +142,13 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
         shapesRect = Rl.GetShapesTextureRectangle();
     }
 
+    /// <summary>Quads taken since the batch was made, all told.</summary>
+    public long Quads { get; private set; }
+
     public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
     {
         if (texture.Id == 0) return;
+        Quads++;
         QuadCorners.Texture(Next(), texture.Width, texture.Height, source, dest, origin, rotation, tint);
         bool point = nearest != 0 && texture.Mipmaps > 1 && TexelSampler.TexelForTexel(source, dest, origin, rotation);
         runs.Commit(point ? texture.Id | TexelSampler.Flag : texture.Id);
@@ -153,6 +157,7 @@ internal sealed unsafe class QuadBatch : IQuadSink, IDisposable
     public void Rectangle(Rectangle dest, Vector2 origin, float rotation, RlColor tint)
     {
         if (shapes.Id == 0) BeginFrame();
+        Quads++;
         QuadCorners.Rectangle(Next(), shapes.Width, shapes.Height, shapesRect, dest, origin, rotation, tint);
         runs.Commit(shapes.Id);
     }

@@ -56,6 +56,9 @@ internal sealed class QuadRuns
     private Run[] runs = new Run[128];
     private Box[] boxes = new Box[128 * BoxesPerRun];
     private int quads, runCount, stagedQuads;
+    // Each texture's latest run. An entry left from an earlier staging is told apart by the run it
+    // names: past the runs there are now, or on another texture.
+    private readonly Dictionary<uint, int> lastRunOf = [];
 
     public QuadRuns(int capacity)
     {
@@ -111,16 +114,19 @@ internal sealed class QuadRuns
         }
         next[q] = -1;
 
+        // The latest run on this texture, if it is near enough, takes the quad when every run
+        // since lies clearly apart from it (a run that does not must stay before the quad).
         int target = -1;
-        for (int r = runCount - 1; r >= 0 && r >= runCount - Lookback; r--)
+        if (lastRunOf.TryGetValue(texture, out int last) && last < runCount && runs[last].Texture == texture
+            && last >= runCount - Lookback)
         {
-            if (runs[r].Texture == texture)
-            {
-                target = r;
-                break;
-            }
-            // Not clearly apart: it must stay after this run.
-            if (!ApartFrom(r, box)) break;
+            target = last;
+            for (int r = runCount - 1; r > last; r--)
+                if (!ApartFrom(r, box))
+                {
+                    target = -1;
+                    break;
+                }
         }
         if (target < 0)
         {
@@ -130,6 +136,7 @@ internal sealed class QuadRuns
                 Array.Resize(ref boxes, runs.Length * BoxesPerRun);
             }
             boxes[runCount * BoxesPerRun] = box;
+            lastRunOf[texture] = runCount;
             runs[runCount++] = new Run { Texture = texture, Head = q, Tail = q, Count = 1, Boxes = 1 };
             return;
         }

@@ -44,13 +44,12 @@ internal sealed partial class Renderer
     /// </summary>
     private int StillLayers(ReadOnlySpan<DrawList.Command> commands, in CanvasView view)
     {
-        if (underCount > changes.Prefix) underCount = 0;
-        if (underCount == 0 && under != null && ++underIdle > UnderIdleFrames)
-        {
-            under.Dispose();
-            under = null;
-        }
-        if (underCount > 0 || changes.Boxes.Count == 0 || batch == null || underMissing || !CanvasTarget.CanBlit) return underCount;
+        // Under a cover a box begins from the cover itself, drawn as cheaply as a copy.
+        if (underCount > changes.Prefix || cover > 0) underCount = 0;
+        if (cover > 0) underSeen = 0;
+        // Let go before the next frame is drawn (see DropIdleLayers).
+        if (underCount == 0 && under != null) underIdle++;
+        if (underCount > 0 || cover > 0 || changes.Boxes.Count == 0 || batch == null || underMissing || !CanvasTarget.CanBlit) return underCount;
         long boxes = 0;
         foreach (var box in changes.Boxes) boxes += box.Area;
         if (boxes * 100 < (long)view.PixelWidth * view.PixelHeight * UnderShare) return 0;
@@ -100,6 +99,16 @@ internal sealed partial class Renderer
             for (int b = a + 1; b < boxes.Count; b++)
                 if (boxes[a].Intersects(boxes[b])) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Before a frame is drawn: lets the kept layers go when a cover hides them or they have gone
+    /// unused for a while. Never while drawing, as letting a target go leaves the window's own
+    /// framebuffer bound, and the rest of the frame would be drawn there.
+    /// </summary>
+    private void DropIdleLayers()
+    {
+        if (under != null && (cover > 0 || (underCount == 0 && underIdle > UnderIdleFrames))) DropKeptLayers();
     }
 
     /// <summary>Lets the kept bottom layers go (a still screen keeps no more than it shows); made again when boxes grow.</summary>

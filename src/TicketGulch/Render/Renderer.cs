@@ -92,7 +92,42 @@ internal sealed partial class Renderer
         text.BeginFrame();
         text.DrawnWhole();
         regional = false;
-        Walk(list.Span, view, Pass.Draw);
+        Walk(list.Span, view, Pass.Draw, Cover(list.Span, view));
+    }
+
+    // The frame's first command that shows (see Cover).
+    private int cover;
+
+    /// <summary>Whether drawing starts at the last opaque picture over the whole canvas (see <see cref="Cover"/>); on unless a test compares.</summary>
+    public bool SkipsCovered { get; set; } = true;
+
+    /// <summary>How many commands at the bottom of the last frame presented lay under a cover and were not drawn.</summary>
+    public int Covered => cover;
+
+    /// <summary>
+    /// The last command, outside every clip, that covers the whole canvas with opaque pixels: a
+    /// picture with no see-through pixel (or a plain rectangle), unfaded and unturned. Nothing
+    /// drawn before it shows (the bars are drawn after everything), so drawing starts there; 0
+    /// when there is none.
+    /// </summary>
+    private int Cover(ReadOnlySpan<DrawList.Command> commands, in CanvasView view)
+    {
+        if (!SkipsCovered) return 0;
+        var (x, y, width, height) = view.CanvasRect;
+        int found = 0;
+        bool open = false;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawList.Kind.ClipBegin) open = true;
+            else if (c.Kind == DrawList.Kind.ClipEnd && c.Size == Vector2.Zero) open = false;
+            if (open || c.Kind != DrawList.Kind.Sprite || c.Color.A < 1f || c.Rotation != 0f) continue;
+            var center = view.ToPixels(c.Position);
+            float halfW = MathF.Abs(c.Size.X) * view.Scale * 0.5f, halfH = MathF.Abs(c.Size.Y) * view.Scale * 0.5f;
+            if (center.X - halfW > x || center.Y - halfH > y || center.X + halfW < x + width || center.Y + halfH < y + height) continue;
+            if (c.Sprite is { } sprite && (sprite.Art == null || art.IsOpaque(sprite))) found = i;
+        }
+        return found;
     }
 
     /// <summary>
@@ -138,6 +173,8 @@ internal sealed partial class Renderer
         drawnText = textVersion;
         drawnView = view;
 
+        cover = Cover(commands, view);
+        DropIdleLayers();
         canvas.Bind();
         SetUpPixels(view);
         BeginQuads();
@@ -164,7 +201,11 @@ internal sealed partial class Renderer
             regional = false;
             Rl.ClearBackground(BarColor);
             text.DrawnWhole();
-            Walk(commands, view, Pass.Track);
+            // What lies under the cover is neither drawn nor placed: a change there redraws only
+            // what shows, and the cover going redraws it all.
+            changes.Bounds.AsSpan(0, cover).Clear();
+            changes.Cut.AsSpan(0, cover).Clear();
+            Walk(commands, view, Pass.Track, cover);
         }
         else
         {
@@ -189,7 +230,7 @@ internal sealed partial class Renderer
                     // drawn with the rest (a clear cut to a box costs the software driver far more).
                     drawing.Rectangle(new Rectangle(box.Left, box.Top, box.Width, box.Height), Vector2.Zero, 0f, BarColor);
                 }
-                Walk(commands, view, Pass.Draw, from);
+                Walk(commands, view, Pass.Draw, Math.Max(from, cover));
                 drawing.EndScissor();
             }
             regional = false;

@@ -293,10 +293,10 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// For the bench: the font atlases and picture textures made so far, and whether the last frame
-    /// presented was drawn whole for a change of font or atlases.
+    /// For the bench: the font atlases, picture textures and quads made so far, and whether the
+    /// last frame presented was drawn whole for a change of font or atlases.
     /// </summary>
-    internal (int Atlases, int Pictures, bool WholeForText) Made => (text.AtlasesMade, art.Made, renderer.WholeForText);
+    internal (int Atlases, int Pictures, bool WholeForText, long Quads) Made => (text.AtlasesMade, art.Made, renderer.WholeForText, batch?.Quads ?? 0);
 
     /// <summary>The share of the window the last frame drawn redrew (1 when drawn whole).</summary>
     public double RedrawnShare

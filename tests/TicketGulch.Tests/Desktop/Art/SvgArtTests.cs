@@ -15,6 +15,40 @@ public sealed class SvgArtTests
         return SvgArt.Load("button.svg", stream, out var error) ?? throw new InvalidOperationException(error);
     }
 
+    [Theory]
+    [InlineData("Ads/night.svg", 1f, true)]
+    [InlineData("Ads/night.svg", 0.7f, true)]
+    [InlineData("button.svg", 1f, false)]
+    [InlineData("Ads/ticket.svg", 1f, false)]
+    public void A_picture_is_known_opaque_only_when_no_pixel_of_it_can_be_seen_through(string name, float scale, bool opaque)
+    {
+        var assembly = GameArt.Assembly;
+        using var stream = assembly.GetManifestResourceStream(ArtCache.ResourcePrefix + name)
+            ?? throw new InvalidOperationException($"{name} is not embedded");
+        using var art = SvgArt.Load(name, stream, out var error) ?? throw new InvalidOperationException(error);
+        using var pixels = art.Rasterise(scale);
+
+        Assert.Equal(opaque, pixels.Opaque);
+        Assert.Equal(opaque, ArtPixels.AllOpaque(pixels.TopLevel));
+    }
+
+    [Fact]
+    public void One_pixel_short_of_full_alpha_anywhere_is_see_through()
+    {
+        var rgba = new byte[4 * 9];
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        Assert.True(ArtPixels.AllOpaque(rgba));
+        foreach (int pixel in new[] { 0, 4, 8 })
+        {
+            rgba[pixel * 4 + 3] = 254;
+            Assert.False(ArtPixels.AllOpaque(rgba));
+            rgba[pixel * 4 + 3] = 255;
+        }
+        // Colour channels at full do not make a pixel opaque.
+        Assert.False(ArtPixels.AllOpaque([255, 255, 255, 0]));
+        Assert.False(ArtPixels.AllOpaque([]));
+    }
+
     [Fact]
     public void Art_is_rasterised_at_its_natural_size_times_the_scale()
     {

@@ -17,8 +17,9 @@ namespace TicketGulch.Tests.Desktop.Render;
 /// <see cref="TestProgram"/>): the game's scenes played headless, frame by frame at 1/60 s, each
 /// frame drawn by two renderers of their own (art, fonts, batch and all): one redrawing only what
 /// changed in its kept frame and showing it in the window (only its changed boxes, while the window
-/// keeps the frame before), the other drawing every frame whole and read from its own kept frame,
-/// never shown. The window is read after each frame and compared with the whole frame pixel for
+/// keeps the frame before), and leaving undrawn what an opaque picture covers; the other drawing
+/// every frame whole, everything in it, and read from its own kept frame, never shown. The window
+/// is read after each frame and compared with the whole frame pixel for
 /// pixel; what was seen is written to standard output as "name=value" lines for
 /// <see cref="KeptFrameTests"/> to judge.
 /// </summary>
@@ -50,10 +51,10 @@ internal static unsafe class KeptFrameRun
         private readonly HashSet<string> used = new(StringComparer.Ordinal);
         private int version = -1;
 
-        public Stack(FontFile? font)
+        public Stack(FontFile? font, bool skipsCovered)
         {
             Text = new TextRenderer(Task.FromResult(font), _ => { });
-            Renderer = new Renderer(Art, Text, Batch);
+            Renderer = new Renderer(Art, Text, Batch) { SkipsCovered = skipsCovered };
             Art.Rasterise(1f);
             Art.Unleash();
         }
@@ -89,13 +90,15 @@ internal static unsafe class KeptFrameRun
         }
         var font = FontFile.Shipped(_ => { });
         var view = CanvasView.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        int frames = 0, differing = 0, partial = 0, quiet = 0, layered = 0, shownInPart = 0;
+        int frames = 0, differing = 0, partial = 0, quiet = 0, layered = 0, shownInPart = 0, covered = 0;
         long partialPixels = 0;
         string? first = null;
         var whole = new byte[Width * Height * 4];
         var opening = new byte[whole.Length];
-        using (var kept = new Stack(font))
-        using (var plain = new Stack(font))
+        // The frame drawn whole draws everything, even what lies under an opaque picture over the
+        // whole canvas; the kept one starts at that picture.
+        using (var kept = new Stack(font, skipsCovered: true))
+        using (var plain = new Stack(font, skipsCovered: false))
         {
             var list = new DrawList();
             foreach (var play in Plays)
@@ -127,6 +130,7 @@ internal static unsafe class KeptFrameRun
                     Rl.EndDrawing();
 
                     frames++;
+                    if (kept.Renderer.Covered > 0) covered++;
                     if (kept.Renderer.WindowPixels < (long)Width * Height) shownInPart++;
                     if (kept.Renderer.RegionPixels < (long)Width * Height)
                     {
@@ -150,6 +154,7 @@ internal static unsafe class KeptFrameRun
         Fact("unchanged", quiet);
         Fact("layered", layered);
         Fact("shown-in-part", shownInPart);
+        Fact("covered", covered);
         Fact("partial-share", partial == 0 ? 0 : (double)partialPixels / partial / (Width * Height));
         // The comparison can tell frames apart: the first frame against the last.
         fixed (byte* last = whole) Fact("control", Count(opening, last));

@@ -32,6 +32,9 @@ public sealed class KeptFrameTests(ITestOutputHelper output)
         // display's driver keeps the window's pixels between frames), so those were compared too.
         int shownInPart = int.Parse(facts["shown-in-part"]);
         Assert.True(shownInPart > frames / 2, $"only {shownInPart} of {frames} frames were copied to the window in part");
+        // The advertisement's night covers the machine under it, which was left undrawn.
+        int covered = int.Parse(facts["covered"]);
+        Assert.True(covered > 200, $"only {covered} frames started at an opaque picture over the canvas");
     }
 
     private Dictionary<string, string> Run() =>
