@@ -199,7 +199,9 @@ internal sealed partial class Renderer
         {
             LayersKept = 0;
             regional = false;
-            Rl.ClearBackground(BarColor);
+            // As in a box below: an opaque quad of the bars' colour leaves the very pixels a clear
+            // would, and goes with the rest rather than to the driver at once.
+            drawing.Rectangle(new Rectangle(0, 0, view.PixelWidth, view.PixelHeight), Vector2.Zero, 0f, BarColor);
             text.DrawnWhole();
             // What lies under the cover is neither drawn nor placed: a change there redraws only
             // what shows, and the cover going redraws it all.
