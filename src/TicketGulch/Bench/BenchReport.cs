@@ -113,12 +113,13 @@ public static class BenchReport
             else none++;
         }
         var c = CultureInfo.InvariantCulture;
+        var (quadsMedian, _, quadsMost) = Stats(quads.ToArray());
         var byKind = new List<string>();
         for (int k = 0; k < kinds.Length; k++)
             if (kinds[k] > 0) byKind.Add(string.Format(c, "{0} {1}", BenchAutoplay.PhaseNames[k], kinds[k]));
         return string.Format(c, "slowest frames (our own time at or above its p99, {0}): {1}; {2} drawn whole ({6} for the font or its atlases), {3} in boxes ({4:F0} % of the window on average), {5} unchanged; {7} made a font atlas, {8} a picture's texture, {9} compiled a method; quads a frame, median {10:F0}, most {11:F0}",
             slow, string.Join(", ", byKind), whole, boxes, boxes > 0 ? share / boxes * 100 : 0, none,
-            noted[3], noted[0], noted[1], noted[2], Stats(quads.ToArray()).Median, Stats(quads.ToArray()).Worst);
+            noted[3], noted[0], noted[1], noted[2], quadsMedian, quadsMost);
     }
 
     /// <summary>How many frames were drawn whole, why, and what our own time was in them.</summary>
