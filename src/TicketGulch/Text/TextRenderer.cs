@@ -97,7 +97,12 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public GlyphSet Glyphs { get; private set; }
 
-    /// <summary>Moves on whenever a font size is loaded or let go, or the font changes: the same labels may then draw other pixels.</summary>
+    /// <summary>
+    /// Moves on when the font changes, when atlases are evicted to make room, or when a text drawn
+    /// from another atlas than its own has no label to name it by: any label may then draw other
+    /// pixels. A new atlas alone does not move it; the texts it concerns are named instead
+    /// (<see cref="Redraws"/>).
+    /// </summary>
     public int Version { get; private set; }
     /// <summary>How many atlases were rasterised or taken so far.</summary>
     public int AtlasesMade { get; private set; }
