@@ -16,7 +16,7 @@ namespace TicketGulch.Text;
 /// nothing to draw them. An atlas keeps only its texture and the glyphs' places in it: the pixels
 /// of each glyph, which the loader leaves beside them, are let go as it is made.
 /// </summary>
-internal sealed unsafe class TextRenderer : IDisposable
+internal sealed unsafe partial class TextRenderer : IDisposable
 {
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineSpacing = 1.1f;
@@ -32,13 +32,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly List<int> evictScratch = [];
     // The sizes in fonts, for moving text to look through without boxing an enumerator.
     private readonly List<int> madeSizes = [];
-    // Texts last drawn from an atlas other than their own (borrowed as they moved, or the nearest
-    // one when their own could not be made that frame): each is drawn again in the next frame, so
-    // that what rests is drawn from its own atlas once it can be.
-    private readonly List<SizeFollow> borrowing = [];
-    private readonly List<SizeFollow> borrowingScratch = [];
-    private readonly HashSet<Label> redraw = new(ReferenceEqualityComparer.Instance);
-    private int atlasesSeen;
     private Slot? defaultSlot;
     private bool useDefault;
     private long frame;
@@ -126,46 +119,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         SettleBorrowers();
     }
 
-    // The texts last drawn from another atlas than their own, and drawn in the frame before (the
-    // rest are no longer on screen), are to be drawn again: one that kept its size through the
-    // frame before stands still now and takes its own atlas; one still moving may find a nearer
-    // atlas made since. A text drawn for no label has nothing to name it by: the frame is drawn whole.
-    private void SettleBorrowers()
-    {
-        redraw.Clear();
-        bool newAtlas = AtlasesMade != atlasesSeen;
-        atlasesSeen = AtlasesMade;
-        if (borrowing.Count == 0) return;
-        bool unnamed = false;
-        borrowingScratch.Clear();
-        foreach (var follow in borrowing)
-        {
-            if (follow.Borrowed == 0 || (follow.LastDrawn < frame - 1 && follow.Waited < frame - 1)) continue;
-            follow.Settle(frame);
-            borrowingScratch.Add(follow);
-            // Still moving, it draws from the same atlas as before unless one was made since.
-            if (follow.Moving && !newAtlas)
-            {
-                follow.Waited = frame;
-                continue;
-            }
-            if (follow.Owner is { } label) redraw.Add(label);
-            else unnamed = true;
-        }
-        borrowing.Clear();
-        borrowing.AddRange(borrowingScratch);
-        if (unnamed) Version++;
-    }
-
-    /// <summary>
-    /// Whether <paramref name="label"/>'s text, drawn from another atlas than its own last time,
-    /// is to be drawn again this frame though nothing about it changed (see <see cref="BeginFrame"/>).
-    /// </summary>
-    public bool Redraws(Label label) => redraw.Count > 0 && redraw.Contains(label);
-
-    /// <summary>Whether any text is to be drawn again this frame (see <see cref="Redraws"/>).</summary>
-    public bool AnyRedraws => redraw.Count > 0;
-
     /// <summary>
     /// Draws <paramref name="text"/> ("\n" between lines) at <paramref name="pixelSize"/>, anchored at
     /// <paramref name="anchor"/> (pixels): left-aligned text starts there, centred text is centred on
@@ -195,16 +148,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         bool moving = follow.Note(frame, pixelSize);
         var slot = PickFont(pixelSize, moving);
         LastAtlas = slot.Font.BaseSize;
-        if (slot != defaultSlot && slot.Font.BaseSize != AtlasSizes.Fine(pixelSize))
-        {
-            if (follow.Borrowed == 0) borrowing.Add(follow);
-            follow.Borrowed = slot.Font.BaseSize;
-            follow.Owner = owner;
-        }
-        else
-        {
-            follow.Borrowed = 0;
-        }
+        NoteAtlas(follow, slot, pixelSize, owner);
         var font = slot.Font;
         float spacingAtBase = Spacing(slot, font.BaseSize);
         if (entry.MeasuredWith != slot.Id)
