@@ -78,48 +78,7 @@ internal sealed class GameWindow : IDisposable
         Rl.SetConfigFlags(flags);
         if (iconNow) WindowIcon.Prepare();
         else WindowIcon.Later();
-        MakeScratchFolder();
-    }
-
-    // The folder the window opens from (see OpenInScratchFolder), made ahead: the first making of
-    // one takes a few milliseconds.
-    private static Task? scratchMade;
-    private static DirectoryInfo? scratchAhead;
-
-    private static void MakeScratchFolder()
-    {
-        scratchMade ??= StartThread.Run("Scratch folder", () =>
-        {
-            try
-            {
-                scratchAhead = Directory.CreateTempSubdirectory("ticket-gulch-");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // made on the spot instead
-            }
-        });
-    }
-
-    /// <summary>Removes the scratch folder made ahead for a window that is not to open after all.</summary>
-    public static void DropScratchFolder()
-    {
-        Interlocked.Exchange(ref scratchMade, null)?.GetAwaiter().GetResult();
-        try
-        {
-            Interlocked.Exchange(ref scratchAhead, null)?.Delete();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    /// <summary>The scratch folder made ahead, once; otherwise one made now.</summary>
-    private static DirectoryInfo TakeScratchFolder()
-    {
-        Interlocked.Exchange(ref scratchMade, null)?.GetAwaiter().GetResult();
-        var folder = Interlocked.Exchange(ref scratchAhead, null);
-        return folder is { Exists: true } ? folder : Directory.CreateTempSubdirectory("ticket-gulch-");
+        ScratchFolder.MakeAhead();
     }
 
     /// <summary>Why the window's X11 class could not be set at its last opening; null when it was (or does not apply).</summary>
@@ -136,7 +95,14 @@ internal sealed class GameWindow : IDisposable
         (int X, int Y)? position = null)
     {
         // The check's connection stays open until raylib has its own (see DisplayCheck).
-        using (display) OpenInScratchFolder(width, height);
+        using (display)
+        {
+            ScratchFolder.Run(() =>
+            {
+                StartupMarks.Mark("init-begin");
+                Rl.InitWindow(width, height, Title);
+            });
+        }
         if (!Rl.IsWindowReady())
         {
             // Only reached where raylib survives a failed start (it does not on Linux, hence the
@@ -225,46 +191,6 @@ internal sealed class GameWindow : IDisposable
         finally
         {
             if (Rl.IsWindowState(ConfigFlags.HiddenWindow)) Rl.ClearWindowState(ConfigFlags.HiddenWindow);
-        }
-    }
-
-    /// <summary>
-    /// raylib saves a screenshot on F12 into the folder that was current when the window opened, and
-    /// offers no switch for it. The window is opened from a scratch folder that is removed at once,
-    /// so those saves fail quietly instead of littering wherever the game was started.
-    /// </summary>
-    private static void OpenInScratchFolder(int width, int height)
-    {
-        string? previous = null;
-        DirectoryInfo? scratch = null;
-        try
-        {
-            previous = Directory.GetCurrentDirectory();
-            scratch = TakeScratchFolder();
-            Directory.SetCurrentDirectory(scratch.FullName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            previous = null; // open where we are rather than not at all
-        }
-        try
-        {
-            StartupMarks.Mark("init-begin");
-            Rl.InitWindow(width, height, Title);
-        }
-        finally
-        {
-            if (previous != null)
-            {
-                try
-                {
-                    Directory.SetCurrentDirectory(previous);
-                    scratch?.Delete();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                }
-            }
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class WindowLaunch : IDisposable
         Start = null;
         Display.Dispose();
         // No window opens from this launch: the folder it would have opened from goes.
-        GameWindow.DropScratchFolder();
+        ScratchFolder.Drop();
     }
 }
 
